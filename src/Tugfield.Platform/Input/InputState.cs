@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Tugfield.Platform;
+
+/// <summary>
+/// The polled input of this frame, written by the host before the frame runs: the finger (mouse) in screen pixels
+/// with the origin at the bottom left as the game expects, the keyboard axes and the back key.
+/// </summary>
+public sealed class InputState
+{
+    public Vector2 PointerPosition;
+    public bool PointerHeld;
+    public bool PointerPressedThisFrame;
+    public bool PointerReleasedThisFrame;
+    public bool BackPressedThisFrame;
+    public float Horizontal;
+    public float Vertical;
+    public int ScreenWidth = 540;
+    public int ScreenHeight = 960;
+    readonly HashSet<string> keysDown = new();
+
+    /// <summary>The host reports the pointer once per frame; press and release edges are derived here.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        if (held && !PointerHeld) PointerPressedThisFrame = true;
+        if (!held && PointerHeld) PointerReleasedThisFrame = true;
+        PointerHeld = held;
+    }
+
+    public void PressKey(string key) => keysDown.Add(key);
+    public bool GetKeyDown(string key) => keysDown.Contains(key);
+
+    public float GetAxis(string axis) => axis switch
+    {
+        "Horizontal" => Horizontal,
+        "Vertical" => Vertical,
+        _ => 0f,
+    };
+
+    internal void EndFrame()
+    {
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        BackPressedThisFrame = false;
+        keysDown.Clear();
+    }
+}

@@ -1,0 +1,37 @@
+namespace Tugfield.Platform;
+
+/// <summary>The waits a timed sequence can yield. Yielding null waits for the next frame.</summary>
+public static class Wait
+{
+    public static readonly object NextFrame = null!;
+    public static readonly WaitFixedStep FixedStep = new();
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+    public static WaitUntil Until(Func<bool> condition) => new(condition, true);
+    public static WaitUntil While(Func<bool> condition) => new(condition, false);
+}
+
+public sealed class WaitFixedStep { internal WaitFixedStep() { } }
+
+/// <summary>Seconds of game (scaled) time.</summary>
+public sealed class WaitSeconds
+{
+    public float Seconds { get; }
+    public WaitSeconds(float seconds) => Seconds = seconds;
+}
+
+/// <summary>Seconds of real (unscaled) time.</summary>
+public sealed class WaitRealSeconds
+{
+    public float Seconds { get; }
+    public WaitRealSeconds(float seconds) => Seconds = seconds;
+}
+
+/// <summary>Resumes at the first frame where the condition holds (or, for While, stops holding).</summary>
+public sealed class WaitUntil
+{
+    readonly Func<bool> condition;
+    readonly bool until;
+    public WaitUntil(Func<bool> condition, bool until) { this.condition = condition; this.until = until; }
+    internal bool Done() => condition() == until;
+}

@@ -1,0 +1,51 @@
+namespace Tugfield.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The game's log. Lines name the class first ("GameConfig - OnRemoteSettingsUpdate()"). Lines go to standard error
+/// so that standard output stays free for the headless match report; tests capture them with <see cref="Capture"/>.
+/// </summary>
+public static class Log
+{
+    static readonly object gate = new();
+    static readonly List<LogCapture> captures = new();
+
+    public static LogLevel MinConsoleLevel = LogLevel.Info;
+    public static bool ConsoleEnabled = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        lock (gate)
+        {
+            for (int i = 0; i < captures.Count; i++) captures[i].lines.Add(new LogLine(level, message));
+            if (ConsoleEnabled && level >= MinConsoleLevel)
+                Console.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+        }
+    }
+
+    /// <summary>Records every line written until the capture is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var c = new LogCapture();
+        lock (gate) captures.Add(c);
+        return c;
+    }
+
+    internal static void Release(LogCapture c) { lock (gate) captures.Remove(c); }
+}
+
+public readonly record struct LogLine(LogLevel Level, string Message);
+
+public sealed class LogCapture : IDisposable
+{
+    internal readonly List<LogLine> lines = new();
+    public IReadOnlyList<LogLine> Lines { get { lock (lines) return lines.ToArray(); } }
+    public bool Contains(string fragment) => Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+    public bool Contains(LogLevel level, string fragment) => Lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public void Dispose() => Log.Release(this);
+}
