@@ -35,4 +35,18 @@ public sealed class RigidBody : Component
     public void MovePosition(Vector3 position) => Position = position;
     public void MoveRotation(Quaternion rotation) => Rotation = rotation;
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) { }
+
+    /// <summary>0 for kinematic bodies, else 1 / mass.</summary>
+    public float InverseMass => IsKinematic || Mass <= 0f ? 0f : 1f / Mass;
+
+    /// <summary>Moves a dynamic body by a solver's correction, honouring its frozen axes, and adds the matching velocity.</summary>
+    internal void ApplyPositionCorrection(Vector3 delta, float dt)
+    {
+        if (IsKinematic) return;
+        if ((Constraints & BodyConstraints.FreezePositionX) != 0) delta.X = 0;
+        if ((Constraints & BodyConstraints.FreezePositionY) != 0) delta.Y = 0;
+        if ((Constraints & BodyConstraints.FreezePositionZ) != 0) delta.Z = 0;
+        Position += delta;
+        if (dt > 0) Velocity += delta / dt;
+    }
 }
