@@ -1,0 +1,69 @@
+namespace Tugfield.Platform.Tests.Core;
+
+public sealed class ServicesTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("tugfield-prefs-").FullName;
+
+    public ServicesTests()
+    {
+        DataFolder.Path = dir;
+        Prefs.Reload();
+    }
+
+    public void Dispose()
+    {
+        AtomicFile.BeforeReplace = null;
+        Prefs.Reload();
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void PrefsRoundTripThroughTheFileAndKeepOneKindPerKey()
+    {
+        Prefs.SetInt("i", 7);
+        Prefs.SetFloat("f", 0.5f);
+        Prefs.SetString("s", "hé");
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.Equal(7, Prefs.GetInt("i"));
+        Assert.Equal(0.5f, Prefs.GetFloat("f"));
+        Assert.Equal("hé", Prefs.GetString("s"));
+        Assert.Equal(-1, Prefs.GetInt("f", -1)); // a float key read as an int gives the default
+        Assert.False(Prefs.HasKey("missing"));
+    }
+
+    [Fact]
+    public void ACrashBetweenWriteAndRenameLeavesTheOldFileIntact()
+    {
+        Prefs.SetInt("level", 1);
+        Prefs.Save();
+        Prefs.SetInt("level", 2);
+        AtomicFile.BeforeReplace = _ => throw new IOException("power cut");
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllText(DataFolder.File("prefs.json"), "{garbage"));
+        Prefs.Reload();
+        Assert.Equal(1, Prefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void AnUnreadablePrefsFileIsIgnoredWithAWarning()
+    {
+        File.WriteAllText(DataFolder.File("prefs.json"), "not json");
+        using var log = Log.Capture();
+        Assert.Equal(3, Prefs.GetInt("x", 3));
+        Assert.True(log.Contains(LogLevel.Warning, "Prefs - "));
+    }
+
+    [Fact]
+    public void RandomDrawsRespectTheirBoundsAndReplayFromASeed()
+    {
+        Rng.Seed(42);
+        var first = Enumerable.Range(0, 1000).Select(_ => Rng.Range(0, 3)).ToArray();
+        Assert.All(first, v => Assert.InRange(v, 0, 2));
+        Assert.Equal(3, first.Distinct().Count());
+        Rng.Seed(42);
+        Assert.Equal(first, Enumerable.Range(0, 1000).Select(_ => Rng.Range(0, 3)));
+        Assert.Equal(5, Rng.Range(5, 5));
+        var floats = Enumerable.Range(0, 10000).Select(_ => Rng.Range(1f, 2f)).ToArray();
+        Assert.All(floats, v => Assert.InRange(v, 1f, 2f));
+    }
+}
