@@ -1,0 +1,3 @@
+namespace Tugfield.Platform;
+
+public enum Waveform { Sine, Square, Triangle, Saw }
