@@ -1,0 +1,377 @@
+using System.Numerics;
+
+namespace Tugfield.Platform;
+
+/// <summary>
+/// A rope built from a blueprint and simulated by the <see cref="RopeSolver"/> above it. Particles live in world space:
+/// moving the actor's transform afterwards does not move the rope, <see cref="ResetParticles"/> does.
+/// </summary>
+public sealed class RopeActor : Component
+{
+    RopeBlueprint? blueprint;
+    int count;
+    internal Vector3[] positions = [];
+    internal Vector3[] previous = [];
+    internal Vector3[] velocities = [];
+    float[] weights = [];
+    float[] looseWeights = [];
+    // Scratch of the solver passes, sized with the blueprint so that steps allocate nothing.
+    Vector3[] chainWeights = [];
+    RigidBody?[] glued = [];
+    Vector3[] normals = [];
+    float[] upper = [], rhs = [], targetLengths = [];
+    readonly List<RopeAttachment> attachments = new(8);
+
+    /// <summary>How far (world units) a particle may stray from the centre of itself and its two neighbours before the rope resists bending.</summary>
+    public float MaxBending = 0.03f;
+
+    /// <summary>Softness of the bending resistance (0 = as stiff as the solver can make it); keeps a slack rope from standing up in loops.</summary>
+    public float BendCompliance = 1e-3f;
+
+    public RopeSolver? Solver { get; private set; }
+
+    public RopeBlueprint? Blueprint
+    {
+        get => blueprint;
+        set
+        {
+            blueprint = value;
+            count = value?.ParticleCount ?? 0;
+            positions = new Vector3[count];
+            previous = new Vector3[count];
+            velocities = new Vector3[count];
+            weights = new float[count];
+            looseWeights = new float[count];
+            chainWeights = new Vector3[count];
+            glued = new RigidBody?[count];
+            int segments = Math.Max(0, count - 1);
+            normals = new Vector3[segments];
+            upper = new float[segments];
+            rhs = new float[segments];
+            targetLengths = new float[segments];
+            if (value != null) ResetParticles();
+        }
+    }
+
+    public int ParticleCount => count;
+    public ReadOnlySpan<Vector3> Positions => positions;
+    public ReadOnlySpan<Vector3> Velocities => velocities;
+    public IReadOnlyList<RopeAttachment> Attachments => attachments;
+
+    public float RestLength => blueprint?.RestLength ?? 0f;
+
+    /// <summary>Length of the polyline through the particles as they are now.</summary>
+    public float CurrentLength
+    {
+        get
+        {
+            float length = 0f;
+            for (int i = 0; i + 1 < count; i++) length += Vector3.Distance(positions[i], positions[i + 1]);
+            return length;
+        }
+    }
+
+    /// <summary>The particles of a blueprint group; the actor numbers its particles as its blueprint does.</summary>
+    public ReadOnlySpan<int> GetGroupParticles(int groupIndex)
+        => blueprint == null ? ReadOnlySpan<int>.Empty : blueprint.Groups[groupIndex].particles;
+
+    /// <summary>Puts every particle back on its blueprint pose under the actor's current transform, at rest, and rebinds the attachments there.</summary>
+    public void ResetParticles()
+    {
+        if (blueprint == null) return;
+        for (int i = 0; i < count; i++)
+        {
+            positions[i] = Transform.TransformPoint(blueprint.positions[i]);
+            previous[i] = positions[i];
+            velocities[i] = Vector3.Zero;
+        }
+        for (int i = 0; i < attachments.Count; i++) attachments[i].Rebind();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with a Catmull-Rom curve through the particles, <paramref name="subdivisions"/> points
+    /// per segment, ending on the last particle. Allocates nothing when the list already has the capacity.
+    /// </summary>
+    public void GetSmoothedPath(List<Vector3> into, int subdivisions)
+    {
+        into.Clear();
+        if (count == 0) return;
+        if (count == 1) { into.Add(positions[0]); return; }
+        if (subdivisions < 1) subdivisions = 1;
+        for (int i = 0; i + 1 < count; i++)
+        {
+            var p1 = positions[i];
+            var p2 = positions[i + 1];
+            // Mirrored end points keep the curve straight where the rope ends.
+            var p0 = i > 0 ? positions[i - 1] : 2f * p1 - p2;
+            var p3 = i + 2 < count ? positions[i + 2] : 2f * p2 - p1;
+            for (int j = 0; j < subdivisions; j++)
+            {
+                float t = (float)j / subdivisions;
+                float t2 = t * t, t3 = t2 * t;
+                into.Add(0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3));
+            }
+        }
+        into.Add(positions[count - 1]);
+    }
+
+    protected internal override void OnEnable()
+    {
+        Solver = GetComponentInParent<RopeSolver>();
+        if (Solver == null) Log.Warning($"RopeActor - {Name} has no RopeSolver above it and will not move");
+        else Solver.AddActor(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Solver?.RemoveActor(this);
+        Solver = null;
+    }
+
+    internal void AddAttachment(RopeAttachment attachment)
+    {
+        if (!attachments.Contains(attachment)) attachments.Add(attachment);
+    }
+
+    internal void RemoveAttachment(RopeAttachment attachment) => attachments.Remove(attachment);
+
+    // ---------------------------------------------------------------- solver passes
+
+    /// <summary>
+    /// Binds new attachments, pins the particles of static ones, and glues the particles of dynamic ones to their
+    /// bodies: a glued particle moves with the combined inverse mass of itself and the body's free axes. Attached
+    /// particles are left to their targets by bending and ground contact.
+    /// </summary>
+    internal void BeginStep()
+    {
+        var inverseMasses = blueprint!.inverseMasses;
+        for (int i = 0; i < count; i++)
+        {
+            weights[i] = inverseMasses[i];
+            glued[i] = null;
+        }
+        for (int a = 0; a < attachments.Count; a++)
+        {
+            var att = attachments[a];
+            if (!att.bound) att.Bind(this);
+            if (att.Kind != RopeAttachmentKind.Static || !att.IsLive) continue;
+            var indices = att.particles;
+            for (int k = 0; k < indices.Length; k++) weights[indices[k]] = 0f;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            chainWeights[i] = new Vector3(weights[i]);
+            looseWeights[i] = weights[i];
+        }
+        for (int a = 0; a < attachments.Count; a++)
+        {
+            var att = attachments[a];
+            if (att.Kind != RopeAttachmentKind.Dynamic || !att.IsLive) continue;
+            var bodyWeight = BodyWeight(att.boundBody);
+            var indices = att.particles;
+            for (int k = 0; k < indices.Length; k++)
+            {
+                int p = indices[k];
+                var wp = new Vector3(weights[p]);
+                chainWeights[p] = wp * bodyWeight / Vector3.Max(wp + bodyWeight, new Vector3(1e-12f));
+                if (bodyWeight != Vector3.Zero) glued[p] = att.boundBody;
+                looseWeights[p] = 0f;
+            }
+        }
+    }
+
+    /// <summary>Inverse mass of a body along each axis, 0 along frozen ones.</summary>
+    static Vector3 BodyWeight(RigidBody? body)
+    {
+        if (body == null || !body.IsAlive) return Vector3.Zero;
+        float w = body.InverseMass;
+        var frozen = body.Constraints;
+        return new Vector3(
+            (frozen & BodyConstraints.FreezePositionX) != 0 ? 0f : w,
+            (frozen & BodyConstraints.FreezePositionY) != 0 ? 0f : w,
+            (frozen & BodyConstraints.FreezePositionZ) != 0 ? 0f : w);
+    }
+
+    internal void Predict(float h, Vector3 gravity, float damping)
+    {
+        float keep = 1f / (1f + damping * h);
+        for (int i = 0; i < count; i++)
+        {
+            previous[i] = positions[i];
+            if (weights[i] == 0f) continue;
+            velocities[i] = (velocities[i] + gravity * h) * keep;
+            positions[i] += velocities[i] * h;
+        }
+        for (int a = 0; a < attachments.Count; a++)
+        {
+            var att = attachments[a];
+            if (att.Kind != RopeAttachmentKind.Static || !att.IsLive) continue;
+            var target = att.Target!;
+            var indices = att.particles;
+            for (int k = 0; k < indices.Length; k++) positions[indices[k]] = target.TransformPoint(att.offsets[k]);
+        }
+    }
+
+    internal void SolveConstraints(float h, float dt)
+    {
+        for (int a = 0; a < attachments.Count; a++)
+        {
+            var att = attachments[a];
+            if (att.Kind == RopeAttachmentKind.Dynamic && att.IsLive) SolveDynamic(att, dt);
+        }
+        SolveStretch(dt);
+        SolveBending(BendCompliance / (h * h));
+    }
+
+    /// <summary>Brings each particle of a dynamic attachment and its body point together, sharing the move by inverse mass.</summary>
+    void SolveDynamic(RopeAttachment att, float dt)
+    {
+        var target = att.Target!;
+        var body = att.boundBody;
+        var bodyWeight = BodyWeight(body);
+        var indices = att.particles;
+        for (int k = 0; k < indices.Length; k++)
+        {
+            int p = indices[k];
+            float wp = weights[p];
+            if (wp == 0f) continue;
+            var delta = target.TransformPoint(att.offsets[k]) - positions[p];
+            var particleShare = new Vector3(wp) / (new Vector3(wp) + bodyWeight);
+            positions[p] += delta * particleShare;
+            if (bodyWeight != Vector3.Zero) body!.ApplyPositionCorrection(-delta * (Vector3.One - particleShare), dt);
+        }
+    }
+
+    /// <summary>
+    /// Solves every segment's length at once: the segments of a chain form a tridiagonal system, so a pull at one end
+    /// reaches the other within one pass instead of creeping along particle by particle.
+    /// </summary>
+    void SolveStretch(float dt)
+    {
+        int m = count - 1;
+        if (m <= 0) return;
+        FitHeldStretches();
+        var rest = targetLengths;
+        // One pass builds each row of the symmetric system and eliminates it at once (Thomas): upper ends up holding
+        // the eliminated couplings and rhs the eliminated right-hand sides.
+        var previousNormal = Vector3.Zero;
+        float previousPivot = 0f;
+        for (int i = 0; i < m; i++)
+        {
+            var d = positions[i + 1] - positions[i];
+            float lenSq = d.LengthSquared();
+            var n = Vector3.Zero;
+            float residual = 0f;
+            if (lenSq > 1e-18f)
+            {
+                float len = MathF.Sqrt(lenSq);
+                n = d * (1f / len);
+                residual = rest[i] - len;
+            }
+            float diag = Vector3.Dot(n, (chainWeights[i] + chainWeights[i + 1]) * n);
+            float coupling = i > 0 ? -Vector3.Dot(previousNormal, chainWeights[i] * n) : 0f;
+            if (diag < 1e-12f)
+            {
+                // Both ends held along the segment (its couplings vanish with it), or it has no direction.
+                diag = 1f; residual = 0f; coupling = 0f;
+            }
+            else diag *= 1f + StretchRegularisation; // keeps a rope stretched between two held points from blowing up
+            float denom = diag;
+            if (i > 0)
+            {
+                upper[i - 1] = coupling * previousPivot;
+                denom -= coupling * upper[i - 1];
+                residual -= coupling * rhs[i - 1];
+            }
+            previousPivot = 1f / denom;
+            rhs[i] = residual * previousPivot;
+            normals[i] = n;
+            previousNormal = n;
+        }
+        for (int i = m - 2; i >= 0; i--) rhs[i] -= upper[i] * rhs[i + 1];
+
+        for (int j = 0; j < count; j++)
+        {
+            var push = Vector3.Zero;
+            if (j > 0) push += rhs[j - 1] * normals[j - 1];
+            if (j < m) push -= rhs[j] * normals[j];
+            var move = chainWeights[j] * push;
+            if (move == Vector3.Zero) continue;
+            positions[j] += move;
+            glued[j]?.ApplyPositionCorrection(move, dt);
+        }
+    }
+
+    /// <summary>
+    /// A stretch between two held particles that are further apart than its rest length cannot be met; it is given
+    /// the held distance instead, spread evenly, so that the solve pulls it straight rather than fighting the holds.
+    /// </summary>
+    void FitHeldStretches()
+    {
+        var rest = blueprint!.restLengths;
+        Array.Copy(rest, targetLengths, count - 1);
+        int held = -1;
+        float restSum = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            if (chainWeights[i] != Vector3.Zero) { if (held >= 0) restSum += rest[i - 1]; continue; }
+            if (held >= 0)
+            {
+                restSum += rest[i - 1];
+                float span = Vector3.Distance(positions[held], positions[i]);
+                if (span > restSum && restSum > 0f)
+                {
+                    float scale = span / restSum;
+                    for (int k = held; k < i; k++) targetLengths[k] = rest[k] * scale;
+                }
+            }
+            held = i;
+            restSum = 0f;
+        }
+    }
+
+    /// <summary>Lets each particle stray up to <see cref="MaxBending"/> from the centre of itself and its neighbours, then pushes it back.</summary>
+    void SolveBending(float compliance)
+    {
+        float slack = MathF.Max(0f, MaxBending);
+        for (int i = 1; i + 1 < count; i++)
+        {
+            // Attached particles stay on their targets; bending never moves a body.
+            float wa = looseWeights[i - 1], wm = looseWeights[i], wc = looseWeights[i + 1];
+            float w = wa + 4f * wm + wc;
+            if (w == 0f) continue;
+            w += 9f * compliance;
+            var centre = (positions[i - 1] + positions[i] + positions[i + 1]) / 3f;
+            var d = positions[i] - centre;
+            float lenSq = d.LengthSquared();
+            if (lenSq <= slack * slack) continue;
+            float len = MathF.Sqrt(lenSq);
+            var n = d * ((len - slack) / (len * w));
+            positions[i - 1] += n * (3f * wa);
+            positions[i] -= n * (6f * wm);
+            positions[i + 1] += n * (3f * wc);
+        }
+    }
+
+    internal void SolveGround(float groundHeight, float friction)
+    {
+        var radii = blueprint!.radii;
+        for (int i = 0; i < count; i++)
+        {
+            float floor = groundHeight + radii[i];
+            if (looseWeights[i] == 0f || positions[i].Y >= floor) continue;
+            positions[i].Y = floor;
+            var slide = positions[i] - previous[i];
+            positions[i].X -= slide.X * friction;
+            positions[i].Z -= slide.Z * friction;
+        }
+    }
+
+    internal void UpdateVelocities(float h)
+    {
+        float inv = 1f / h;
+        for (int i = 0; i < count; i++) velocities[i] = (positions[i] - previous[i]) * inv;
+    }
+
+    const float StretchRegularisation = 0.001f;
+}
