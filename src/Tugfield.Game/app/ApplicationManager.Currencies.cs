@@ -1,0 +1,29 @@
+namespace Tugfield.Game.App;
+
+/// <summary>Soft and hard currency changes: each marks the data dirty, asks for a save and announces the old and new balance.</summary>
+public sealed partial class ApplicationManager
+{
+    public static event Action<ulong, ulong>? onCoinsChange;
+    public static event Action<ulong, ulong>? onHardChange;
+
+    public static void AddSoftCurrency(ulong value) => ChangeSoft(unchecked(datas.softCurrency + value));
+    public static void RemoveSoftCurrency(ulong value) => ChangeSoft(unchecked(datas.softCurrency - value));
+    public static void AddHardCurrency(ulong value) => ChangeHard(unchecked(datas.hardCurrency + value));
+    public static void RemoveHardCurrency(ulong value) => ChangeHard(unchecked(datas.hardCurrency - value));
+
+    static void ChangeSoft(ulong balance)
+    {
+        ulong old = datas.softCurrency;
+        datas.softCurrency = balance;
+        SaveGameDatas();
+        onCoinsChange?.Invoke(old, balance);
+    }
+
+    static void ChangeHard(ulong balance)
+    {
+        ulong old = datas.hardCurrency;
+        datas.hardCurrency = balance;
+        SaveGameDatas();
+        onHardChange?.Invoke(old, balance);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+using Tugfield.Game.Services;
+using Tugfield.Game.UI;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.App;
+
+/// <summary>
+/// The application root: survives every scene load, starts the configuration and the player data in a fixed order,
+/// runs the start-up sequence, saves one second after a request and at once on pause, quit and destruction.
+/// The clock, the currencies and the advertising gates live in the other parts of this class.
+/// </summary>
+public sealed partial class ApplicationManager : Behaviour
+{
+    public GameConfig m_gameConfig = null!;
+    public GameAssets m_gameAssets = null!;
+    public GameDatas m_gameDatas = null!;
+    public RatingPrompt m_ratePrompt = RatingPrompt.Service;
+
+    public static ApplicationManager? singleton { get; private set; }
+    public static ASceneManager? currentSceneManager { get; private set; }
+    static float m_timeBeforeSave;
+
+    public static bool isInitialized => singleton != null && singleton.IsAlive;
+    public static GameConfig config => singleton!.m_gameConfig;
+    public static GameAssets assets => singleton!.m_gameAssets;
+    public static GameDatas datas => singleton!.m_gameDatas;
+    public static string currentScene => World.Current.ActiveScene;
+    public static string applicationVersion => config.application.version;
+
+    /// <summary>The authoring editor asks this of camera resizers; outside it every object belongs to the current scene.</summary>
+    public static bool IsInCurrentScene(SceneObject obj) => true;
+
+    public static void SetCurrentSceneManager(ASceneManager current) => currentSceneManager = current;
+
+    public static void LoadScene(ASceneManager.Scene scene) => LoadScene(scene.ToString());
+
+    public static void LoadScene(string name)
+    {
+        SaveGameDatas();
+        World.Current.LoadScene(name);
+    }
+
+    /// <summary>Asks for a save one second of unscaled time from now; a new request restarts the full second.</summary>
+    public static void SaveGameDatas() => m_timeBeforeSave = 1f;
+
+    public static void MuteSound() => assets.audioMixer?.SetFloat("Master", -80f);
+
+    public static void UnMuteSound() => assets.audioMixer?.SetFloat("Master", datas.isSoundActive ? 0f : -80f);
+
+    public static void Quit() => World.Current.RequestQuit();
+
+    protected override void Awake()
+    {
+        if (isInitialized)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        singleton = this;
+        SceneObject.SurvivesSceneLoad = true;
+        ResetStatics();
+        World.Current.SceneLoaded += OnSceneLoaded;
+        ASceneManager.onSceneReady += OnSceneReady;
+        CheckCulture();
+        GameAssets.ConfigSource = static () => config;
+        m_gameAssets.audioMixer ??= World.Current.Mixer;
+        GameDatas.MixerSource = static () => assets.audioMixer;
+        config.Inititialize();
+        assets.Initialize();
+        StartSequence(RewardedVideoWatcherCR());
+    }
+
+    protected override void Start()
+    {
+        if (singleton != this) return;
+        LoadDatas();
+    }
+
+    protected override void Update()
+    {
+        if (m_timeBeforeSave <= 0f) return;
+        m_timeBeforeSave -= Time.UnscaledDeltaTime;
+        if (m_timeBeforeSave <= 0f) datas.SaveDatas();
+    }
+
+    public void LoadDatas()
+    {
+        GameDatas.onLoadComplete += OnGameDatasLoaded;
+        m_gameDatas.LoadDatas();
+    }
+
+    public void OnGameDatasLoaded()
+    {
+        GameDatas.onLoadComplete -= OnGameDatasLoaded;
+        StartSequence(Load());
+    }
+
+    IEnumerator Load()
+    {
+        Haptics.Service.Enabled = datas.isVibrationActive;
+        yield return Wait.NextFrame;
+        m_ratePrompt.RequireCustomEvents = false;
+        m_ratePrompt.PostponeCooldownHours = 8;
+        m_ratePrompt.DelayAfterLaunchHours = 0.033333335f;
+        m_ratePrompt.Initialize();
+        datas.sessionCount += 1;
+        datas.LoadSettings();
+        World.Current.TargetFrameRate = config.application.targetFrameRate;
+        Time.FixedDeltaTime = 1f / World.Current.TargetFrameRate;
+        CheckAppLaunchTimes();
+        VextraAdService.ShowBannerAd();
+    }
+
+    public void OnAdInitialized() => StartSequence(RewardedVideoWatcherCR());
+
+    void OnSceneLoaded(string scene) { }
+
+    void OnSceneReady() { }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (singleton != this) return;
+        Log.Info($"ApplicationManager - OnApplicationPause({paused})");
+        if (paused)
+        {
+            if (!oeNeedToBeClaimed) SetupOffineEarningValues();
+            datas.SaveDatas();
+        }
+        else if (utcInitialized) CheckAppFocusTimes();
+        else CheckAppLaunchTimes();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (singleton != this) return;
+        if (!oeNeedToBeClaimed) SetupOffineEarningValues();
+        datas.SaveDatas();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (singleton != this) return;
+        datas.SaveDatas();
+        World.Current.SceneLoaded -= OnSceneLoaded;
+        ASceneManager.onSceneReady -= OnSceneReady;
+        singleton = null;
+        currentSceneManager = null;
+    }
+
+    /// <summary>A fresh root starts from the initial static values, so a second world in the same process (tests) starts clean.</summary>
+    static void ResetStatics()
+    {
+        currentSceneManager = null;
+        m_timeBeforeSave = 0f;
+        canTakeOfflineEarning = true;
+        oeNeedToBeClaimed = false;
+        utcInitialized = false;
+        utcLaunchTime = 0;
+        newDay = false;
+        timeSinceFirstLaunch = 0;
+        timeSinceLastAppQuit = 0;
+        lastRewardedVideoAvailableShared = false;
+    }
+}

@@ -1,0 +1,149 @@
+using Tugfield.Game.App;
+using Tugfield.Game.Services;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Tests.Root;
+
+public class ApplicationManagerTests
+{
+    [Fact]
+    public void ASecondRootIsDestroyedAndTheFirstStays()
+    {
+        using var f = new RootFixture();
+        var second = f.AddRoot(GameConfig.Load());
+        f.Step();
+        Assert.False(second.IsAlive);
+        Assert.Same(f.Root, ApplicationManager.singleton);
+        Assert.True(f.Root.SceneObject.SurvivesSceneLoad);
+    }
+
+    [Fact]
+    public void StartUpCountsTheSessionAndSetsTheFrameRate()
+    {
+        using var f = new RootFixture(tune: c => c.application.targetFrameRate = 60);
+        f.Step(3);
+        Assert.Equal(1u, ApplicationManager.datas.sessionCount);
+        Assert.Equal(1f / 60f, Time.FixedDeltaTime);
+        Assert.True(ApplicationManager.utcInitialized);
+    }
+
+    [Fact]
+    public void SaveRequestsRestartTheSecondAndWriteOnce()
+    {
+        using var f = new RootFixture();
+        f.Step(3);
+        Assert.False(File.Exists(f.SaveFile));
+        ApplicationManager.datas.level = 4;
+        ApplicationManager.SaveGameDatas();
+        f.StepSeconds(0.6f);
+        ApplicationManager.SaveGameDatas();
+        f.StepSeconds(0.95f);
+        Assert.False(File.Exists(f.SaveFile));
+        f.StepSeconds(0.1f);
+        Assert.True(File.Exists(f.SaveFile));
+        Assert.False(ApplicationManager.datas.dirty);
+    }
+
+    [Fact]
+    public void RemovingCurrencyAnnouncesOldAndNewAndSavesASecondLater()
+    {
+        using var f = new RootFixture();
+        f.Step(3);
+        ApplicationManager.AddSoftCurrency(250);
+        f.StepSeconds(1.1f);
+        var seen = new List<(ulong, ulong)>();
+        Action<ulong, ulong> listener = (o, n) => seen.Add((o, n));
+        ApplicationManager.onCoinsChange += listener;
+        try
+        {
+            var before = File.GetLastWriteTimeUtc(f.SaveFile);
+            ApplicationManager.RemoveSoftCurrency(100);
+            Assert.Equal(new[] { (250UL, 150UL) }, seen);
+            Assert.True(ApplicationManager.datas.dirty);
+            f.StepSeconds(1.1f);
+            Assert.False(ApplicationManager.datas.dirty);
+            Assert.Contains("\"softCurrency\":150", System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(f.SaveFile)));
+        }
+        finally { ApplicationManager.onCoinsChange -= listener; }
+    }
+
+    [Fact]
+    public void PausingBeforeTheClockStartsSkipsTheQuitStampButStillSaves()
+    {
+        using var f = new RootFixture();
+        // Before the first frame the data has not loaded, so the clock is not initialised yet.
+        ApplicationManager.datas.level = 2;
+        f.World.SetPaused(true);
+        Assert.Equal(0u, ApplicationManager.datas.lastApplicationQuitTime);
+        Assert.True(File.Exists(f.SaveFile));
+    }
+
+    [Fact]
+    public void PausingOnceRunningStampsTheQuitTime()
+    {
+        using var f = new RootFixture();
+        f.Step(3);
+        f.World.SetPaused(true);
+        Assert.Equal(ApplicationManager.utcTime, ApplicationManager.datas.lastApplicationQuitTime);
+        Assert.NotEqual(0u, ApplicationManager.datas.lastApplicationQuitTime);
+    }
+
+    [Theory]
+    [InlineData("French", "French")]
+    [InlineData("German", "German")]
+    [InlineData("Klingon", "English")]
+    [InlineData("", "English")]
+    public void CultureFollowsTheLanguageOrFallsBackToEnglish(string language, string expected)
+    {
+        Assert.Contains(expected, ApplicationManager.ChooseCulture(language).EnglishName);
+    }
+}
+
+public class AdGatingTests
+{
+    static RootFixture Running(float delayFirst = 30f)
+    {
+        var f = new RootFixture(tune: c => { c.application.enableAds = true; c.ads.delayFirstInterstitial = delayFirst; c.ads.delayBetweenInterstitials = 30f; });
+        var deadline = 400;
+        while ((!VextraAdService.IsInterstitialAdReady() || !VextraAdService.IsRewardedAdReady()) && deadline-- > 0) f.Step();
+        Assert.True(VextraAdService.IsInterstitialAdReady(), "the simulated network never filled an interstitial");
+        return f;
+    }
+
+    [Theory]
+    [InlineData(1, 40f, false)] // below level 2 the timers do not matter
+    [InlineData(2, 20f, false)] // no ad yet and only 20 s since start
+    [InlineData(2, 31f, true)]  // past the first-interstitial delay: follows readiness
+    public void InterstitialNeedsLevelTwoAndTheFirstDelay(int level, float secondsSinceStart, bool expected)
+    {
+        using var f = Running();
+        ApplicationManager.datas.level = level;
+        f.StepSeconds(Math.Max(0f, secondsSinceStart - Time.RealTimeSinceStartup));
+        Assert.Equal(expected, ApplicationManager.canWatchInterstitial);
+    }
+
+    [Fact]
+    public void RewardedVideoNeedsTheNetworkAndTheWatcherAnnouncesChangesOnce()
+    {
+        using var f = Running();
+        f.StepSeconds(1.1f); // let the once-a-second watcher see the video that just became ready
+        var seen = new List<bool>();
+        Action<bool> listener = seen.Add;
+        ApplicationManager.onRewardedVideoAvailabilityChange += listener;
+        try
+        {
+            Assert.True(ApplicationManager.canWatchRewardedVideo);
+            Network.InternetReachable = false;
+            Assert.False(ApplicationManager.canWatchRewardedVideo);
+            f.StepSeconds(2.1f);
+            Network.InternetReachable = true;
+            f.StepSeconds(2.1f);
+            Assert.Equal(new[] { false, true }, seen);
+        }
+        finally
+        {
+            Network.InternetReachable = true;
+            ApplicationManager.onRewardedVideoAvailabilityChange -= listener;
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Tugfield.Game.App;
+
+namespace Tugfield.Game.Tests.Root;
+
+public class ClockTests
+{
+    static uint Stamp(int year, int month, int day) => (uint)new DateTimeOffset(year, month, day, 10, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
+
+    [Fact]
+    public void FirstLaunchEverOnSeventeenthOfMarch()
+    {
+        using var f = new RootFixture(new DateTime(2026, 3, 17, 9, 30, 0, DateTimeKind.Utc));
+        f.Step(3);
+        var d = ApplicationManager.datas;
+        Assert.Equal(Stamp(2026, 3, 17) - 1800, d.firstApplicationLaunchTime);
+        Assert.True(ApplicationManager.newDay);
+        Assert.Equal(1u, d.consecutiveDaysLaunches);
+        Assert.Equal(0u, ApplicationManager.timeSinceLastAppQuit);
+    }
+
+    [Theory]
+    // last launch, last quit, now, consecutive before → after, new day expected
+    [InlineData("2026-12-31", "2026-12-31", "2027-01-01", 5u, 5u, true)]   // the year wraps: d = 1 − 365 leaves the streak
+    [InlineData("2026-06-01", "2026-06-01", "2026-06-02", 2u, 3u, true)]   // the next day grows the streak
+    [InlineData("2026-06-01", "2026-06-03", "2026-06-03", 2u, 1u, false)]  // two days later restarts it; quit today: not a new day
+    public void LaunchCheckCountsConsecutiveDays(string lastLaunch, string lastQuit, string now, uint before, uint after, bool newDay)
+    {
+        var nowDate = DateTime.SpecifyKind(DateTime.Parse(now).AddHours(12), DateTimeKind.Utc);
+        using var f = new RootFixture(nowDate);
+        var d = ApplicationManager.datas;
+        d.lastApplicationLaunchTime = Parse(lastLaunch);
+        d.lastApplicationQuitTime = Parse(lastQuit);
+        d.firstApplicationLaunchTime = Parse(lastLaunch);
+        d.consecutiveDaysLaunches = before;
+        ApplicationManager.CheckAppLaunchTimes();
+        Assert.Equal(after, d.consecutiveDaysLaunches);
+        Assert.Equal(newDay, ApplicationManager.newDay);
+        Assert.Equal(Parse(lastLaunch), d.lastApplicationLaunchTime); // only the focus check writes it
+    }
+
+    [Fact]
+    public void FocusCheckStampsTheLaunchTimeAndKeepsTheClockRunningFromLaunch()
+    {
+        using var f = new RootFixture(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+        f.Step(3);
+        uint launch = ApplicationManager.utcLaunchTime;
+        f.Now = f.Now.AddMinutes(5);
+        f.World.SetPaused(false);
+        Assert.Equal(launch, ApplicationManager.utcLaunchTime);
+        Assert.Equal(launch + 300, ApplicationManager.datas.lastApplicationLaunchTime);
+    }
+
+    static uint Parse(string date) => (uint)new DateTimeOffset(DateTime.SpecifyKind(DateTime.Parse(date).AddHours(10), DateTimeKind.Utc)).ToUnixTimeSeconds();
+}
