@@ -64,6 +64,7 @@ public sealed partial class ApplicationManager : Behaviour
         ASceneManager.onSceneReady += OnSceneReady;
         CheckCulture();
         GameAssets.ConfigSource = static () => config;
+        GameSettings.DatasSource = static () => datas;
         m_gameAssets.audioMixer ??= World.Current.Mixer;
         GameDatas.MixerSource = static () => assets.audioMixer;
         config.Inititialize();

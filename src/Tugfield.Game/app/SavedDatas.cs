@@ -1,0 +1,192 @@
+using System.Text;
+using System.Text.Json;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.App;
+
+/// <summary>The player's progress, stored as JSON inside the save file "product.sav" in the data folder.</summary>
+public sealed class SavedDatas
+{
+    public const string FILENAME = "product.sav";
+
+    public uint lastApplicationLaunchTime;
+    public uint consecutiveDaysLaunches;
+    public uint lastApplicationQuitTime;
+    public uint firstApplicationLaunchTime;
+    public uint sessionCount;
+    public uint lifetimeCollect;
+    public int ratePromptShown;
+    public ulong softCurrency;
+    public ulong hardCurrency;
+    public ulong xp;
+    public int levelProgression;
+    public int level;
+    public bool haveCompleteTutorial;
+    /// <summary>Upgrade level per <see cref="UpgradeType"/>; absent until the repair step creates it.</summary>
+    public List<int>? upgradeLevelsList;
+
+    public static string path => DataFolder.Path + "/" + FILENAME;
+
+    /// <summary>The record in the save file, or defaults when there is none or it is unusable (then it is deleted).</summary>
+    public static SavedDatas LoadDatas()
+    {
+        var data = new SavedDatas();
+        if (File.Exists(path))
+        {
+            var loaded = ReadFile();
+            if (loaded != null)
+            {
+                data = loaded;
+                // Rewritten before the repair, so the file carries every key from the first load on.
+                SaveDatas(data);
+            }
+            else DeleteFile();
+        }
+        data.UpdateSaveDatas();
+        return data;
+    }
+
+    /// <summary>Replaces the save file with <paramref name="data"/>; false (logged) when it cannot be written.</summary>
+    public static bool SaveDatas(SavedDatas data)
+    {
+        try
+        {
+            // Atomic: a crash mid-save leaves the previous save whole instead of a truncated file.
+            AtomicFile.WriteAllBytes(path, SaveStream.Encode(data.ToJson()));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"SavedDatas - could not write {FILENAME}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Repair and migration: the upgrade list holds at least one entry per upgrade type.</summary>
+    public void UpdateSaveDatas()
+    {
+        upgradeLevelsList ??= new List<int>();
+        while (upgradeLevelsList.Count < 3) upgradeLevelsList.Add(0);
+    }
+
+    /// <summary>There is no cloud store: the callback hears at once that no record came back.</summary>
+    public static void LoadCloudDatas(Action<SavedDatas?> callback) => callback(null);
+
+    /// <summary>There is no cloud store to write to.</summary>
+    public static void SaveCloudDatas(SavedDatas data) { }
+
+    /// <summary>Kept for the cloud contract; the record is written through <see cref="SaveDatas(SavedDatas)"/>.</summary>
+    public void SaveDatas() { }
+
+    internal string ToJson()
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber(nameof(lastApplicationLaunchTime), lastApplicationLaunchTime);
+            w.WriteNumber(nameof(consecutiveDaysLaunches), consecutiveDaysLaunches);
+            w.WriteNumber(nameof(lastApplicationQuitTime), lastApplicationQuitTime);
+            w.WriteNumber(nameof(firstApplicationLaunchTime), firstApplicationLaunchTime);
+            w.WriteNumber(nameof(sessionCount), sessionCount);
+            w.WriteNumber(nameof(lifetimeCollect), lifetimeCollect);
+            w.WriteNumber(nameof(ratePromptShown), ratePromptShown);
+            w.WriteNumber(nameof(softCurrency), softCurrency);
+            w.WriteNumber(nameof(hardCurrency), hardCurrency);
+            w.WriteNumber(nameof(xp), xp);
+            w.WriteNumber(nameof(levelProgression), levelProgression);
+            w.WriteNumber(nameof(level), level);
+            w.WriteBoolean(nameof(haveCompleteTutorial), haveCompleteTutorial);
+            // An absent list is left out; the next load repairs it to three entries.
+            if (upgradeLevelsList != null)
+            {
+                w.WriteStartArray(nameof(upgradeLevelsList));
+                foreach (var v in upgradeLevelsList) w.WriteNumberValue(v);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>Overlays the keys of <paramref name="json"/> onto this record; false when it is not a well-typed record.</summary>
+    internal bool TryOverlay(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (!TryRead(p.Name, p.Value)) return false;
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    bool TryRead(string key, JsonElement v)
+    {
+        bool number = v.ValueKind == JsonValueKind.Number;
+        switch (key)
+        {
+            case nameof(lastApplicationLaunchTime): return number && v.TryGetUInt32(out lastApplicationLaunchTime);
+            case nameof(consecutiveDaysLaunches): return number && v.TryGetUInt32(out consecutiveDaysLaunches);
+            case nameof(lastApplicationQuitTime): return number && v.TryGetUInt32(out lastApplicationQuitTime);
+            case nameof(firstApplicationLaunchTime): return number && v.TryGetUInt32(out firstApplicationLaunchTime);
+            case nameof(sessionCount): return number && v.TryGetUInt32(out sessionCount);
+            case nameof(lifetimeCollect): return number && v.TryGetUInt32(out lifetimeCollect);
+            case nameof(ratePromptShown): return number && v.TryGetInt32(out ratePromptShown);
+            case nameof(softCurrency): return number && v.TryGetUInt64(out softCurrency);
+            case nameof(hardCurrency): return number && v.TryGetUInt64(out hardCurrency);
+            case nameof(xp): return number && v.TryGetUInt64(out xp);
+            case nameof(levelProgression): return number && v.TryGetInt32(out levelProgression);
+            case nameof(level): return number && v.TryGetInt32(out level);
+            case nameof(haveCompleteTutorial):
+                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+                haveCompleteTutorial = v.ValueKind == JsonValueKind.True;
+                return true;
+            case nameof(upgradeLevelsList):
+                if (v.ValueKind != JsonValueKind.Array) return false;
+                var list = new List<int>(v.GetArrayLength());
+                foreach (var item in v.EnumerateArray())
+                {
+                    if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int entry)) return false;
+                    list.Add(entry);
+                }
+                upgradeLevelsList = list;
+                return true;
+            default: return true; // keys of other versions are ignored
+        }
+    }
+
+    static SavedDatas? ReadFile()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var json = SaveStream.Decode(bytes);
+        if (json == null) return null;
+        var data = new SavedDatas();
+        return data.TryOverlay(json) ? data : null;
+    }
+
+    static void DeleteFile()
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"SavedDatas - could not delete the unusable {FILENAME}: {e.Message}");
+        }
+    }
+}

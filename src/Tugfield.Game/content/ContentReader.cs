@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Text.Json;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Content;
+
+/// <summary>
+/// Reads the fields of one object of an authored JSON file. A missing or mistyped field is logged with the file and
+/// the field's path, and the caller's default stands, so a slip in the content never stops the game.
+/// </summary>
+public sealed class ContentReader
+{
+    static readonly JsonDocumentOptions options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    readonly JsonElement element;
+    readonly string prefix;
+    // An absent object already reported itself; its fields fall back without a line each.
+    readonly bool absent;
+
+    public string File { get; }
+
+    ContentReader(string file, JsonElement element, string prefix, bool absent)
+    {
+        File = file;
+        this.element = element;
+        this.prefix = prefix;
+        this.absent = absent;
+    }
+
+    /// <summary>Reads <paramref name="relativePath"/> under the content folder; an unreadable file gives a reader of defaults.</summary>
+    public static ContentReader Load(string relativePath)
+    {
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(Resources.ContentPath(relativePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"ContentReader - {relativePath} could not be read ({e.Message}); defaults used");
+            return new ContentReader(relativePath, default, "", true);
+        }
+        return Parse(relativePath, text);
+    }
+
+    /// <summary>Reads JSON text that came from <paramref name="file"/>; malformed text gives a reader of defaults.</summary>
+    public static ContentReader Parse(string file, string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, options);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                return new ContentReader(file, doc.RootElement.Clone(), "", false);
+            Log.Error($"ContentReader - {file}: the top level should be an object but is {Kind(doc.RootElement)}; defaults used");
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"ContentReader - {file} is not valid JSON ({e.Message}); defaults used");
+        }
+        return new ContentReader(file, default, "", true);
+    }
+
+    public bool Bool(string name, bool fallback) =>
+        Read(name, fallback, "a boolean", static (JsonElement e, out bool v) =>
+        {
+            v = e.ValueKind == JsonValueKind.True;
+            return e.ValueKind is JsonValueKind.True or JsonValueKind.False;
+        });
+
+    public int Int(string name, int fallback) =>
+        Read(name, fallback, "a 32-bit integer", static (JsonElement e, out int v) => { v = 0; return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v); });
+
+    public ulong ULong(string name, ulong fallback) =>
+        Read(name, fallback, "an unsigned 64-bit integer", static (JsonElement e, out ulong v) => { v = 0; return e.ValueKind == JsonValueKind.Number && e.TryGetUInt64(out v); });
+
+    public float Float(string name, float fallback) =>
+        Read(name, fallback, "a number", static (JsonElement e, out float v) =>
+        {
+            v = 0;
+            return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out v) && float.IsFinite(v);
+        });
+
+    public string String(string name, string fallback) =>
+        Read(name, fallback, "a string", static (JsonElement e, out string v) => { v = e.ValueKind == JsonValueKind.String ? e.GetString()! : ""; return e.ValueKind == JsonValueKind.String; });
+
+    /// <summary>An enum member written by its name.</summary>
+    public T Enum<T>(string name, T fallback) where T : struct, Enum =>
+        Read(name, fallback, $"one of {string.Join(", ", System.Enum.GetNames<T>())}", static (JsonElement e, out T v) =>
+        {
+            v = default;
+            return e.ValueKind == JsonValueKind.String && System.Enum.TryParse(e.GetString(), ignoreCase: false, out v)
+                && System.Enum.IsDefined(v) && !int.TryParse(e.GetString(), out _);
+        });
+
+    /// <summary>A position or angle written as [x, y, z].</summary>
+    public Vector3 Vector3(string name, Vector3 fallback) => Read(name, fallback, "an array of three numbers", TryVector3);
+
+    public Vector3[] Vector3Array(string name, Vector3[] fallback) =>
+        Read(name, fallback, "an array of [x, y, z] arrays", static (JsonElement e, out Vector3[] v) => TryArray(e, TryVector3, out v));
+
+    public string[] StringArray(string name, string[] fallback) =>
+        Read(name, fallback, "an array of strings", static (JsonElement e, out string[] v) =>
+            TryArray(e, static (JsonElement x, out string s) => { s = x.ValueKind == JsonValueKind.String ? x.GetString()! : ""; return x.ValueKind == JsonValueKind.String; }, out v));
+
+    /// <summary>A layer mask written as the names of its layers; an unknown name is reported and left out.</summary>
+    public int LayerMask(string name, int fallback)
+    {
+        const string expected = "an array of layer names";
+        if (!TryGet(name, expected, out var e)) return fallback;
+        if (e.ValueKind != JsonValueKind.Array || e.EnumerateArray().Any(static x => x.ValueKind != JsonValueKind.String))
+        {
+            Mistyped(name, expected, e, $"mask {fallback}");
+            return fallback;
+        }
+        int mask = 0;
+        foreach (var layer in e.EnumerateArray())
+        {
+            int index = Layers.NameToLayer(layer.GetString()!);
+            if (index < 0) Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" names the unknown layer \"{layer.GetString()}\"");
+            else mask |= 1 << index;
+        }
+        return mask;
+    }
+
+    /// <summary>A nested object; when it is missing or not an object its fields fall back quietly after one logged error.</summary>
+    public ContentReader Object(string name)
+    {
+        var path = prefix + name;
+        if (TryGet(name, "an object", out var e))
+        {
+            if (e.ValueKind == JsonValueKind.Object) return new ContentReader(File, e, path + ".", false);
+            Mistyped(name, "an object", e, "defaults");
+        }
+        return new ContentReader(File, default, path + ".", true);
+    }
+
+    /// <summary>The objects of an array field; a missing field or an entry that is not an object is reported and skipped.</summary>
+    public ContentReader[] Objects(string name)
+    {
+        if (!TryGet(name, "an array of objects", out var e)) return [];
+        if (e.ValueKind != JsonValueKind.Array) { Mistyped(name, "an array of objects", e, "no entries"); return []; }
+        var list = new List<ContentReader>();
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            var path = $"{prefix}{name}[{i++}]";
+            if (item.ValueKind == JsonValueKind.Object) list.Add(new ContentReader(File, item, path + ".", false));
+            else Log.Error($"ContentReader - {File}: field \"{path}\" should be an object but is {Kind(item)}; entry skipped");
+        }
+        return list.ToArray();
+    }
+
+    delegate bool TryConvert<T>(JsonElement element, out T value);
+
+    T Read<T>(string name, T fallback, string expected, TryConvert<T> convert)
+    {
+        if (!TryGet(name, expected, out var e)) return fallback;
+        if (convert(e, out var value)) return value;
+        Mistyped(name, expected, e, Describe(fallback));
+        return fallback;
+    }
+
+    bool TryGet(string name, string expected, out JsonElement e)
+    {
+        e = default;
+        if (absent) return false;
+        if (element.TryGetProperty(name, out e)) return true;
+        Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" is missing (expected {expected})");
+        return false;
+    }
+
+    void Mistyped(string name, string expected, JsonElement e, string kept) =>
+        Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" should be {expected} but is {Kind(e)}; {kept} kept");
+
+    static string Describe<T>(T value) => value switch
+    {
+        string s => $"\"{s}\"",
+        System.Array a => $"{a.Length} entries",
+        _ => value?.ToString() ?? "none",
+    };
+
+    static string Kind(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => $"the string \"{e.GetString()}\"",
+        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => $"the boolean {e.GetRawText()}",
+        _ => "null",
+    };
+
+    static bool TryVector3(JsonElement e, out Vector3 v)
+    {
+        v = default;
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) return false;
+        Span<float> xyz = stackalloc float[3];
+        int i = 0;
+        foreach (var c in e.EnumerateArray())
+        {
+            if (c.ValueKind != JsonValueKind.Number || !c.TryGetSingle(out xyz[i]) || !float.IsFinite(xyz[i])) return false;
+            i++;
+        }
+        v = new Vector3(xyz[0], xyz[1], xyz[2]);
+        return true;
+    }
+
+    static bool TryArray<T>(JsonElement e, TryConvert<T> convert, out T[] values)
+    {
+        values = [];
+        if (e.ValueKind != JsonValueKind.Array) return false;
+        var result = new T[e.GetArrayLength()];
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+            if (!convert(item, out result[i++])) return false;
+        values = result;
+        return true;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Formats.Nrbf;
+using Tugfield.Game.App;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Tests.App;
+
+public class GameDatasTests
+{
+    static GameDatas Loaded()
+    {
+        var datas = new GameDatas();
+        datas.LoadDatas();
+        return datas;
+    }
+
+    static string SavedJson(TempDataFolder folder) =>
+        ((PrimitiveTypeRecord<string>)NrbfDecoder.Decode(new MemoryStream(File.ReadAllBytes(folder.SaveFile)))).Value;
+
+    [Fact]
+    public void FreshFolderGivesTheDefaultsAndRaisesLoadCompleteOnce()
+    {
+        using var folder = new TempDataFolder();
+        int completions = 0;
+        Action onComplete = () => completions++;
+        GameDatas.onLoadComplete += onComplete;
+        try
+        {
+            var datas = Loaded();
+
+            Assert.Equal(1, completions);
+            Assert.True(datas.isSoundActive);
+            Assert.True(datas.isVibrationActive);
+            Assert.Equal(1f, datas.musicVolume);
+            Assert.Equal(1f, datas.sfxVolume);
+            Assert.False(datas.enableOENotifications);
+            Assert.True(datas.m_playerPrefDatas.firstTimeOEPopup);
+            Assert.Equal(0u, datas.sessionCount);
+            Assert.Equal(0UL, datas.softCurrency + datas.hardCurrency + datas.xp);
+            Assert.Equal(0, datas.level + datas.levelProgression + datas.ratePromptShown);
+            Assert.Equal([0, 0, 0], datas.upgradeLevelsList);
+            Assert.False(datas.dirty);
+            Assert.False(File.Exists(folder.SaveFile)); // defaults wait for the next save
+        }
+        finally
+        {
+            GameDatas.onLoadComplete -= onComplete;
+        }
+    }
+
+    [Fact]
+    public void SettingsAreReadFromTheirPreferenceKeys()
+    {
+        using var folder = new TempDataFolder();
+        Prefs.SetInt("muM46mbgv4674mblh353", 0);
+        Prefs.SetInt("kb457hfj343jbj3535l2", 0);
+        Prefs.SetFloat("35ljnmh3546754jkbj078jh", 0.25f);
+        Prefs.SetFloat("387649jvukg3563jv2gvhjkh", 0.75f);
+        Prefs.SetInt("mihsd5fg74df2gh1df5g7h", 2); // any non-zero int reads as true
+        Prefs.SetInt("sfg57d3g496z8edf32g1sdhs", 0);
+
+        var prefs = PlayerPrefDatas.LoadDatas();
+
+        Assert.False(prefs.soundActive);
+        Assert.False(prefs.vibrationActive);
+        Assert.Equal(0.25f, prefs.sfxVolume);
+        Assert.Equal(0.75f, prefs.musicVolume);
+        Assert.True(prefs.enableOENotifications);
+        Assert.False(prefs.firstTimeOEPopup);
+    }
+
+    [Fact]
+    public void ProgressAndSettingsSurviveARestart()
+    {
+        using var folder = new TempDataFolder();
+        var datas = Loaded();
+        datas.sessionCount = 2;
+        datas.softCurrency = 250;
+        datas.isVibrationActive = false;
+        datas.musicVolume = 0.5f;
+        datas.upgradeLevelsList[1] = 4;
+        datas.SaveDatas();
+        Prefs.Reload(); // what a new process sees
+
+        var again = Loaded();
+
+        Assert.Equal(2u, again.sessionCount);
+        Assert.Equal(250UL, again.softCurrency);
+        Assert.False(again.isVibrationActive);
+        Assert.Equal(0.5f, again.musicVolume);
+        Assert.Equal([0, 4, 0], again.upgradeLevelsList);
+    }
+
+    [Fact]
+    public void SavingTwiceWritesOnce()
+    {
+        using var folder = new TempDataFolder();
+        var datas = Loaded();
+        datas.softCurrency = 10;
+
+        datas.SaveDatas();
+        Assert.False(datas.dirty);
+        File.Delete(folder.SaveFile);
+        datas.SaveDatas();
+
+        Assert.False(File.Exists(folder.SaveFile));
+    }
+
+    [Fact]
+    public void RaisingAnUpgradeInPlaceWaitsForTheNextDirtySave()
+    {
+        using var folder = new TempDataFolder();
+        var datas = Loaded();
+
+        datas.upgradeLevelsList[0] = 3;
+        Assert.False(datas.dirty);
+        datas.softCurrency = 5;
+        datas.SaveDatas();
+
+        Assert.EndsWith("\"upgradeLevelsList\":[3,0,0]}", SavedJson(folder));
+    }
+
+    [Fact]
+    public void PartialSaveReachesTheFileRepairedWithTheNextSave()
+    {
+        using var folder = new TempDataFolder();
+        File.WriteAllBytes(folder.SaveFile, SaveStream.Encode("{\"softCurrency\":500}"));
+        var datas = Loaded();
+        Assert.DoesNotContain("upgradeLevelsList", SavedJson(folder));
+
+        datas.softCurrency = 600;
+        datas.SaveDatas();
+
+        Assert.Contains("\"softCurrency\":600,", SavedJson(folder));
+        Assert.EndsWith("\"upgradeLevelsList\":[0,0,0]}", SavedJson(folder));
+    }
+
+    [Fact]
+    public void UnwritableSaveIsLoggedKeptInMemoryAndRetriedAtTheNextRequest()
+    {
+        using var folder = new TempDataFolder();
+        var datas = Loaded();
+        var blocker = Path.Combine(folder.Path, "blocker");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        using var log = Log.Capture();
+
+        DataFolder.Path = Path.Combine(blocker, "data");
+        datas.softCurrency = 42;
+        datas.SaveDatas();
+
+        Assert.True(datas.dirty);
+        Assert.Equal(42UL, datas.softCurrency);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("SavedDatas - could not write product.sav"));
+
+        DataFolder.Path = folder.Path;
+        datas.SaveDatas();
+
+        Assert.False(datas.dirty);
+        Assert.Contains("\"softCurrency\":42,", SavedJson(folder));
+    }
+
+    [Fact]
+    public void TemporaryFileLeftByACrashedSaveIsIgnored()
+    {
+        using var folder = new TempDataFolder();
+        var datas = Loaded();
+        datas.softCurrency = 1;
+        datas.SaveDatas();
+        // A crash between writing the new content and replacing the file leaves only a partial temporary file.
+        var temp = Path.Combine(folder.Path, ".product.sav.tmp");
+        File.WriteAllBytes(temp, SaveStream.Encode("{\"softCurrency\":2}")[..20]);
+
+        var again = Loaded();
+        again.softCurrency = 3;
+        again.SaveDatas();
+
+        Assert.Contains("\"softCurrency\":3,", SavedJson(folder));
+        Assert.False(File.Exists(temp));
+    }
+
+    [Fact]
+    public void SoundSettingsDriveTheMixerInDecibels()
+    {
+        using var folder = new TempDataFolder();
+        var mixer = new AudioMixer();
+        GameDatas.MixerSource = () => mixer;
+        var datas = new GameDatas();
+
+        datas.musicVolume = 0.5f;
+        datas.sfxVolume = 0.25f;
+        datas.isSoundActive = false;
+
+        Assert.True(mixer.GetFloat("Music", out float music) && music == -40f);
+        Assert.True(mixer.GetFloat("Sfx", out float sfx) && sfx == -60f);
+        Assert.True(mixer.GetFloat("Master", out float master) && master == -80f);
+        datas.isSoundActive = true;
+        Assert.True(mixer.GetFloat("Master", out master) && master == 0f);
+    }
+
+    [Fact]
+    public void LoadSettingsAppliesStoredVolumesAndLeavesTheDataClean()
+    {
+        using var folder = new TempDataFolder();
+        Prefs.SetInt(PlayerPrefKey.SoundActive, 0);
+        Prefs.SetFloat(PlayerPrefKey.MusicVolume, 0.75f);
+        var mixer = new AudioMixer();
+        GameDatas.MixerSource = () => mixer;
+        var datas = Loaded();
+
+        datas.LoadSettings();
+
+        Assert.False(datas.dirty);
+        Assert.True(mixer.GetFloat("Master", out float master) && master == -80f);
+        Assert.True(mixer.GetFloat("Music", out float music) && music == -20f);
+        Assert.True(mixer.GetFloat("Sfx", out float sfx) && sfx == 0f);
+    }
+}
