@@ -1,0 +1,26 @@
+using Tugfield.Desktop.Showcase;
+using Tugfield.Platform;
+
+namespace Tugfield.Desktop;
+
+internal static class Program
+{
+    static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Tugfield - {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Seed is int seed) Rng.Seed(seed);
+        if (options.DataDir != null) DataFolder.Path = Path.GetFullPath(options.DataDir);
+
+        var world = new World { TargetFrameRate = options.Fps };
+        Time.FixedDeltaTime = 1f / options.Fps;
+        ShowcaseScene.Register(world);
+        world.LoadSceneNow(ShowcaseScene.Name);
+
+        return options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
+    }
+}

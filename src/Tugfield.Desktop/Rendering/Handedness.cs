@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Tugfield.Desktop.Rendering;
+
+/// <summary>
+/// The game's world is left-handed and Raylib's is right-handed: everything drawn is mirrored in x so that +x shows
+/// on the right. Mirroring on both sides of a model matrix keeps the triangle winding, so back-face culling still works
+/// for our primitives, which are all symmetric in x.
+/// </summary>
+internal static class Handedness
+{
+    static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    public static Vector3 ToRaylib(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    /// <summary>A row-vector model matrix of our world as the column-major matrix Raylib draws with.</summary>
+    public static Matrix4x4 ModelToRaylib(in Matrix4x4 model) => Matrix4x4.Transpose(mirror * model * mirror);
+}

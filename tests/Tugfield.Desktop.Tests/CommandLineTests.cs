@@ -1,0 +1,40 @@
+namespace Tugfield.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        Assert.True(CommandLine.TryParse(
+            new[] { "--frames", "120", "--screenshot", "/tmp/a.png", "--seed", "-7", "--data-dir", "/tmp/d", "--fps", "30" },
+            out var options, out var error), error);
+
+        Assert.Equal(new HostOptions { Frames = 120, Screenshot = "/tmp/a.png", Seed = -7, DataDir = "/tmp/d", Fps = 30 }, options);
+    }
+
+    [Fact]
+    public void DefaultsToAWindowAt60FramesPerSecondUntilClosed()
+    {
+        Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var options, out _));
+
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+        Assert.Equal(60, options.Fps);
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--autoplay\"", "--autoplay")]
+    [InlineData("unknown option \"frames\"", "frames", "10")]
+    [InlineData("--frames expects a value", "--frames")]
+    [InlineData("--frames expects a value", "--frames", "--headless")]
+    [InlineData("--frames expects a positive integer, got \"0\"", "--frames", "0")]
+    [InlineData("--fps expects a positive integer, got \"fast\"", "--fps", "fast")]
+    [InlineData("--seed expects an integer, got \"1.5\"", "--seed", "1.5")]
+    [InlineData("--screenshot needs --frames N and a window (not --headless)", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs --frames N and a window (not --headless)", "--headless", "--frames", "3", "--screenshot", "a.png")]
+    public void RejectsWhatItCannotRun(string expected, params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Equal(expected, error);
+    }
+}

@@ -1,0 +1,50 @@
+namespace Tugfield.Desktop.Tests.Smoke;
+
+/// <summary>The real executable: a window under X that draws a picture, the headless loop, and the command line's refusal of nonsense.</summary>
+public sealed class DesktopSmokeTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("tugfield-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [SkippableFact]
+    public void WindowDrawsARealPictureAndSavesIt()
+    {
+        using var display = VirtualDisplay.Open(out var reason);
+        Skip.If(display == null, reason);
+        var shot = Path.Combine(dir, "shot.png");
+
+        var run = DesktopProcess.Run(
+            new Dictionary<string, string?> { ["DISPLAY"] = display!.Name },
+            "--frames", "120", "--screenshot", shot, "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < image.Height; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+                colours.Add(image.Pixel(x, y));
+        // A cleared or half-drawn frame has a handful of colours; lit shapes, shadows and text give hundreds.
+        Assert.True(colours.Count > 300, $"only {colours.Count} distinct colours: the frame looks blank");
+    }
+
+    [Fact]
+    public void HeadlessRunsItsFramesWithoutADisplay()
+    {
+        var run = DesktopProcess.Run(
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--headless", "--frames", "600", "--seed", "7", "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+    }
+
+    [Fact]
+    public void UnknownOptionExitsWithTwoAndSaysWhy()
+    {
+        var run = DesktopProcess.Run(new Dictionary<string, string?>(), "--headless", "--fast");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown option \"--fast\"", run.Errors);
+    }
+}
