@@ -1,0 +1,18 @@
+namespace Tugfield.Game.Services;
+
+/// <summary>Fetches the application's tests and configuration from the publisher back-end: GET "/v1/abtests/" + application identifier.</summary>
+internal static class RemoteConfigClient
+{
+    public const string PathPrefix = "/v1/abtests/";
+
+    public static Task<PublisherResponse> FetchAsync(string applicationIdentifier)
+    {
+        var headers = new KeyValuePair<string, string>[]
+        {
+            new("x-device-id", DeviceInfo.DeviceId),
+            new("x-app-build", DeviceInfo.Build),
+        };
+        var path = PathPrefix + Uri.EscapeDataString(applicationIdentifier);
+        return Task.Run(() => PublisherHttp.SendAsync(HttpMethod.Get, path, "", "HMAC", headers));
+    }
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Services;
+
+/// <summary>
+/// The remote-configuration facade: registered defaults, a fetch from the publisher back-end that overrides them
+/// (configuration first, then running tests), and the cache "remoteConfig.json" that serves when a fetch fails.
+/// Fetched values are texts: a string's contents, or the JSON of any other value.
+/// </summary>
+public sealed class VextraRemoteConfig : Behaviour
+{
+    public const string CacheFileName = "remoteConfig.json";
+    const string RemoteVariablesKey = "remoteVariables";
+
+    static readonly string[] testFieldsNotCached = { "id", "name", "startTs", "cohort", "app_id", "type", "updateTime" };
+
+    static VextraRemoteConfig? instance;
+    static Dictionary<string, object?>? variables;
+
+    static string CachePath => DataFolder.File(CacheFileName);
+
+    /// <summary>The variable table, which exists only while the component runs.</summary>
+    static Dictionary<string, object?>? Variables => ServiceSingleton.IsRunning(instance) ? variables : null;
+
+    protected override void Awake()
+    {
+        if (!ServiceSingleton.Claim(ref instance, this)) return;
+        variables = new Dictionary<string, object?>();
+        if (File.Exists(CachePath)) return;
+        try { AtomicFile.WriteAllText(CachePath, "{}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"VextraRemoteConfig - could not create {CacheFileName} ({e.GetType().Name})");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        variables = null;
+    }
+
+    protected override void Update() => MainThreadQueue.Drain();
+
+    /// <summary>Registers each key with its default value; a key registered twice is an error and keeps its first value.</summary>
+    public static void SetDefaultValues(IEnumerable<KeyValuePair<string, object>> table)
+    {
+        var known = Variables;
+        if (known == null)
+        {
+            Log.Error("VextraRemoteConfig - SetDefaultValues called before the service started");
+            return;
+        }
+        foreach (var (key, value) in table)
+            if (!known.TryAdd(key, value)) Log.Error($"VextraRemoteConfig - key \"{key}\" is already registered");
+    }
+
+    /// <summary>The current value of a registered key; null without a key, before the service started, or for an unknown key (an error).</summary>
+    public static object? GetValueByKey(string? key)
+    {
+        var table = Variables;
+        if (string.IsNullOrEmpty(key) || table == null) return null;
+        if (table.TryGetValue(key, out var value)) return value;
+        Log.Error($"VextraRemoteConfig - key \"{key}\" was never registered");
+        return null;
+    }
+
+    /// <summary>Fetches the remote values; <paramref name="callback"/> runs once on the main thread, after success or failure.</summary>
+    public static void FetchValues(Action? callback)
+    {
+        if (Variables == null)
+        {
+            Log.Error("VextraRemoteConfig - FetchValues called before the service started");
+            callback?.Invoke();
+            return;
+        }
+        RemoteConfigClient.FetchAsync(VextraSettings.Instance.applicationIdentifier).ContinueWith(t =>
+        {
+            var response = t.IsCompletedSuccessfully ? t.Result : PublisherResponse.Fail("request failed");
+            MainThreadQueue.Post(() => Complete(response, callback));
+        }, TaskScheduler.Default);
+    }
+
+    static void Complete(PublisherResponse response, Action? callback)
+    {
+        try
+        {
+            var failure = response.Failure;
+            if (response.Ok)
+            {
+                Log.Info($"VextraRemoteConfig - {response.Body}");
+                var nodes = RemoteConfigResponse.Parse(response.Body, out failure);
+                if (nodes != null)
+                {
+                    ApplyResponse(nodes);
+                    return;
+                }
+            }
+            ApplyCache(failure);
+        }
+        finally
+        {
+            callback?.Invoke();
+        }
+    }
+
+    static void ApplyResponse(IReadOnlyList<RemoteConfigNode> nodes)
+    {
+        var remoteVariables = new JsonObject();
+        var cache = new JsonObject { [RemoteVariablesKey] = remoteVariables };
+        foreach (var node in nodes)
+        {
+            VextraAnalytics.NewDesignEvent("RemoteConfigCohort", node.Id + ":" + node.Name);
+            foreach (var (key, value) in node.Params) Merge(key, value);
+            if (node.Type == RemoteConfigResponse.ConfigType)
+            {
+                foreach (var (key, value) in node.Params) remoteVariables[key] = value?.DeepClone();
+                continue;
+            }
+            var stored = (JsonObject)node.Source.DeepClone();
+            if (!stored.ContainsKey("params"))
+            {
+                var parameters = new JsonObject();
+                foreach (var (key, value) in node.Params) parameters[key] = value?.DeepClone();
+                stored.Remove("param_name");
+                stored.Remove("param_value");
+                stored["params"] = parameters;
+            }
+            foreach (var field in testFieldsNotCached) stored.Remove(field);
+            cache[node.Name] = stored;
+        }
+        WriteCache(cache);
+    }
+
+    static void ApplyCache(string failure)
+    {
+        Log.Info("[Remote Config] Fetch KO");
+        Log.Warning($"VextraRemoteConfig - fetch failed ({failure}), keeping cached or default values");
+        var cache = ReadCache();
+        if (cache == null) return;
+        if (cache[RemoteVariablesKey] is JsonObject remoteVariables)
+            foreach (var (key, value) in remoteVariables) Merge(key, value);
+        bool dropped = false;
+        foreach (var (name, node) in cache.ToArray())
+        {
+            if (name == RemoteVariablesKey || node is not JsonObject test) continue;
+            if (Expired(test["endTs"]))
+            {
+                cache.Remove(name);
+                dropped = true;
+            }
+            else if (test["params"] is JsonObject parameters)
+                foreach (var (key, value) in parameters) Merge(key, value);
+        }
+        if (dropped) WriteCache(cache);
+    }
+
+    /// <summary>Only registered keys take a remote value; a null value keeps the current one.</summary>
+    static void Merge(string key, JsonNode? value)
+    {
+        var table = Variables;
+        if (table == null || !table.ContainsKey(key)) return;
+        var text = RemoteConfigResponse.Text(value);
+        if (text != null) table[key] = text;
+    }
+
+    /// <summary>An end date (text, or Unix seconds) earlier than now in UTC; a test without a readable end never expires.</summary>
+    static bool Expired(JsonNode? endTs)
+    {
+        DateTimeOffset end;
+        if (endTs is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out long seconds))
+            end = DateTimeOffset.FromUnixTimeSeconds(seconds);
+        else if (RemoteConfigResponse.Text(endTs) is { } text
+                 && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var parsed))
+            end = parsed;
+        else return false;
+        return end < DateTimeOffset.UtcNow;
+    }
+
+    static JsonObject? ReadCache()
+    {
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(CachePath)) is JsonObject cache) return cache;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { }
+        Log.Warning($"VextraRemoteConfig - {CacheFileName} is missing or unreadable and was ignored");
+        return null;
+    }
+
+    static void WriteCache(JsonObject cache)
+    {
+        try { AtomicFile.WriteAllText(CachePath, cache.ToJsonString()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"VextraRemoteConfig - could not write {CacheFileName} ({e.GetType().Name})");
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tugfield.Game.Services;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Tests.Services;
+
+public sealed class AnalyticsTests : ServiceTestBase
+{
+    readonly FakePublisherBackend backend = new();
+
+    // Advertisements report their own events; these tests count only the ones they make.
+    public AnalyticsTests() => settings.useAdMediation = false;
+
+    void StartWithBackend()
+    {
+        VextraSettings.PublisherHostOverride = backend.Url;
+        CreateLayer();
+        Step();
+        StepUntil(() => backend.Tracking.Count == 1, "ga_user");
+    }
+
+    static JsonObject Metric(ReceivedRequest r) => JsonNode.Parse(r.Body)!["metrics"]![0]!.AsObject();
+
+    /// <summary>One facade call, then what the analytics file, the tracking back-end and the social SDK must show.</summary>
+    public static TheoryData<string, Action, string, string, string?> FanOut() => new()
+    {
+        { "progression start", () => VextraAnalytics.NewProgressionEvent("Start", "12", "", -1),
+            "\"status\":\"Start\",\"level\":\"12\",\"subLevel\":\"\"}", "ga_progression|Start;12;",
+            "app event StartGame {\"Level\":\"12\",\"SubLevel\":\"\"}" },
+        { "progression complete", () => VextraAnalytics.NewProgressionEvent("Complete", "12", "b", 40),
+            "\"status\":\"Complete\",\"level\":\"12\",\"subLevel\":\"b\",\"score\":40}", "ga_progression|Complete;12;b;40",
+            "app event GameComplete {\"Level\":\"12\",\"SubLevel\":\"b\",\"Score\":40}" },
+        { "progression fail without score", () => VextraAnalytics.NewProgressionEvent("Fail", "3", "", -1),
+            "\"status\":\"Fail\",\"level\":\"3\",\"subLevel\":\"\"}", "ga_progression|Fail;3;;-1",
+            "app event GameFailed {\"Level\":\"3\",\"SubLevel\":\"\",\"Score\":-1}" },
+        { "design with value", () => VextraAnalytics.NewDesignEvent("PlayButton", "clicked"),
+            "\"eventId\":\"PlayButton\",\"value\":\"clicked\"}", "ga_design|PlayButton;clicked",
+            "app event PlayButton {\"Value\":\"clicked\"}" },
+        { "design without value", () => VextraAnalytics.NewDesignEvent("Opened", ""),
+            "\"eventId\":\"Opened\"}", "ga_design|Opened", "app event Opened" },
+        { "ad event", () => VextraAnalytics.NewAdEvent(VextraAdAction.Show, VextraAdType.Interstitial),
+            "\"action\":\"Show\",\"type\":\"Interstitial\",\"network\":\"VextraSimulated\",\"placement\":\"null\"}", "ga_design|Interstitial;Show",
+            null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FanOut))]
+    public void Each_call_reaches_the_three_destinations(string what, Action call, string analytics, string tracking, string? social)
+    {
+        StartWithBackend();
+        int socialBefore = log.Lines.Count(l => l.Message.Contains("SocialSdk - app event"));
+        call();
+        StepUntil(() => backend.Tracking.Count == 2, what);
+
+        Assert.EndsWith(analytics, Assert.Single(AnalyticsLines()));
+        var metric = Metric(backend.Tracking[1]);
+        Assert.Equal(tracking, $"{metric["evt"]}|{metric["value"]}");
+        var socialLines = log.Lines.Where(l => l.Message.Contains("SocialSdk - app event")).Skip(socialBefore).ToArray();
+        if (social == null) Assert.Empty(socialLines);
+        else Assert.EndsWith(social, Assert.Single(socialLines).Message);
+    }
+
+    [Fact]
+    public void An_unknown_progression_type_is_an_error_and_sends_nothing()
+    {
+        StartWithBackend();
+        VextraAnalytics.NewProgressionEvent("Begin", "1", "", -1);
+        Step(10);
+        Thread.Sleep(100);
+        Step();
+        Assert.True(log.Contains(LogLevel.Error, "typeEvent must set to either Start, Fail, Complete"));
+        Assert.Empty(AnalyticsLines());
+        Assert.Single(backend.Tracking);
+    }
+
+    [Fact]
+    public void Tracking_posts_are_signed_records_of_texts_starting_with_ga_user()
+    {
+        long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        StartWithBackend();
+        var post = backend.Tracking[0];
+
+        Assert.Equal("POST", post.Method);
+        Assert.True(post.SignatureValid);
+        Assert.StartsWith("hmac ", post.Headers["Authorization"]);
+        Assert.StartsWith("application/json", post.Headers["Content-Type"]);
+        Assert.False(string.IsNullOrWhiteSpace(post.Headers["User-Agent"]));
+        var record = JsonNode.Parse(post.Body)!.AsObject();
+        Assert.Equal(new[] { "build", "bundle_id", "idfa", "metrics", "os", "session_id" }, record.Select(p => p.Key).Order());
+        Assert.Equal("com.vextra.tugfield", (string)record["bundle_id"]!);
+        var metric = Metric(post);
+        Assert.Equal("ga_user", (string)metric["evt"]!);
+        Assert.InRange(long.Parse((string)metric["value"]!), before, before + 60);
+        Assert.All(new[] { "idfa", "session_id", "os", "build" }, k => Assert.IsType<string>((string?)record[k]));
+        Assert.IsType<string>((string?)metric["ts"]);
+    }
+
+    [Theory]
+    [InlineData(true, "yyyy-MM-dd HH:mm:ss")]
+    [InlineData(false, "dd-MM-yyyy HH:mm:ss")]
+    public void Pause_and_quit_end_the_session_with_the_local_time(bool pause, string format)
+    {
+        StartWithBackend();
+        if (pause) world.SetPaused(true); else world.Quit();
+        StepUntil(() => backend.Tracking.Count == 2, "ga_session_end");
+        var metric = Metric(backend.Tracking[1]);
+        Assert.Equal("ga_session_end", (string)metric["evt"]!);
+        var sent = DateTime.ParseExact((string)metric["value"]!, format, CultureInfo.InvariantCulture);
+        Assert.InRange(sent, DateTime.Now.AddMinutes(-1), DateTime.Now.AddMinutes(1));
+    }
+
+    [Fact]
+    public void A_failed_post_is_dropped_with_a_warning()
+    {
+        backend.Handler = r => new Reply(500, "");
+        StartWithBackend();
+        StepUntil(() => log.Contains(LogLevel.Warning, "TrackingClient - event ga_user dropped: HTTP 500"), "the warning");
+    }
+
+    [Fact]
+    public void Without_a_host_events_stay_local_with_one_warning()
+    {
+        CreateLayer();
+        for (int i = 0; i < 5; i++) VextraAnalytics.NewDesignEvent("Tap" + i, "clicked");
+        StepUntil(() => log.Contains(LogLevel.Warning, "no publisher host configured"), "the warning");
+        Thread.Sleep(100);
+        Step(5);
+        Assert.Single(log.Lines, l => l.Message.Contains("no publisher host configured"));
+        Assert.Equal(5, AnalyticsLines().Length);
+    }
+
+    [Fact]
+    public void Social_events_raised_before_the_sdk_starts_are_sent_in_order_after_it()
+    {
+        CreateLayer();
+        VextraAnalytics.NewDesignEvent("First", "");
+        VextraAnalytics.NewDesignEvent("Second", "");
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("SocialSdk - app event"));
+        Step();
+        var lines = log.Lines.Select(l => l.Message).ToList();
+        int activated = lines.IndexOf("SocialSdk - application activated");
+        Assert.True(activated >= 0);
+        Assert.Equal(new[] { "SocialSdk - app event First", "SocialSdk - app event Second" }, lines.Skip(activated + 1).Where(l => l.StartsWith("SocialSdk - app event")));
+    }
+
+    [Fact]
+    public void With_analytics_switched_off_only_the_social_sdk_hears_events()
+    {
+        settings.useAnalytics = false;
+        VextraSettings.PublisherHostOverride = backend.Url;
+        CreateLayer();
+        Step();
+        VextraAnalytics.NewDesignEvent("Tap", "clicked");
+        Thread.Sleep(100);
+        Step();
+        Assert.Empty(backend.Received);
+        Assert.Empty(AnalyticsLines());
+        Assert.True(log.Contains("SocialSdk - app event Tap"));
+    }
+
+    public override void Dispose()
+    {
+        backend.Dispose();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,186 @@
+using System.Text.Json.Nodes;
+using Tugfield.Game.Services;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Tests.Services;
+
+public sealed class RemoteConfigTests : ServiceTestBase
+{
+    readonly FakePublisherBackend backend = new();
+    int callbacks;
+
+    static readonly Dictionary<string, object> Defaults = new()
+    {
+        ["FillGaugeType"] = 1, ["LevelWithGrapplings"] = 1, ["SpeedSpawnConfig"] = 1,
+    };
+
+    // The test node comes first in the answer, yet the configuration must be merged before it.
+    const string GoodAnswer = """
+        [
+          {"id": 7, "name": "gauge_test", "type": "ABTEST", "cohort": "B", "app_id": "x", "startTs": "2020-01-01T00:00:00Z",
+           "endTs": "2999-01-01T00:00:00Z", "updateTime": 5, "param_name": "FillGaugeType", "param_value": "3"},
+          {"id": "1", "name": "base", "type": "CONFIG", "params": {"FillGaugeType": 2, "LevelWithGrapplings": "4", "NeverRegistered": 9}},
+          {"id": "2", "name": "ignored", "type": "OTHER", "params": {"SpeedSpawnConfig": 8}}
+        ]
+        """;
+
+    string CachePath => Path.Combine(dataDir, VextraRemoteConfig.CacheFileName);
+
+    void StartService()
+    {
+        VextraSettings.PublisherHostOverride = backend.Url;
+        CreateLayer();
+        VextraRemoteConfig.SetDefaultValues(Defaults);
+    }
+
+    void FetchAndWait()
+    {
+        VextraRemoteConfig.FetchValues(() => callbacks++);
+        StepUntil(() => callbacks > 0, "the fetch callback");
+        Step(5);
+        Assert.Equal(1, callbacks);
+    }
+
+    static string? Value(string key) => VextraRemoteConfig.GetValueByKey(key)?.ToString();
+
+    [Fact]
+    public void Configuration_then_tests_override_registered_keys_only()
+    {
+        StartService();
+        backend.ConfigBody = GoodAnswer;
+        FetchAndWait();
+
+        Assert.Equal("3", Value("FillGaugeType"));
+        Assert.Equal("4", Value("LevelWithGrapplings"));
+        Assert.Equal("1", Value("SpeedSpawnConfig"));
+        Assert.Null(VextraRemoteConfig.GetValueByKey("NeverRegistered"));
+        Assert.True(log.Contains(LogLevel.Error, "NeverRegistered"));
+        var cohorts = AnalyticsLines().Where(l => l.Contains("RemoteConfigCohort")).ToArray();
+        Assert.Equal(2, cohorts.Length);
+        Assert.Contains("1:base", cohorts[0]);
+        Assert.Contains("7:gauge_test", cohorts[1]);
+    }
+
+    [Fact]
+    public void The_request_is_a_signed_get_with_the_device_headers()
+    {
+        StartService();
+        FetchAndWait();
+
+        var get = Assert.Single(backend.Received, r => r.Method == "GET");
+        Assert.Equal("/v1/abtests/com.vextra.tugfield", get.Path);
+        Assert.True(get.SignatureValid);
+        Assert.StartsWith("HMAC ", get.Headers["Authorization"]);
+        Assert.StartsWith("application/json", get.Headers["Content-Type"]);
+        Assert.False(string.IsNullOrWhiteSpace(get.Headers["User-Agent"]));
+        Assert.True(Guid.TryParse(get.Headers["x-device-id"], out _));
+        Assert.Matches(@"^\d+\.\d+\.\d+$", get.Headers["x-app-build"]);
+    }
+
+    [Fact]
+    public void A_good_answer_replaces_the_cache_with_variables_and_trimmed_tests()
+    {
+        StartService();
+        File.WriteAllText(CachePath, "{ corrupt");
+        backend.ConfigBody = GoodAnswer;
+        FetchAndWait();
+
+        var cache = JsonNode.Parse(File.ReadAllText(CachePath))!.AsObject();
+        Assert.Equal(new[] { "remoteVariables", "gauge_test" }, cache.Select(p => p.Key));
+        var variables = cache["remoteVariables"]!.AsObject();
+        Assert.Equal(2, (int)variables["FillGaugeType"]!);
+        Assert.Equal(9, (int)variables["NeverRegistered"]!);
+        var test = cache["gauge_test"]!.AsObject();
+        Assert.Equal(new[] { "endTs", "params" }, test.Select(p => p.Key).Order());
+        Assert.Equal("3", (string)test["params"]!["FillGaugeType"]!);
+    }
+
+    public static TheoryData<string, Func<FakePublisherBackend, Reply>?> BadAnswers()
+    {
+        var data = new TheoryData<string, Func<FakePublisherBackend, Reply>?>
+        {
+            { "server error", _ => new Reply(500, GoodAnswer) },
+            { "not found", _ => new Reply(404, "") },
+            { "garbage", _ => new Reply(200, "<html>oops") },
+            { "a bare string", _ => new Reply(200, "\"config\"") },
+            { "params that are not an object", _ => new Reply(200, """[{"type":"CONFIG","params":[1,2]}]""") },
+            { "a test without parameters", _ => new Reply(200, """[{"type":"ABTEST","id":"1","name":"t"}]""") },
+            { "over 1 MiB with a length", _ => new Reply(200, "[" + new string(' ', PublisherHttp.MaxResponseBytes) + "]") },
+            { "over 1 MiB chunked", _ => new Reply(200, "[" + new string(' ', PublisherHttp.MaxResponseBytes) + "]", Chunked: true) },
+            { "a stall past the timeout", _ => new Reply(200, GoodAnswer, Stall: TimeSpan.FromSeconds(3)) },
+            { "no host configured", null },
+        };
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadAnswers))]
+    public void A_failed_fetch_serves_the_cache_and_drops_expired_tests(string what, Func<FakePublisherBackend, Reply>? answer)
+    {
+        StartService();
+        if (answer == null) VextraSettings.PublisherHostOverride = null;
+        else backend.Handler = _ => answer(backend);
+        PublisherHttp.Timeout = TimeSpan.FromMilliseconds(300);
+        File.WriteAllText(CachePath, """
+            {"remoteVariables": {"FillGaugeType": "7", "NeverRegistered": "1"},
+             "live": {"endTs": "2999-01-01T00:00:00Z", "params": {"LevelWithGrapplings": "5"}},
+             "over": {"endTs": "2001-01-01T00:00:00Z", "params": {"SpeedSpawnConfig": "9"}}}
+            """);
+        FetchAndWait();
+
+        Assert.True(log.Contains("[Remote Config] Fetch KO"), what);
+        Assert.Equal("7", Value("FillGaugeType"));
+        Assert.Equal("5", Value("LevelWithGrapplings"));
+        Assert.Equal("1", Value("SpeedSpawnConfig"));
+        var cache = JsonNode.Parse(File.ReadAllText(CachePath))!.AsObject();
+        Assert.True(cache.ContainsKey("live"));
+        Assert.False(cache.ContainsKey("over"));
+    }
+
+    [Theory]
+    [InlineData("{{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData(null)]
+    public void An_unusable_cache_leaves_the_defaults_and_the_next_good_answer_replaces_it(string? cacheText)
+    {
+        StartService();
+        if (cacheText == null) File.Delete(CachePath); else File.WriteAllText(CachePath, cacheText);
+        backend.Handler = _ => new Reply(503, "");
+        FetchAndWait();
+        Assert.All(Defaults.Keys, k => Assert.Equal("1", Value(k)));
+
+        backend.Handler = null;
+        backend.ConfigBody = GoodAnswer;
+        callbacks = 0;
+        FetchAndWait();
+        Assert.Equal("3", Value("FillGaugeType"));
+        Assert.NotNull(JsonNode.Parse(File.ReadAllText(CachePath))!["remoteVariables"]);
+    }
+
+    [Fact]
+    public void The_cache_file_is_created_at_start()
+    {
+        StartService();
+        Assert.Equal("{}", File.ReadAllText(CachePath));
+    }
+
+    [Fact]
+    public void Registration_errors_are_logged_and_lookups_without_a_key_give_nothing()
+    {
+        VextraRemoteConfig.SetDefaultValues(Defaults);
+        Assert.True(log.Contains(LogLevel.Error, "SetDefaultValues called before the service started"));
+
+        StartService();
+        VextraRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["FillGaugeType"] = 5 });
+        Assert.True(log.Contains(LogLevel.Error, "\"FillGaugeType\" is already registered"));
+        Assert.Equal(1, VextraRemoteConfig.GetValueByKey("FillGaugeType"));
+        Assert.Null(VextraRemoteConfig.GetValueByKey(null));
+        Assert.Null(VextraRemoteConfig.GetValueByKey(""));
+    }
+
+    public override void Dispose()
+    {
+        backend.Dispose();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Runtime.CompilerServices;
+using Tugfield.Game.Services;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Tests.Services;
+
+public sealed class SettingsTests : ServiceTestBase
+{
+    readonly string savedContent = Resources.ContentRoot;
+
+    // Test binaries may be built far from the sources, so the repository is found from this file's own path.
+    static string RepositoryContent([CallerFilePath] string here = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "content", "resources", "VextraSettings.json"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("content/resources/VextraSettings.json");
+    }
+
+    [Fact]
+    public void The_shipped_asset_loads_whole_and_has_well_formed_keys()
+    {
+        Resources.ContentRoot = RepositoryContent();
+        VextraSettings.Use(null);
+        var s = VextraSettings.Instance;
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Same(s, VextraSettings.Instance);
+        Assert.Equal("2.5", s.sdkVersion);
+        Assert.True(s.useAdMediation && s.useAnalytics);
+        Assert.Matches("^[A-Z0-9]{32}$", s.attributionApiKey);
+        Assert.Matches("^[A-Za-z0-9_-]{86}$", s.adMediationSdkKey);
+        Assert.All(new[] { s.InterstitialPlacement, s.RewardedPlacement, s.BannerPlacement, s.applicationIdentifier }, v => Assert.NotEmpty(v));
+    }
+
+    [Theory]
+    [InlineData("{ \"useAdMediation\": \"yes\" }", "useAdMediation")]
+    [InlineData("{ \"unknownSwitch\": true }", "unknownSwitch")]
+    [InlineData("not json", "$")]
+    public void A_broken_asset_is_reported_by_field_and_the_defaults_serve(string text, string field)
+    {
+        var content = Path.Combine(dataDir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "resources"));
+        File.WriteAllText(Path.Combine(content, "resources", "VextraSettings.json"), text);
+        Resources.ContentRoot = content;
+        VextraSettings.Use(null);
+
+        Assert.True(VextraSettings.Instance.useAdMediation);
+        Assert.True(log.Contains(LogLevel.Error, "VextraSettings - VextraSettings.json is invalid"));
+        Assert.True(log.Contains(LogLevel.Error, field));
+    }
+
+    [Theory]
+    [InlineData("http://from-flag", "http://from-env", "http://from-file", "http://from-flag")]
+    [InlineData(null, "http://from-env", "http://from-file", "http://from-env")]
+    [InlineData(null, null, "http://from-file", "http://from-file")]
+    [InlineData(null, null, null, null)]
+    public void The_host_comes_from_the_flag_then_the_environment_then_the_data_folder(string? flag, string? env, string? file, string? expected)
+    {
+        VextraSettings.PublisherHostOverride = flag;
+        Environment.SetEnvironmentVariable(PublisherCredentials.HostVariable, env);
+        Environment.SetEnvironmentVariable(PublisherCredentials.SecretVariable, null);
+        if (file != null) File.WriteAllText(Path.Combine(dataDir, PublisherCredentials.FileName), $$"""{"host": "{{file}}", "secret": "file-secret"}""");
+
+        Assert.Equal(expected, PublisherCredentials.Host);
+        Assert.Equal(file == null ? null : "file-secret", PublisherCredentials.Secret);
+    }
+
+    public override void Dispose()
+    {
+        Resources.ContentRoot = savedContent;
+        base.Dispose();
+    }
+}
