@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Tugfield.Platform;
+
+/// <summary>Queries and settings of the current world's physics. Queries fill the caller's buffers and never allocate.</summary>
+public static class Physics
+{
+    static PhysicsWorld W => World.Current.Physics;
+
+    public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
+
+    /// <summary>The colliders touching the sphere, at most as many as <paramref name="results"/> holds; returns how many.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Layers.All,
+        QueryTriggers triggers = QueryTriggers.Collide)
+        => W.OverlapSphere(center, radius, results, layerMask, triggers);
+
+    /// <summary>The nearest hits along the ray, nearest first, at most as many as <paramref name="results"/> holds; returns how many.</summary>
+    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.All, QueryTriggers triggers = QueryTriggers.Collide)
+        => W.RaycastAll(ray, results, maxDistance, layerMask, triggers);
+
+    /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/>, triggers included.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
+        => W.Raycast(ray, out hit, maxDistance, layerMask);
+}
