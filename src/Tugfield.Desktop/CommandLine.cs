@@ -12,13 +12,15 @@ internal sealed record HostOptions
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public int Fps { get; init; } = 60;
+    /// <summary>Base address of the publisher back-end, e.g. http://127.0.0.1:8080.</summary>
+    public string? PublisherHost { get; init; }
 }
 
 /// <summary>Plain parsing of the host's options; anything it does not know is an error, so typos never pass silently.</summary>
 internal static class CommandLine
 {
     public const string Usage =
-        "Usage: Tugfield.Desktop [--headless] [--frames N] [--screenshot PATH] [--seed N] [--data-dir DIR] [--fps N]";
+        "Usage: Tugfield.Desktop [--headless] [--frames N] [--screenshot PATH] [--seed N] [--data-dir DIR] [--fps N] [--publisher-host URL]";
 
     public static bool TryParse(string[] args, out HostOptions options, out string error)
     {
@@ -56,6 +58,15 @@ internal static class CommandLine
                 case "--data-dir":
                     if (!TryValue(args, ref i, out string dir, out error)) return false;
                     options = options with { DataDir = dir };
+                    break;
+                case "--publisher-host":
+                    if (!TryValue(args, ref i, out string host, out error)) return false;
+                    if (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+                    {
+                        error = $"--publisher-host expects an http or https address, got \"{host}\"";
+                        return false;
+                    }
+                    options = options with { PublisherHost = host };
                     break;
                 default:
                     error = $"unknown option \"{arg}\"";

@@ -1,4 +1,5 @@
-using Tugfield.Desktop.Showcase;
+using Tugfield.Game.App;
+using Tugfield.Game.Services;
 using Tugfield.Platform;
 
 namespace Tugfield.Desktop;
@@ -15,11 +16,13 @@ internal static class Program
         }
         if (options.Seed is int seed) Rng.Seed(seed);
         if (options.DataDir != null) DataFolder.Path = Path.GetFullPath(options.DataDir);
+        if (options.PublisherHost != null) VextraSettings.PublisherHostOverride = options.PublisherHost;
 
         var world = new World { TargetFrameRate = options.Fps };
         Time.FixedDeltaTime = 1f / options.Fps;
-        ShowcaseScene.Register(world);
-        world.LoadSceneNow(ShowcaseScene.Name);
+        if (!options.Headless) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
+        GameScenes.Register(world, MainScene.Build);
+        world.LoadSceneNow(GameScenes.InitScene);
 
         return options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
     }

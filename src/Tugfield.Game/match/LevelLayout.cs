@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tugfield.Game.Content;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Match;
+
+/// <summary>The authored values of one level file of content/levels/, checked as they are read.</summary>
+public sealed class LevelLayout
+{
+    public string name = "";
+    public float terrainXLimitMin = -6f;
+    public float terrainXLimitMax = 6f;
+    /// <summary>Distance from the tug centres to the middle of each camp.</summary>
+    public float campDistance = 13f;
+    /// <summary>Distance from the tug centres to each scoring zone.</summary>
+    public float deadZoneDistance = 8f;
+    public RopeProfile?[] ropes = [];
+    public Color playerTeamColor = new(0.2f, 0.45f, 0.95f);
+    public Color opponentTeamColor = new(0.92f, 0.26f, 0.22f);
+
+    /// <summary>Half the depth of a camp along z; its front edge faces the field.</summary>
+    public const float CampHalfDepth = 2f;
+
+    public static LevelLayout Read(string name, ContentReader r)
+    {
+        var layout = new LevelLayout { name = name };
+        layout.terrainXLimitMin = r.Float(nameof(terrainXLimitMin), layout.terrainXLimitMin);
+        layout.terrainXLimitMax = r.Float(nameof(terrainXLimitMax), layout.terrainXLimitMax);
+        if (!(layout.terrainXLimitMin < 0f && layout.terrainXLimitMax > 0f))
+        {
+            Log.Error($"LevelLayout - {r.File}: fields \"terrainXLimitMin\" and \"terrainXLimitMax\" must lie either side of 0; -6 and 6 used");
+            layout.terrainXLimitMin = -6f;
+            layout.terrainXLimitMax = 6f;
+        }
+        layout.campDistance = r.Float(nameof(campDistance), layout.campDistance);
+        layout.deadZoneDistance = r.Float(nameof(deadZoneDistance), layout.deadZoneDistance);
+        if (!(layout.deadZoneDistance > 1f && layout.deadZoneDistance < layout.campDistance - CampHalfDepth))
+        {
+            Log.Error($"LevelLayout - {r.File}: field \"deadZoneDistance\" must be above 1 and short of the camp's front edge; 8 and 13 used");
+            layout.campDistance = 13f;
+            layout.deadZoneDistance = 8f;
+        }
+        var ropeNames = r.StringArray(nameof(ropes), []);
+        layout.ropes = new RopeProfile?[ropeNames.Length];
+        for (int i = 0; i < ropeNames.Length; i++)
+        {
+            // An empty entry is a deliberate gap in the layout.
+            if (ropeNames[i].Length == 0) continue;
+            layout.ropes[i] = RopeProfiles.Get(ropeNames[i]);
+            if (layout.ropes[i] == null) Log.Error($"LevelLayout - {r.File}: field \"ropes[{i}]\" names the unusable rope profile \"{ropeNames[i]}\"");
+        }
+        layout.playerTeamColor = ReadColor(r, nameof(playerTeamColor), layout.playerTeamColor);
+        layout.opponentTeamColor = ReadColor(r, nameof(opponentTeamColor), layout.opponentTeamColor);
+        return layout;
+    }
+
+    internal static Color ReadColor(ContentReader r, string field, Color fallback)
+    {
+        var v = r.Vector3(field, new Vector3(fallback.R, fallback.G, fallback.B));
+        return new Color(v.X, v.Y, v.Z);
+    }
+}

@@ -1,0 +1,52 @@
+using Tugfield.Game.App;
+using Tugfield.Game.Match;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Tests.Match;
+
+public class ContentTests
+{
+    [Fact]
+    public void Every_authored_level_decor_and_rope_loads_and_builds_without_errors()
+    {
+        using var m = new MatchFixture();
+        using var log = Log.Capture();
+        // The regular list is the one played while the grappling cohort is off.
+        ApplicationManager.config.game.cohortLevelWithGrapplings = 0;
+        var assets = ApplicationManager.assets;
+        Assert.True(assets.regularLevels.Length >= 20);
+        Assert.True(assets.environmentMapArray.Length >= 3);
+        foreach (var name in assets.regularLevels.Concat(assets.environmentMapArray)) Assert.True(MatchTemplates.Has(name), name);
+
+        foreach (var name in RopeProfiles.AuthoredNames())
+        {
+            var profile = RopeProfiles.Get(name);
+            Assert.NotNull(profile);
+            Assert.All(profile.ropes, r => Assert.InRange(r.ropeBlueprint.Groups.Count - 1, RopeProfiles.MinNodes, RopeProfiles.MaxNodes));
+        }
+        for (int i = 0; i < assets.regularLevels.Length; i++)
+        {
+            m.Manager.LoadLevel(i);
+            m.Step(2);
+            var level = m.Manager.currentLevel!;
+            Assert.InRange(level.totalRope, 1, 5);
+            Assert.All(m.Tugs(level), t => Assert.All(t.ropes, r => Assert.InRange(r!.nodes.Count, 3, 6)));
+        }
+        Assert.True(!log.Lines.Any(l => l.Level == LogLevel.Error), string.Join("\n", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)));
+    }
+
+    [Fact]
+    public void A_broken_rope_profile_is_reported_with_its_file_and_field()
+    {
+        using var log = Log.Capture();
+        const string json = """
+            { "ropeCenter": "TugCenter", "ropeCenterLocalPosition": [0, 0, 0], "ropes": [
+              { "from": [0, 0, -7], "to": [0, 0, -0.5], "nodeCount": 9, "particleSpacing": 0.3, "particleRadius": 0.05,
+                "particleMass": 0.1, "ropeLocalPosition": [0, 0, 0], "ropeLocalRotation": [0, 0, 0], "xUV": 1, "yUV": 1 },
+              { "from": [0, 0, 7], "to": [0, 0, 0.5] } ] }
+            """;
+        var reader = Tugfield.Game.Content.ContentReader.Parse("ropes/Broken.json", json);
+        Assert.Null(RopeProfiles.Read("Broken", reader));
+        Assert.True(log.Contains(LogLevel.Error, "ropes/Broken.json: ropes[0].nodeCount"));
+    }
+}

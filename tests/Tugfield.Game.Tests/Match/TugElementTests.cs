@@ -1,0 +1,122 @@
+using System.Numerics;
+using Tugfield.Game.Characters;
+using Tugfield.Game.Match;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Tests.Match;
+
+public class TugElementTests
+{
+    static Character Puller(TeamController team, int strength)
+    {
+        var character = new SceneObject("Puller").AddComponent<Character>();
+        character.m_team = team;
+        character.characterStrength = strength;
+        return character;
+    }
+
+    static void Pull(TugElement tug, Level level, int playerStrength, int opponentStrength)
+    {
+        if (playerStrength > 0) tug.ropes[0]!.nodes[0].AttachCharacter(Puller(level.playerTeam, playerStrength));
+        if (opponentStrength > 0) tug.ropes[1]!.nodes[0].AttachCharacter(Puller(level.opponentTeam, opponentStrength));
+    }
+
+    [Fact]
+    public void The_leading_side_shows_its_margin_and_colours_and_frees_the_centre()
+    {
+        using var m = new MatchFixture();
+        var level = m.LoadLayout("Tug4");
+        var tug = m.Tugs(level)[0];
+        Pull(tug, level, 5, 2);
+
+        Assert.Equal(0, tug.m_winningSide);
+        Assert.Equal(Team.Player, tug.winningTeam);
+        Assert.Equal("3", tug.m_strengthText!.Text);
+        Assert.Equal(level.playerTeam.teamColor, tug.m_strengthText.Color);
+        Assert.Equal(Materials.Get("RopeCenterPlayer"), tug.m_outlineCubeRdr!.Color);
+        Assert.All(tug.ropeRenderers, r => Assert.Equal(Materials.Get("RopePlayer"), r.Color));
+        Assert.Equal(84, (int)tug.m_rb.Constraints);
+
+        // A larger lead refreshes the number but leaves the looks alone.
+        var marker = new Color(0.1f, 0.2f, 0.3f);
+        tug.ropeRenderers[0].Color = marker;
+        tug.ropes[0]!.nodes[1].AttachCharacter(Puller(level.playerTeam, 1));
+        Assert.Equal("4", tug.m_strengthText.Text);
+        Assert.Equal(marker, tug.ropeRenderers[0].Color);
+    }
+
+    [Fact]
+    public void A_tie_shows_nothing_and_holds_the_centre_still()
+    {
+        using var m = new MatchFixture();
+        var level = m.LoadLayout("Tug4");
+        var tug = m.Tugs(level)[0];
+        Pull(tug, level, 3, 3);
+        var start = tug.Transform.Position;
+        m.StepSeconds(2f);
+
+        Assert.Equal(-1, tug.m_winningSide);
+        Assert.Equal("", tug.m_strengthText!.Text);
+        Assert.Equal(Materials.Get("RopeCenterNeutral"), tug.m_outlineCubeRdr!.Color);
+        Assert.Equal(126, (int)tug.m_rb.Constraints);
+        Assert.Equal(start, tug.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(5, 2, -1f)]
+    [InlineData(1, 4, 1f)]
+    public void The_stronger_side_drags_the_centre_towards_its_camp(int playerStrength, int opponentStrength, float direction)
+    {
+        using var m = new MatchFixture();
+        var level = m.LoadLayout("Tug4");
+        var tug = m.Tugs(level)[0];
+        Pull(tug, level, playerStrength, opponentStrength);
+        m.StepSeconds(1f);
+        float z1 = tug.Transform.Position.Z;
+        m.StepSeconds(1f);
+        float z2 = tug.Transform.Position.Z;
+
+        Assert.True(direction * z1 > 0.2f, $"centre at z = {z1} after 1 s");
+        Assert.True(direction * (z2 - z1) > 0.2f, $"centre went from z = {z1} to {z2} in the second second");
+        Assert.InRange(MathF.Abs(tug.Transform.Position.X), 0f, 0.3f);
+    }
+
+    [Fact]
+    public void Entering_the_players_scoring_zone_scores_once()
+    {
+        using var m = new MatchFixture();
+        var level = m.LoadLayout("Tug4", "Tug4", "Tug4");
+        level.m_started = true;
+        var tug = m.Tugs(level)[1];
+        var inside = new Vector3(0f, 0.5f, -9f);
+        tug.Transform.Position = inside;
+        m.Step();
+        tug.Transform.Position = Vector3.Zero;
+        m.Step();
+        tug.Transform.Position = inside;
+        m.Step();
+
+        Assert.Equal([(1, (int)Team.Player)], m.Scores);
+        Assert.Equal(0, tug.m_winningSide);
+        Assert.False(tug.usable);
+        Assert.DoesNotContain(tug, level.elements);
+        Assert.Equal(2, level.m_remainingElement);
+    }
+
+    [Fact]
+    public void A_won_element_slides_about_thirty_units_to_the_winner_and_is_deleted()
+    {
+        using var m = new MatchFixture();
+        var level = m.LoadLayout("Tug4", "Tug4", "Tug4");
+        var tug = m.Tugs(level)[0];
+        var node = tug.ropes[1]!.nodes[2];
+        float start = tug.Transform.Position.Z;
+        tug.StartSequence(tug.Despawn(false));
+        m.StepSeconds(2.9f);
+        Assert.InRange(tug.Transform.Position.Z - start, 27f, 30f);
+        m.StepSeconds(0.5f);
+        Assert.False(tug.IsAlive);
+        Assert.False(node.IsAlive);
+        Assert.DoesNotContain(tug.ropeActors, a => a.IsAlive);
+    }
+}
