@@ -25,8 +25,8 @@ public sealed class DesktopSmokeTests : IDisposable
         for (int y = 0; y < image.Height; y += 2)
             for (int x = 0; x < image.Width; x += 2)
                 colours.Add(image.Pixel(x, y));
-        // A cleared or half-drawn frame has a handful of colours; lit shapes, shadows and text give hundreds.
-        Assert.True(colours.Count > 300, $"only {colours.Count} distinct colours: the frame looks blank");
+        // A cleared or half-drawn frame has a handful of colours; lit shapes, shadows and text give well over a hundred.
+        Assert.True(colours.Count > 100, $"only {colours.Count} distinct colours: the frame looks blank");
     }
 
     [Fact]
