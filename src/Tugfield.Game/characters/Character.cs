@@ -1,0 +1,383 @@
+using System.Numerics;
+using Tugfield.Game.App;
+using Tugfield.Game.Match;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Characters;
+
+/// <summary>
+/// One member of a team: waits in the pool, is launched, runs toward the other camp, hooks onto the nearest usable
+/// node or fights the first enemy in reach, sidesteps team-mates that already pull, and leaves play by fighting,
+/// falling, a dead zone or being carried off with a won element.
+/// </summary>
+public sealed class Character : Behaviour
+{
+    public bool debug;
+    internal RigidBody m_rb = null!;
+    internal Animator m_animator = null!;
+    internal float m_speed;
+    public int characterStrength = 1;
+    internal TeamController? m_team;
+    internal bool m_ready;
+    internal bool m_destroyed;
+    internal IAttachable? m_attachedNode;
+    internal IAttachable? m_nodeTarget;
+    internal Character? m_characterTarget;
+    internal Vector3 m_lastPos;
+    internal Tween? m_fallTween;
+    // Shared by every character: queries fill them and the loop that reads them finishes before the next query.
+    static Collider[]? m_overlapseColliders;
+    static readonly RaycastHit[] m_hits = new RaycastHit[3];
+    internal Character? m_lastTarget;
+    public CharacterType type = CharacterType.Base;
+    internal float m_velocity;
+    internal CharacterState m_state;
+    internal TweenSequence? m_sequence;
+    internal bool m_syncAnimatorSpeedToMovement = true;
+    public GrapplingRope? grappling;
+    internal ShapeRenderer? m_renderer;
+    internal float m_zSpawn;
+
+    public Team team => m_team == null ? Team.Unknown : m_team.team;
+    public TeamController? teamController => m_team;
+    public bool ready => m_ready && !m_destroyed && GameManager.Instance?.currentLevel is { started: true };
+    public CharacterState state => m_state;
+    public IAttachable? attachedNode => m_attachedNode;
+    public float speed => m_speed;
+
+    static GameSettings settings => ApplicationManager.config.game;
+
+    public void Init(TeamController p_team, CharacterState initialState, bool playScaleAnimation)
+    {
+        m_overlapseColliders ??= new Collider[settings.MaxSearchCapacity];
+        m_team = p_team;
+        m_state = initialState;
+        m_ready = true;
+        m_speed = (type == CharacterType.Base ? settings.CharacterSpeed : settings.BigCharacterSpeed)
+            * settings.GetCurrentUpgradeValue(UpgradeType.Character);
+        if (playScaleAnimation) Transform.ScaleTo(settings.CharacterSize, 0.15f);
+    }
+
+    public void SpawnCharacter(Vector3 spawnPosition)
+    {
+        m_zSpawn = spawnPosition.Z;
+        m_sequence?.Kill();
+        var sequence = new TweenSequence();
+        sequence.Append(Transform.MoveTo(spawnPosition, 0.2f));
+        sequence.AppendCallback(() => ChangeCharacterState(CharacterState.Playing));
+        sequence.SetTarget(this);
+        m_sequence = sequence;
+    }
+
+    public float ZDistanceFromSpawn() => MathF.Abs(m_zSpawn - Transform.Position.Z);
+
+    public void ChangeCharacterState(CharacterState newState)
+    {
+        if (m_state == CharacterState.Dead) return;
+        if (newState != CharacterState.Dead && m_state == CharacterState.End) return;
+        m_state = newState;
+    }
+
+    protected override void OnEnable() => GameManager.OnLevelEnd += OnGameEnd;
+
+    protected override void OnDisable()
+    {
+        GameManager.OnLevelEnd -= OnGameEnd;
+        m_fallTween?.Kill();
+    }
+
+    protected override void OnDestroy()
+    {
+        grappling?.origin?.element.DetachCharacter(this);
+        m_destroyed = true;
+    }
+
+    public void LetGoGrappling()
+    {
+        grappling = null;
+        m_attachedNode = null;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!ready) return;
+        float dt = Time.DeltaTime;
+        var team = m_team!;
+        switch (m_state)
+        {
+            case CharacterState.Pool:
+                Transform.Position = Vector3.Lerp(Transform.Position, team.GetPoolPosition(this), Math.Clamp(dt * 5f, 0f, 1f));
+                break;
+            case CharacterState.Playing when m_attachedNode != null:
+                Transform.Position = Vector3.Lerp(Transform.Position, m_attachedNode.GetCharacterPosition(this), Math.Clamp(dt * 5f, 0f, 1f));
+                Face(team.forwardDirection);
+                if (m_syncAnimatorSpeedToMovement) m_animator.Speed = Math.Clamp(m_velocity * 0.5f, 0.2f, 4f);
+                break;
+            case CharacterState.Playing:
+                if (m_animator.Speed != 1f) m_animator.Speed = 1f;
+                LookForTarget();
+                if (!ready) return;
+                if (m_nodeTarget != null || m_characterTarget != null) MoveTowardTarget(dt);
+                else MoveTowardOpponentCamp(dt);
+                m_animator.SetBool("Running", m_rb.Velocity != Vector3.Zero);
+                break;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (m_state != CharacterState.Playing) return;
+        float frameTime = Time.DeltaTime;
+        var position = Transform.Position;
+        m_velocity = frameTime > 0f ? Vector3.Distance(position, m_lastPos) / frameTime : 0f;
+        if (m_velocity == 0f && m_attachedNode == null && m_team != null)
+        {
+            // Stuck in place: forget what held it and nudge it forward so it finds its way again.
+            m_lastTarget = null;
+            m_nodeTarget = null;
+            m_lastPos = position;
+            m_velocity = m_speed * frameTime;
+            m_lastPos.Z += m_speed * frameTime * m_team.forwardDirection.Z;
+            Face(m_lastPos - position);
+            Transform.Position = m_lastPos;
+        }
+        m_lastPos = Transform.Position;
+    }
+
+    internal void LookForTarget()
+    {
+        if (m_attachedNode != null) return;
+        if (m_nodeTarget != null && !m_nodeTarget.CanAttach(this)) DropTargets();
+        else if (m_characterTarget != null && !CanFollowCharacter(m_characterTarget)) DropTargets();
+        else if (m_nodeTarget != null || m_characterTarget != null) TryToAttachToTarget();
+
+        if (m_attachedNode == null && m_nodeTarget == null && m_characterTarget == null) AssignNewTarget();
+    }
+
+    void DropTargets()
+    {
+        Face(m_team!.forwardDirection);
+        m_nodeTarget = null;
+        m_characterTarget = null;
+    }
+
+    internal void AssignNewTarget()
+    {
+        var buffer = m_overlapseColliders!;
+        var position = Transform.Position;
+        int count = Physics.OverlapSphereNonAlloc(position, settings.MaxSearchDistance, buffer, settings.characterSearchLayer, QueryTriggers.Collide);
+        int ropeNodeLayer = Layers.NameToLayer("RopeNode");
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            var c = buffer[i];
+            var cp = c.ClosestPoint(position);
+            float d = Vector3.Distance(position, cp);
+            if (c.SceneObject.Layer == ropeNodeLayer)
+            {
+                var a = c.GetComponentInParent<IAttachable>();
+                if (a is RopeNode)
+                {
+                    if (d > settings.RopeSearchDistance) continue;
+                }
+                else if (d > settings.GrapplingSearchDistance || a == null || MathF.Abs(cp.X - position.X) > MathF.Abs(cp.Z - position.Z)) continue;
+
+                if (d < best && a!.CanAttach(this))
+                {
+                    m_nodeTarget = a;
+                    m_characterTarget = null;
+                    best = d;
+                }
+            }
+            else if (m_nodeTarget == null && d <= settings.FightSearchDistance)
+            {
+                var other = c.GetComponent<Character>();
+                if (other != null && other.m_team != m_team && CanFollowCharacter(other)) m_characterTarget = other;
+            }
+        }
+        Array.Clear(buffer, 0, count);
+    }
+
+    internal bool CanFollowCharacter(Character other)
+    {
+        float dz = other.Transform.Position.Z - Transform.Position.Z;
+        return dz / MathF.Abs(dz) == m_team!.forwardDirection.Z || dz < 0.1f;
+    }
+
+    void MoveTowardTarget(float dt)
+    {
+        if (debug)
+        {
+            MoveTowardOpponentCamp(dt);
+            return;
+        }
+        var goal = m_nodeTarget != null ? m_nodeTarget.GetAvailablePosition(this) : m_characterTarget!.Transform.Position;
+        var dir = goal - Transform.Position;
+        dir.Y = 0f;
+        dir = MathUtil.NormalizedOrZero(dir);
+        if (dir != Vector3.Zero)
+        {
+            Face(dir);
+            m_rb.MovePosition(Transform.Position + dir * m_speed * dt);
+        }
+        else TryToAttachToTarget();
+    }
+
+    void MoveTowardOpponentCamp(float dt)
+    {
+        float side = ZDistanceFromSpawn() > 0.3f ? AvoidCharacters() : 0f;
+        var forward = m_team!.forwardDirection;
+        var velocity = new Vector3(side, forward.Y, forward.Z) * m_speed;
+        var position = Transform.Position;
+        var next = position + velocity * dt;
+        Face(MathUtil.NormalizedOrZero(next - position));
+        m_rb.MovePosition(next);
+    }
+
+    internal float AvoidCharacters()
+    {
+        var team = m_team!;
+        var position = Transform.Position;
+        if (m_lastTarget != null)
+        {
+            if (m_lastTarget.m_attachedNode == null) m_lastTarget = null;
+            else
+            {
+                float dz = m_lastTarget.Transform.Position.Z - position.Z;
+                if (dz / MathF.Max(MathF.Abs(dz), 0.00001f) == team.backwardDirection.Z) m_lastTarget = null;
+            }
+        }
+
+        for (int i = -1; i <= 1 && m_lastTarget == null; i++)
+        {
+            var origin = position + Vector3.UnitY + Vector3.UnitX * (i * 0.625f);
+            int count = Physics.RaycastNonAlloc(new Ray(origin, team.forwardDirection), m_hits, 4f, settings.characterLayer);
+            for (int h = 0; h < count; h++)
+            {
+                var other = m_hits[h].Collider.GetComponent<Character>();
+                if (other == null || other == this || other.m_team != m_team || other.m_attachedNode == null) continue;
+                m_lastTarget = other;
+                break;
+            }
+            Array.Clear(m_hits);
+        }
+
+        if (m_lastTarget == null) return 0f;
+        float dx = Math.Clamp(position.X - m_lastTarget.Transform.Position.X, -1.25f, 1.25f);
+        if (dx > 0f) return 1.25f - dx;
+        if (dx < 0f) return -1.25f - dx;
+        return Rng.Range(0, 2) == 0 ? 1.25f : -1.25f;
+    }
+
+    internal void TryToAttachToTarget()
+    {
+        var position = Transform.Position;
+        var goal = m_nodeTarget != null ? m_nodeTarget.GetAvailablePosition(this) : m_characterTarget!.Transform.Position;
+        float d = Vector3.Distance(position, new Vector3(goal.X, position.Y, goal.Z));
+        if (!(d < settings.maxDistanceToReachTarget)) return;
+
+        if (m_nodeTarget != null)
+        {
+            m_attachedNode = m_nodeTarget;
+            m_attachedNode.AttachCharacter(this);
+            m_animator.SetBool("Pulling", true);
+            Face(m_team!.forwardDirection);
+            m_nodeTarget = null;
+        }
+        else if (m_characterTarget != null)
+        {
+            m_characterTarget.Kill(true);
+            Kill(true);
+        }
+    }
+
+    public void Kill(bool p_playFx)
+    {
+        if (m_destroyed) return;
+        ChangeCharacterState(CharacterState.Dead);
+        m_fallTween?.Kill();
+        if (m_attachedNode != null)
+        {
+            m_attachedNode.DetachCharacter(this);
+            m_attachedNode = null;
+        }
+        m_ready = false;
+        m_team?.RemoveCharacter(this);
+        if (p_playFx) m_team?.level?.CharacterDiedFX(this);
+        SceneObject.Destroy(SceneObject);
+        // The object goes at the end of the phase; a second call meanwhile must find it gone already.
+        m_destroyed = true;
+    }
+
+    public void Fall()
+    {
+        if (m_destroyed) return;
+        m_animator.Speed = 1f;
+        ChangeCharacterState(CharacterState.Dead);
+        Transform.Rotation = MathUtil.FromEuler(0f, Rng.Range(-40, 40), 0f) * Transform.Rotation;
+        m_fallTween = Tween.To(() => m_speed, v => m_speed = v, 0f, 2f).SetTarget(this).OnComplete(() =>
+        {
+            Transform.Position += Transform.Forward * 3.5f;
+            Kill(true);
+        });
+        if (m_attachedNode != null)
+        {
+            m_attachedNode.DetachCharacter(this);
+            m_attachedNode = null;
+            m_animator.SetBool("Pulling", false);
+            m_animator.SetBool("Running", false);
+        }
+        m_ready = false;
+        m_animator.Play("Tripping", 0, Rng.Range(0f, 0.2f));
+    }
+
+    public void OnDraggedItemValidated()
+    {
+        if (m_destroyed) return;
+        ChangeCharacterState(CharacterState.Dead);
+        m_fallTween?.Kill();
+        if (m_attachedNode != null)
+        {
+            m_attachedNode.DetachCharacter(this);
+            m_attachedNode = null;
+        }
+        m_ready = false;
+        m_team?.RemoveCharacter(this);
+        if (GameManager.Instance?.currentLevel is not { started: true }) return;
+
+        m_animator.Speed = 2f;
+        var end = m_rb.Position + m_team!.backwardDirection * 25f;
+        Tween.To(() => m_rb.Position, v => m_rb.Position = v, end, 3f).SetTarget(this).OnComplete(() =>
+        {
+            if (!m_destroyed) SceneObject.Destroy(SceneObject);
+        });
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!ready || m_state != CharacterState.Playing) return;
+        if (other.CompareTag("Obstacle")
+            || (other.CompareTag("AllyDeadZone") && team == Team.Opponent)
+            || (other.CompareTag("OpponentDeadZone") && team == Team.Player))
+            Kill(true);
+    }
+
+    public void OnGameEnd(bool playerWon)
+    {
+        if (m_ready && !m_destroyed)
+        {
+            ChangeCharacterState(CharacterState.End);
+            grappling?.origin?.element.DetachCharacters(false);
+            m_animator.Speed = 1f;
+            bool won = team == Team.Player ? playerWon : !playerWon;
+            m_animator.Play(won ? "Dance" : "Defeat", 0, Rng.Range(0f, 1f));
+        }
+        else if (m_state == CharacterState.Playing) ChangeCharacterState(CharacterState.End);
+    }
+
+    void Face(Vector3 direction)
+    {
+        if (direction == Vector3.Zero) return;
+        Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+    }
+}
