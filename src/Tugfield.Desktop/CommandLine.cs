@@ -14,13 +14,17 @@ internal sealed record HostOptions
     public int Fps { get; init; } = 60;
     /// <summary>Base address of the publisher back-end, e.g. http://127.0.0.1:8080.</summary>
     public string? PublisherHost { get; init; }
+    /// <summary>The built-in bot plays instead of the mouse.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>With the bot: quit after this many finished levels.</summary>
+    public int? Matches { get; init; }
 }
 
 /// <summary>Plain parsing of the host's options; anything it does not know is an error, so typos never pass silently.</summary>
 internal static class CommandLine
 {
     public const string Usage =
-        "Usage: Tugfield.Desktop [--headless] [--frames N] [--screenshot PATH] [--seed N] [--data-dir DIR] [--fps N] [--publisher-host URL]";
+        "Usage: Tugfield.Desktop [--headless] [--frames N] [--screenshot PATH] [--seed N] [--data-dir DIR] [--fps N] [--publisher-host URL] [--autoplay [--matches N]]";
 
     public static bool TryParse(string[] args, out HostOptions options, out string error)
     {
@@ -59,6 +63,13 @@ internal static class CommandLine
                     if (!TryValue(args, ref i, out string dir, out error)) return false;
                     options = options with { DataDir = dir };
                     break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--matches":
+                    if (!TryPositive(args, ref i, out int matches, out error)) return false;
+                    options = options with { Matches = matches };
+                    break;
                 case "--publisher-host":
                     if (!TryValue(args, ref i, out string host, out error)) return false;
                     if (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
@@ -72,6 +83,11 @@ internal static class CommandLine
                     error = $"unknown option \"{arg}\"";
                     return false;
             }
+        }
+        if (options.Matches != null && !options.Autoplay)
+        {
+            error = "--matches needs --autoplay";
+            return false;
         }
         if (options.Screenshot != null && (options.Headless || options.Frames == null))
         {

@@ -1,4 +1,5 @@
 using Tugfield.Game.App;
+using Tugfield.Game.Bot;
 using Tugfield.Game.Services;
 using Tugfield.Platform;
 
@@ -23,7 +24,22 @@ internal static class Program
         if (!options.Headless) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
         GameScenes.Register(world, MainScene.Build);
         world.LoadSceneNow(GameScenes.InitScene);
+        var script = options.Autoplay ? StartBot(world, options.Matches) : null;
 
-        return options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
+        return options.Headless ? HeadlessHost.Run(world, options, script) : WindowHost.Run(world, options, script);
+    }
+
+    /// <summary>The bot plays through every scene; each finished level is one line on standard output.</summary>
+    static Action<InputState> StartBot(World world, int? matches)
+    {
+        var obj = new SceneObject("AutoplayBot") { SurvivesSceneLoad = true };
+        var bot = obj.AddComponent<AutoplayBot>();
+        bot.report = line =>
+        {
+            Console.WriteLine(line);
+            if (matches is int n && bot.matchesPlayed >= n) world.RequestQuit();
+        };
+        world.AddRoot(obj);
+        return bot.ApplyTo;
     }
 }

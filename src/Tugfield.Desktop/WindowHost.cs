@@ -10,7 +10,7 @@ internal static class WindowHost
     public const int Width = 540;
     public const int Height = 960;
 
-    public static int Run(World world, HostOptions options)
+    public static int Run(World world, HostOptions options, Action<InputState>? scriptedInput)
     {
         // Raylib's own log goes to standard output, which belongs to the game's reports.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -35,6 +35,7 @@ internal static class WindowHost
             {
                 if (Raylib.WindowShouldClose()) break;
                 DesktopInput.Poll(world.Input);
+                scriptedInput?.Invoke(world.Input);
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)

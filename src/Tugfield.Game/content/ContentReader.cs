@@ -122,6 +122,9 @@ public sealed class ContentReader
         return mask;
     }
 
+    /// <summary>Whether the optional field is written at all; a field that may be left out is read only when it is.</summary>
+    public bool Has(string name) => !absent && element.TryGetProperty(name, out _);
+
     /// <summary>A nested object; when it is missing or not an object its fields fall back quietly after one logged error.</summary>
     public ContentReader Object(string name)
     {

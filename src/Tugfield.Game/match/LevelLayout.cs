@@ -17,6 +17,8 @@ public sealed class LevelLayout
     public RopeProfile?[] ropes = [];
     public Color playerTeamColor = new(0.2f, 0.45f, 0.95f);
     public Color opponentTeamColor = new(0.92f, 0.26f, 0.22f);
+    /// <summary>Grappling bodies and obstacles placed in the level.</summary>
+    public PlacedPieces pieces = new();
 
     /// <summary>Half the depth of a camp along z; its front edge faces the field.</summary>
     public const float CampHalfDepth = 2f;
@@ -51,6 +53,7 @@ public sealed class LevelLayout
         }
         layout.playerTeamColor = ReadColor(r, nameof(playerTeamColor), layout.playerTeamColor);
         layout.opponentTeamColor = ReadColor(r, nameof(opponentTeamColor), layout.opponentTeamColor);
+        layout.pieces = PlacedPieces.Read(r);
         return layout;
     }
 

@@ -61,6 +61,7 @@ public static class LevelTemplates
             m_ropeSolverPosition = solverAnchor.Transform,
         };
         root.AddComponent(level);
+        layout.pieces.Build(root, level);
         player.level = level;
         opponent.level = level;
         return root;
@@ -137,16 +138,15 @@ public static class LevelTemplates
         bonusFx.StartColor = new ColorRange(gold, Color.White);
         bonusFx.Bursts = [new ParticleBurst(0f, 40)];
 
-        var controller = new TeamController
-        {
-            m_indicator = indicator,
-            m_arrowsGOArray = [arrow, bigArrow],
-            m_bigBonusActivationPS = bonusFx,
-            team = team,
-            spawnBounds = spawnBox,
-            teamColor = color,
-            forwardDirection = forward,
-        };
+        // The computer plays the opponent's side; the player's side follows the finger.
+        TeamController controller = team == Team.Opponent ? new OpponentTeamController() : new TeamController();
+        controller.m_indicator = indicator;
+        controller.m_arrowsGOArray = [arrow, bigArrow];
+        controller.m_bigBonusActivationPS = bonusFx;
+        controller.team = team;
+        controller.spawnBounds = spawnBox;
+        controller.teamColor = color;
+        controller.forwardDirection = forward;
         obj.AddComponent(controller);
         return controller;
     }

@@ -38,7 +38,7 @@ public abstract class ScoringElement : Behaviour
     protected override void OnTriggerEnter(Collider other) => OnZoneEntered(other);
 
     /// <summary>An element dragged into a camp's scoring zone is won by that camp's team.</summary>
-    protected virtual void OnZoneEntered(Collider other)
+    protected internal virtual void OnZoneEntered(Collider other)
     {
         if (other.CompareTag("AllyDeadZone"))
         {

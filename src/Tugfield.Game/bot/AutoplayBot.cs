@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using Tugfield.Game.App;
+using Tugfield.Game.Characters;
+using Tugfield.Game.Match;
+using Tugfield.Game.UI;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Bot;
+
+/// <summary>
+/// A scripted finger that plays the player's side like a sensible person: it touches the field to start a level,
+/// aims at the element its team is losing by the least (else the one it leads least), holds while its pool has
+/// characters, lets go to refill, and fires the big bonus whenever it has charged. Each decision is made in the frame;
+/// the host hands it to the engine's input with <see cref="ApplyTo"/> before stepping the next frame. Every finished
+/// level is reported as one line.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    /// <summary>Where the finger touches, as a share of the screen height: the field, clear of the HUD.</summary>
+    const float TouchHeight = 0.55f;
+    /// <summary>Energy the bar must be back to after running dry before the finger goes down again.</summary>
+    const float ResumeEnergy = 0.7f;
+
+    public Action<string>? report;
+    public int matchesPlayed;
+    public Vector2 pointer;
+    public bool held;
+
+    bool refilling;
+    float bonusCharge;
+    Level? playedLevel;
+    float matchStart;
+    int levelNumber;
+
+    protected override void OnEnable() => GameManager.OnLevelEnd += OnLevelEnd;
+
+    protected override void OnDisable() => GameManager.OnLevelEnd -= OnLevelEnd;
+
+    public void ApplyTo(InputState input) => input.SetPointer(pointer, held);
+
+    protected override void Update()
+    {
+        var input = World.Current.Input;
+        var level = GameManager.Instance?.currentLevel;
+        if (level == null || !level.IsAlive || GameManager.Instance!.CurrentState == GameState.End)
+        {
+            held = false;
+            return;
+        }
+        if (!level.m_firstInput)
+        {
+            // Touching the field is what starts a level; the next touch may only come after lifting.
+            pointer = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * TouchHeight);
+            held = !held;
+            return;
+        }
+        if (!level.started) return;
+        if (playedLevel != level)
+        {
+            playedLevel = level;
+            matchStart = Time.Now;
+            levelNumber = ApplicationManager.datas.level;
+            refilling = false;
+            bonusCharge = 0f;
+        }
+
+        var team = level.playerTeam;
+        var target = ChooseTarget(level.elements);
+        if (target != null)
+            pointer = new Vector2(PointerShare(target.Transform.Position.X, level) * input.ScreenWidth, input.ScreenHeight * TouchHeight);
+
+        if (!team.bigBonusActive)
+        {
+            bonusCharge += Time.DeltaTime;
+            if (bonusCharge >= ApplicationManager.config.game.bigBonusCoolDown)
+            {
+                bonusCharge = 0f;
+                GamePanel.ActivateBigBonusAction?.Invoke(true);
+            }
+        }
+
+        if (team.bigBonusActive) refilling = false;
+        else if (team.GetPoolSize() == 0) refilling = true;
+        else if (refilling && team.m_energy >= ResumeEnergy) refilling = false;
+        held = target != null && !refilling;
+    }
+
+    /// <summary>The element where the team is behind by the least; with none, the one nobody leads or it leads least.</summary>
+    public static ScoringElement? ChooseTarget(IReadOnlyList<ScoringElement> elements)
+    {
+        ScoringElement? best = null;
+        int bestKey = int.MaxValue;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (!e.IsAlive || !e.usable) continue;
+            int strength = e.GetStrength();
+            // Deficits sort before ties and leads; within each, the smallest margin first.
+            int key = e.m_winningSide == 1 ? strength : e.m_winningSide == -1 ? 1000 : 1000 + strength;
+            if (key < bestKey)
+            {
+                best = e;
+                bestKey = key;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The finger's share of the screen width that puts the marker at world x.</summary>
+    public static float PointerShare(float x, Level level)
+    {
+        float reach = 2f * ApplicationManager.config.game.moveSensibility * level.terrainXLimitMax;
+        return reach <= 0f ? 0.5f : Math.Clamp(x / reach + 0.5f, 0f, 1f);
+    }
+
+    void OnLevelEnd(bool playerWon)
+    {
+        var level = playedLevel;
+        if (level == null || !level.IsAlive) return;
+        matchesPlayed++;
+        string template = level.SceneObject.Name.StartsWith("Level ", StringComparison.Ordinal) ? level.SceneObject.Name[6..] : level.SceneObject.Name;
+        string difficulty = level.opponentTeam is OpponentTeamController ai ? ai.difficulty.ToString() : "-";
+        report?.Invoke(string.Format(CultureInfo.InvariantCulture,
+            "level {0} {1} {2} {3} {4}-{5} {6:F1}s launched {7}/{8}",
+            levelNumber, template, difficulty, playerWon ? "won" : "lost", level.m_playerScore, level.m_opponentScore,
+            Time.Now - matchStart, level.playerTeam.totalShot, level.opponentTeam.totalShot));
+        playedLevel = null;
+    }
+}

@@ -1,0 +1,111 @@
+using Tugfield.Game.Characters;
+using Xunit;
+
+namespace Tugfield.Game.Tests.Opponent;
+
+public class OpponentTargetingTests
+{
+    [Theory]
+    [InlineData(0, 3, 0, AIDifficulty.Easy)]
+    [InlineData(0, 3, 4, AIDifficulty.Easy)]
+    [InlineData(2, 3, 9, AIDifficulty.Easy)]
+    [InlineData(3, 3, 0, AIDifficulty.Normal)]
+    [InlineData(3, 3, 1, AIDifficulty.Normal)]
+    [InlineData(7, 3, 2, AIDifficulty.Medium)]
+    [InlineData(7, 3, 3, AIDifficulty.Medium)]
+    [InlineData(3, 3, 4, AIDifficulty.Hard)]
+    [InlineData(40, 3, 12, AIDifficulty.Hard)]
+    public void Difficulty_comes_from_progress_then_from_the_winning_streak(int level, int easyLevels, int streak, AIDifficulty expected)
+        => Assert.Equal(expected, OpponentTeamController.ChooseDifficulty(level, easyLevels, streak));
+
+    [Fact]
+    public void Activation_logs_the_difficulty_it_chose()
+    {
+        using var f = new OpponentFixture(AIDifficulty.Normal, (0, 1));
+        f.Match.Datas.level = 5;
+        f.Match.Manager.victoriesInARow = 4;
+        using var log = Tugfield.Platform.Log.Capture();
+        f.AI.Enabled = true;
+
+        Assert.Equal(AIDifficulty.Hard, f.AI.difficulty);
+        Assert.True(log.Contains("OpponentTeamController - difficulty Hard"));
+    }
+
+    public static TheoryData<AIDifficulty, (int, int)[], int, int> Targets => new()
+    {
+        // The player ahead by 1, 4 and 2: the low levels go for the lead of 3 or more, the others for the smallest.
+        { AIDifficulty.Easy, [(0, 1), (0, 4), (0, 2)], 1, 5 },
+        { AIDifficulty.Normal, [(0, 1), (0, 4), (0, 2)], 1, 5 },
+        { AIDifficulty.Medium, [(0, 1), (0, 4), (0, 2)], 0, 2 },
+        { AIDifficulty.Hard, [(0, 1), (0, 4), (0, 2)], 0, 2 },
+        // Of two leads of 3 or more the last one wins; of equal small leads the first.
+        { AIDifficulty.Normal, [(0, 3), (0, 1), (0, 6)], 2, 7 },
+        { AIDifficulty.Medium, [(0, 2), (0, 2), (0, 5)], 0, 3 },
+        // Hard attacks an element nobody leads, and ignores player leads that come after it.
+        { AIDifficulty.Hard, [(0, 3), (-1, 0), (0, 1)], 1, 1 },
+        { AIDifficulty.Medium, [(0, 3), (-1, 0), (0, 1)], 2, 2 },
+        // Nothing the player leads: the element after the one the AI leads most, wrapping to the first.
+        { AIDifficulty.Normal, [(1, 2), (-1, 0), (-1, 0)], 1, -1 },
+        { AIDifficulty.Medium, [(1, 1), (1, 3), (-1, 0)], 2, -1 },
+        { AIDifficulty.Normal, [(-1, 0), (1, 1), (1, 2)], 0, -1 },
+        // A player lead too small for Normal is passed over like a neutral one.
+        { AIDifficulty.Normal, [(1, 2), (0, 1), (1, 1)], 1, -1 },
+        // A player lead Medium takes beats its own elements.
+        { AIDifficulty.Medium, [(1, 2), (0, 1)], 1, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void SelectTargetRope_picks_the_element_and_the_count_it_owes(AIDifficulty difficulty, (int, int)[] elements, int expectedIndex, int expectedCounter)
+    {
+        using var f = new OpponentFixture(difficulty, elements);
+
+        var target = f.AI.SelectTargetRope();
+
+        Assert.NotNull(target);
+        Assert.Same(target, f.AI.m_targetTug);
+        if (expectedIndex >= 0) Assert.Same(f.Element(expectedIndex), target);
+        Assert.Equal(expectedCounter, f.AI.m_shouldShootCounter);
+    }
+
+    [Fact]
+    public void With_no_element_left_the_AI_idles()
+    {
+        using var f = new OpponentFixture(AIDifficulty.Hard);
+        f.AI.Enabled = true;
+        f.Start();
+        using var log = Tugfield.Platform.Log.Capture();
+        f.Match.StepSeconds(3f);
+
+        Assert.Null(f.AI.m_targetTug);
+        Assert.False(f.AI.m_firing);
+        Assert.Equal(0, f.AI.totalShot);
+        Assert.DoesNotContain(log.Lines, l => l.Level == Tugfield.Platform.LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(10, 5, 3, false)]
+    [InlineData(10, 6, 3, false)]
+    [InlineData(10, 4, 3, true)]
+    [InlineData(0, 0, 3, false)]
+    public void The_easy_AI_launches_at_most_half_as_many_as_the_player(int playerShots, int ownShots, int owed, bool expected)
+    {
+        using var f = new OpponentFixture(AIDifficulty.Easy, (0, 2));
+        f.Level.playerTeam.m_totalShot = playerShots;
+        f.AI.m_totalShot = ownShots;
+        f.AI.m_shouldShootCounter = owed;
+
+        Assert.Equal(expected, f.AI.ShouldShoot());
+    }
+
+    [Theory]
+    [InlineData(AIDifficulty.Medium, 3, true)]
+    [InlineData(AIDifficulty.Hard, -1, true)]
+    [InlineData(AIDifficulty.Hard, 0, true)]
+    public void Owing_characters_or_playing_hard_keeps_it_firing(AIDifficulty difficulty, int owed, bool expected)
+    {
+        using var f = new OpponentFixture(difficulty, (0, 2));
+        f.AI.m_shouldShootCounter = owed;
+        Assert.Equal(expected, f.AI.ShouldShoot());
+    }
+}
