@@ -6,10 +6,15 @@ public class CommandLineTests
     public void ReadsEveryOption()
     {
         Assert.True(CommandLine.TryParse(
-            new[] { "--frames", "120", "--screenshot", "/tmp/a.png", "--seed", "-7", "--data-dir", "/tmp/d", "--fps", "30" },
+            new[] { "--frames", "120", "--screenshot", "/tmp/a.png", "--seed", "-7", "--data-dir", "/tmp/d", "--fps", "30",
+                    "--publisher-host", "http://127.0.0.1:9000", "--autoplay", "--matches", "4" },
             out var options, out var error), error);
 
-        Assert.Equal(new HostOptions { Frames = 120, Screenshot = "/tmp/a.png", Seed = -7, DataDir = "/tmp/d", Fps = 30 }, options);
+        Assert.Equal(new HostOptions
+        {
+            Frames = 120, Screenshot = "/tmp/a.png", Seed = -7, DataDir = "/tmp/d", Fps = 30,
+            PublisherHost = "http://127.0.0.1:9000", Autoplay = true, Matches = 4,
+        }, options);
     }
 
     [Fact]
@@ -23,7 +28,9 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("unknown option \"--autoplay\"", "--autoplay")]
+    [InlineData("unknown option \"--fast\"", "--fast")]
+    [InlineData("--matches needs --autoplay", "--matches", "3")]
+    [InlineData("--publisher-host expects an http or https address, got \"ftp://x\"", "--publisher-host", "ftp://x")]
     [InlineData("unknown option \"frames\"", "frames", "10")]
     [InlineData("--frames expects a value", "--frames")]
     [InlineData("--frames expects a value", "--frames", "--headless")]

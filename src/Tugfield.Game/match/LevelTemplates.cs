@@ -155,7 +155,7 @@ public static class LevelTemplates
     {
         const int segments = 5;
         const float segmentWidth = 150f, gap = 14f;
-        var gauge = Widget(canvas, name, new Vector2(0f, 150f), new Vector2(segments * (segmentWidth + gap), 56f));
+        var gauge = Widget(canvas, name, new Vector2(0f, 300f), new Vector2(segments * (segmentWidth + gap), 56f));
         var frames = new Image[segments];
         var fills = new Image[segments];
         for (int i = 0; i < segments; i++)
@@ -176,7 +176,7 @@ public static class LevelTemplates
 
     static EnergyFill ContinuousGauge(SceneObject canvas, string name, Color color)
     {
-        var gauge = Widget(canvas, name, new Vector2(0f, 150f), new Vector2(800f, 56f));
+        var gauge = Widget(canvas, name, new Vector2(0f, 300f), new Vector2(800f, 56f));
         gauge.AddComponent(new Image { Shape = ImageShape.RoundedRect, CornerRadius = 20f, Color = new Color(0.1f, 0.12f, 0.18f, 0.7f), RaycastTarget = false });
         var fill = Widget(gauge, "Fill", Vector2.Zero, new Vector2(784f, 42f)).AddComponent(new Image
         {

@@ -7,8 +7,9 @@ public sealed class DesktopSmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
+    /// <summary>The bot plays in a real window; five seconds in, the picture shows the field, ropes, characters and the score.</summary>
     [SkippableFact]
-    public void WindowDrawsARealPictureAndSavesIt()
+    public void WindowDrawsAMatchAndSavesIt()
     {
         using var display = VirtualDisplay.Open(out var reason);
         Skip.If(display == null, reason);
@@ -16,7 +17,7 @@ public sealed class DesktopSmokeTests : IDisposable
 
         var run = DesktopProcess.Run(
             new Dictionary<string, string?> { ["DISPLAY"] = display!.Name },
-            "--frames", "120", "--screenshot", shot, "--data-dir", dir);
+            "--autoplay", "--frames", "300", "--screenshot", shot, "--data-dir", dir);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         var image = PngImage.Load(shot);
@@ -37,6 +38,23 @@ public sealed class DesktopSmokeTests : IDisposable
             "--headless", "--frames", "600", "--seed", "7", "--data-dir", dir);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+    }
+
+    [Fact]
+    public void AutoplayReplaysTheSameLevelsFromTheSameSeed()
+    {
+        string[] Play(string data)
+        {
+            var run = DesktopProcess.Run(new Dictionary<string, string?>(),
+                "--headless", "--autoplay", "--matches", "3", "--seed", "5", "--data-dir", Path.Combine(dir, data));
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+            return run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+
+        var first = Play("a");
+        Assert.Equal(3, first.Length);
+        Assert.All(first, line => Assert.Matches(@"^level \d+ \S+ \S+ (won|lost) \d+-\d+ \d+\.\ds launched \d+/\d+$", line));
+        Assert.Equal(first, Play("b"));
     }
 
     [Fact]
