@@ -18,13 +18,18 @@ internal sealed record HostOptions
     public bool Autoplay { get; init; }
     /// <summary>With the bot: quit after this many finished levels.</summary>
     public int? Matches { get; init; }
+    /// <summary>The scene that follows the start-up scene: the game, or the UI toolkit's test scene.</summary>
+    public string Scene { get; init; } = GameSceneName;
+
+    public const string GameSceneName = "game";
+    public const string UiKitSceneName = "ui-kit";
 }
 
 /// <summary>Plain parsing of the host's options; anything it does not know is an error, so typos never pass silently.</summary>
 internal static class CommandLine
 {
     public const string Usage =
-        "Usage: Tugfield.Desktop [--headless] [--frames N] [--screenshot PATH] [--seed N] [--data-dir DIR] [--fps N] [--publisher-host URL] [--autoplay [--matches N]]";
+        "Usage: Tugfield.Desktop [--headless] [--frames N] [--screenshot PATH] [--seed N] [--data-dir DIR] [--fps N] [--publisher-host URL] [--autoplay [--matches N]] [--scene game|ui-kit]";
 
     public static bool TryParse(string[] args, out HostOptions options, out string error)
     {
@@ -62,6 +67,15 @@ internal static class CommandLine
                 case "--data-dir":
                     if (!TryValue(args, ref i, out string dir, out error)) return false;
                     options = options with { DataDir = dir };
+                    break;
+                case "--scene":
+                    if (!TryValue(args, ref i, out string scene, out error)) return false;
+                    if (scene is not (HostOptions.GameSceneName or HostOptions.UiKitSceneName))
+                    {
+                        error = $"--scene expects \"{HostOptions.GameSceneName}\" or \"{HostOptions.UiKitSceneName}\", got \"{scene}\"";
+                        return false;
+                    }
+                    options = options with { Scene = scene };
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };

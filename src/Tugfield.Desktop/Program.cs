@@ -1,6 +1,7 @@
 using Tugfield.Game.App;
 using Tugfield.Game.Bot;
 using Tugfield.Game.Services;
+using Tugfield.Game.UI;
 using Tugfield.Platform;
 
 namespace Tugfield.Desktop;
@@ -22,7 +23,7 @@ internal static class Program
         var world = new World { TargetFrameRate = options.Fps };
         Time.FixedDeltaTime = 1f / options.Fps;
         if (!options.Headless) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
-        GameScenes.Register(world, MainScene.Build);
+        GameScenes.Register(world, options.Scene == HostOptions.UiKitSceneName ? UiKitScene.Build : MainScene.Build);
         world.LoadSceneNow(GameScenes.InitScene);
         var script = options.Autoplay ? StartBot(world, options.Matches) : null;
 

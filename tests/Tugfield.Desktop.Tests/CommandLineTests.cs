@@ -30,6 +30,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("unknown option \"--fast\"", "--fast")]
     [InlineData("--matches needs --autoplay", "--matches", "3")]
+    [InlineData("--scene expects \"game\" or \"ui-kit\", got \"menu\"", "--scene", "menu")]
     [InlineData("--publisher-host expects an http or https address, got \"ftp://x\"", "--publisher-host", "ftp://x")]
     [InlineData("unknown option \"frames\"", "frames", "10")]
     [InlineData("--frames expects a value", "--frames")]

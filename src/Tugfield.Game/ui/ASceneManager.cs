@@ -11,7 +11,11 @@ public abstract class ASceneManager : Behaviour
 {
     public enum Scene { InitScene = 0, MainScene = 1 }
 
+    public AUIManager? m_UIManager;
+
     public static event Action? onSceneReady;
+
+    public virtual AUIManager? UI => m_UIManager;
 
     protected override void Awake()
     {
@@ -21,6 +25,7 @@ public abstract class ASceneManager : Behaviour
             return;
         }
         ApplicationManager.SetCurrentSceneManager(this);
+        if (m_UIManager != null) m_UIManager.sceneManager = this;
     }
 
     protected void SetSceneReady() => onSceneReady?.Invoke();
