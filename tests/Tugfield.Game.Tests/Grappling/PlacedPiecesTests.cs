@@ -8,18 +8,6 @@ namespace Tugfield.Game.Tests.Grappling;
 
 public class PlacedPiecesTests
 {
-    /// <summary>Builds a level as its template would once the pieces are part of it.</summary>
-    static Level Instantiate(LevelLayout layout, PlacedPieces pieces)
-    {
-        var template = new Template(layout.name, () =>
-        {
-            var root = LevelTemplates.Create(layout).Build();
-            pieces.Build(root, root.GetComponent<Level>()!);
-            return root;
-        });
-        return SceneObject.Instantiate(template).GetComponent<Level>()!;
-    }
-
     [Fact]
     public void Placed_bodies_count_among_the_elements_from_the_start_and_obstacles_are_deadly()
     {
@@ -31,9 +19,7 @@ public class PlacedPiecesTests
               "obstacles": [ { "kind": "TurningBar", "position": [-2, 0, -5] }, { "kind": "SlidingBlock", "position": [0, 0, 5], "startState": 1 } ]
             }
             """);
-        var layout = LevelLayout.Read("test", r);
-        var pieces = PlacedPieces.Read(r);
-        var level = Instantiate(layout, pieces);
+        var level = SceneObject.Instantiate(LevelTemplates.Create(LevelLayout.Read("test", r))).GetComponent<Level>()!;
         m.Manager.m_currentLevel = level;
 
         Assert.Equal(4, level.elements.Count);
