@@ -16,11 +16,11 @@ internal static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (options.Seed is int seed) Rng.Seed(seed);
         if (options.DataDir != null) DataFolder.Path = Path.GetFullPath(options.DataDir);
         if (options.PublisherHost != null) VextraSettings.PublisherHostOverride = options.PublisherHost;
 
-        var world = new World { TargetFrameRate = options.Fps };
+        // Without --seed each run plays differently.
+        var world = new World(options.Seed ?? Environment.TickCount) { TargetFrameRate = options.Fps };
         Time.FixedDeltaTime = 1f / options.Fps;
         if (!options.Headless) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
         GameScenes.Register(world, options.Scene == HostOptions.UiKitSceneName ? UiKitScene.Build : MainScene.Build);

@@ -13,6 +13,8 @@ internal static class RemoteConfigClient
             new("x-app-build", DeviceInfo.Build),
         };
         var path = PathPrefix + Uri.EscapeDataString(applicationIdentifier);
-        return Task.Run(() => PublisherHttp.SendAsync(HttpMethod.Get, path, "", "HMAC", headers));
+        // Called directly, not on the thread pool: with no host or secret the failure is ready at once, so the
+        // completion comes in the next frame every time instead of whenever a pool thread gets to it.
+        return PublisherHttp.SendAsync(HttpMethod.Get, path, "", "HMAC", headers);
     }
 }

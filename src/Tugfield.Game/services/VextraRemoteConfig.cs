@@ -82,7 +82,7 @@ public sealed class VextraRemoteConfig : Behaviour
         {
             var response = t.IsCompletedSuccessfully ? t.Result : PublisherResponse.Fail("request failed");
             MainThreadQueue.Post(() => Complete(response, callback));
-        }, TaskScheduler.Default);
+        }, TaskContinuationOptions.ExecuteSynchronously);
     }
 
     static void Complete(PublisherResponse response, Action? callback)

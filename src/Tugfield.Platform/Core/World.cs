@@ -47,9 +47,11 @@ public sealed class World
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? SceneLoaded;
 
-    public World()
+    /// <param name="seed">Seeds the engine's random generator, so a world replays the same way from the same seed and input.</param>
+    public World(int seed = 0)
     {
         current = this;
+        Rng.Seed(seed);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
