@@ -65,24 +65,7 @@ public static class TugTemplates
         var textObj = Child(root, "Strength");
         var text = textObj.AddComponent(new WorldText { Size = 64f, Offset = new Vector3(0f, 1.3f, 0f) });
 
-        var fxObj = Child(root, "WinFx");
-        var fx = fxObj.AddComponent(new ParticleSystem
-        {
-            Looping = false,
-            PlayOnAwake = false,
-            Duration = 1f,
-            RateOverTime = 0f,
-            StartLifetime = new FloatRange(0.6f, 1.1f),
-            StartSpeed = new FloatRange(1.5f, 3f),
-            StartSize = new FloatRange(0.05f, 0.1f),
-            StartColor = new ColorRange(Gold, Color.White),
-            GravityModifier = 0.6f,
-            Shape = ParticleShape.Cone,
-            ConeAngle = 35f,
-            ShapeRadius = 0.1f,
-            SizeAtDeath = 0.2f,
-            Bursts = [new ParticleBurst(0f, 40)],
-        });
+        var fx = WinBurst(root);
 
         root.AddComponent(new TugElement
         {
@@ -108,4 +91,23 @@ public static class TugTemplates
         => LevelTemplates.Shape(obj, shape, offset, size, color, rotation, shadow);
 
     static SceneObject Child(SceneObject parent, string name) => LevelTemplates.Child(parent, name);
+
+    /// <summary>The golden burst an element plays when it is won.</summary>
+    internal static ParticleSystem WinBurst(SceneObject root) => Child(root, "WinFx").AddComponent(new ParticleSystem
+    {
+        Looping = false,
+        PlayOnAwake = false,
+        Duration = 1f,
+        RateOverTime = 0f,
+        StartLifetime = new FloatRange(0.6f, 1.1f),
+        StartSpeed = new FloatRange(1.5f, 3f),
+        StartSize = new FloatRange(0.05f, 0.1f),
+        StartColor = new ColorRange(Gold, Color.White),
+        GravityModifier = 0.6f,
+        Shape = ParticleShape.Cone,
+        ConeAngle = 35f,
+        ShapeRadius = 0.1f,
+        SizeAtDeath = 0.2f,
+        Bursts = [new ParticleBurst(0f, 40)],
+    });
 }

@@ -101,24 +101,7 @@ public static class GrapplingTemplates
                 break;
         }
 
-        var fxObj = LevelTemplates.Child(root, "WinFx");
-        var fx = fxObj.AddComponent(new ParticleSystem
-        {
-            Looping = false,
-            PlayOnAwake = false,
-            Duration = 1f,
-            RateOverTime = 0f,
-            StartLifetime = new FloatRange(0.6f, 1.1f),
-            StartSpeed = new FloatRange(1.5f, 3f),
-            StartSize = new FloatRange(0.05f, 0.1f),
-            StartColor = new ColorRange(Gold, Color.White),
-            GravityModifier = 0.6f,
-            Shape = ParticleShape.Cone,
-            ConeAngle = 35f,
-            ShapeRadius = 0.1f,
-            SizeAtDeath = 0.2f,
-            Bursts = [new ParticleBurst(0f, 40)],
-        });
+        var fx = TugTemplates.WinBurst(root);
 
         return root.AddComponent(new GrapplingElement
         {
