@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
 using Tugfield.Game.UI;
@@ -8,10 +7,14 @@ namespace Tugfield.Game.App;
 
 /// <summary>
 /// The main scene: the game manager with the match's single rope solver and the rope generator, the light, the effects
-/// manager, and the full-screen touch area under the screens. Levels bring their own camera.
+/// manager, the full-screen touch area, and over it the screens under their screen stack and scene manager. Levels
+/// bring their own camera.
 /// </summary>
 public static class MainScene
 {
+    /// <summary>Screens draw over the touch area (0) and under the developer menu and the fade.</summary>
+    const int ScreensSortOrder = 10;
+
     public static void Build(World world)
     {
         var light = SceneObject.Create("Light");
@@ -31,19 +34,37 @@ public static class MainScene
         manager.AddComponent(gameManager);
         world.AddRoot(manager);
 
-        SceneObject.Create("FXManager").AddComponent<FXManager>();
+        world.AddRoot(UiLook.Effects().SceneObject);
+        world.AddRoot(UiLook.Sounds().SceneObject);
 
-        var canvasObj = new SceneObject("Canvas");
-        canvasObj.AddComponent<Canvas>();
+        var touchCanvas = new SceneObject("Canvas");
+        touchCanvas.AddComponent<Canvas>();
         var touch = new SceneObject("SlideArea");
-        touch.Transform.SetParent(canvasObj.Transform);
+        touch.Transform.SetParent(touchCanvas.Transform);
         var slide = touch.AddComponent<SlideArea>();
         slide.RectTransform.StretchToParent();
-        canvasObj.AddComponent(new InputManager { m_slideArea = slide });
-        world.AddRoot(canvasObj);
+        touchCanvas.AddComponent(new InputManager { m_slideArea = slide });
+        world.AddRoot(touchCanvas);
 
-        var driver = new SceneObject("MatchDriver");
-        driver.Transform.SetParent(canvasObj.Transform);
-        driver.AddComponent<TemporaryMatchDriver>();
+        var cheats = ScreenLayouts.Cheats();
+        world.AddRoot(cheats.SceneObject);
+
+        var screens = new SceneObject("UI");
+        screens.AddComponent<Canvas>().SortOrder = ScreensSortOrder;
+        var t = screens.Transform;
+        // Built back to front: the money counter shows over the win popup, the waiting overlay over everything.
+        var ui = new MainSceneUIManager
+        {
+            m_panels = { ScreenLayouts.Game(t), ScreenLayouts.Main(t, cheats), ScreenLayouts.WinScreen(t) },
+            m_popups = { ScreenLayouts.Win(t), ScreenLayouts.Lose(t), ScreenLayouts.Leave(t), ScreenLayouts.Rating(t), ScreenLayouts.ItemUnlock(t) },
+        };
+        ui.m_topCanvases.Add(ScreenLayouts.Money(t));
+        ui.m_processingPopup = UiLook.Processing(t);
+        screens.AddComponent(ui);
+        world.AddRoot(screens);
+
+        var sceneManager = new SceneObject("SceneManager");
+        sceneManager.AddComponent(new MainSceneManager { m_UIManager = ui, gameManager = gameManager });
+        world.AddRoot(sceneManager);
     }
 }

@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using Tugfield.Game.App;
+using Tugfield.Game.Match;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.UI;
+
+/// <summary>
+/// The in-game HUD: the bars slide in with both teams' names, ranks and live scores, the player's energy gauge is fed,
+/// the big-bonus button charges over its cooldown and starts the big bonus, and the level's end opens the win or lose popup.
+/// </summary>
+public class GamePanel : AUIPanel
+{
+    const float TopBarDrop = 200f;
+    const float SideBarShift = 500f;
+
+    /// <summary>True when the big bonus starts (the HUD button), false when its energy has been spent (the player's team).</summary>
+    public static Action<bool>? ActivateBigBonusAction;
+
+    public RectTransform m_topContainer = null!;
+    /// <summary>The side bars are named for the way they travel in: the left one comes in leftward, the right one rightward.</summary>
+    public RectTransform m_leftContainer = null!, m_rightContainer = null!;
+    public Text[] m_playerNameTextArray = new Text[2];
+    public Text[] m_playerRankTextArray = new Text[2];
+    public Text[] m_scoreTextArray = new Text[2];
+    public UiBurst?[] m_scoreBurstPSArray = new UiBurst?[2];
+    public Text m_levelIndicator = null!;
+    public PushButton m_bigBonusBtn = null!;
+    public SceneObject[] m_bigBonusInteractableGoArray = new SceneObject[2];
+    public Image m_bigBonusFillIcon = null!;
+    public Image m_bigBonusAdditifIcon = null!;
+    public Color m_bigBonusAddColor;
+    Tween? m_bigBonusIconTween;
+    Tween? m_bigBonusScaleTween;
+    public float m_topLeftContainerXPos, m_topRightContainerXPos, m_topContainerYPos;
+    Tween?[] m_scoreBounceTweenerArray = [];
+    Tween? m_topTween, m_leftTween, m_rightTween;
+    public float m_currentBigBonusTimer;
+
+    public MultipleFill? EnergyFill => GameManager.Instance?.currentLevel?.EnergyFill;
+    public MultipleFill? BigBonusFill => GameManager.Instance?.currentLevel?.BigBonusFill;
+    public new MainSceneUIManager UIManager => (MainSceneUIManager)base.UIManager;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GameManager.OnLevelEnd += OnLevelEnd;
+        ActivateBigBonusAction += ActivateBigBonus;
+        m_topContainerYPos = m_topContainer.AnchoredPosition.Y;
+        m_topLeftContainerXPos = m_leftContainer.AnchoredPosition.X;
+        m_topRightContainerXPos = m_rightContainer.AnchoredPosition.X;
+        m_scoreBounceTweenerArray = new Tween?[2];
+        m_bigBonusBtn.onClick += OnClickBigBonus;
+        m_bigBonusAddColor = m_bigBonusAdditifIcon.Color;
+        m_bigBonusAdditifIcon.Color = m_bigBonusAddColor.WithAlpha(0f);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        GameManager.OnLevelEnd -= OnLevelEnd;
+        ActivateBigBonusAction -= ActivateBigBonus;
+        m_bigBonusBtn.onClick -= OnClickBigBonus;
+    }
+
+    protected override void OnEnable()
+    {
+        m_bigBonusBtn.Transform.LocalScale = Vector3.Zero;
+        ResetBigBonusCoolDown();
+
+        m_topContainer.SceneObject.SetActive(true);
+        m_topTween?.Kill();
+        m_leftTween?.Kill();
+        m_rightTween?.Kill();
+        m_topContainer.AnchoredPosition = new Vector2(m_topContainer.AnchoredPosition.X, m_topContainerYPos + TopBarDrop);
+        m_leftContainer.AnchoredPosition = new Vector2(m_topLeftContainerXPos + SideBarShift, m_leftContainer.AnchoredPosition.Y);
+        m_rightContainer.AnchoredPosition = new Vector2(m_topRightContainerXPos - SideBarShift, m_rightContainer.AnchoredPosition.Y);
+        m_topTween = m_topContainer.AnchorMoveY(m_topContainerYPos, 0.5f).SetEase(Ease.OutQuad);
+        m_leftTween = m_leftContainer.AnchorMoveX(m_topLeftContainerXPos, 1f).SetDelay(0.2f).SetEase(Ease.OutQuad);
+        m_rightTween = m_rightContainer.AnchorMoveX(m_topRightContainerXPos, 1f).SetDelay(0.2f).SetEase(Ease.OutQuad);
+
+        if (GameManager.Instance != null) GameManager.Instance.CurrentState = GameState.InGame;
+
+        Level.OnPlayerEnergyChanged += OnEnergyChanged;
+        Level.OnScoreChanged += OnScoreChanged;
+
+        int level = ApplicationManager.datas.level;
+        m_scoreTextArray[0].Value = "0";
+        m_scoreTextArray[1].Value = "0";
+        m_playerNameTextArray[0].Value = "YOU";
+        m_playerNameTextArray[1].Value = NicknameGenerator.GetRandomNickname().ToUpperInvariant();
+        m_playerRankTextArray[0].Value = "Rank " + Number(level + 1);
+        m_playerRankTextArray[1].Value = "Rank " + Number(Math.Max(1, level + Rng.Range(-2, 5)));
+        m_levelIndicator.Value = "LEVEL " + Number(level + 1);
+    }
+
+    protected override void OnDisable()
+    {
+        Level.OnPlayerEnergyChanged -= OnEnergyChanged;
+        Level.OnScoreChanged -= OnScoreChanged;
+    }
+
+    protected override void Update()
+    {
+        var level = GameManager.Instance?.currentLevel;
+        if (!m_bigBonusBtn.isInteractable && m_bigBonusBtn.Transform.LocalScale.X == 1f && level != null && level.IsAlive && level.started)
+            UpdateBigBonusCoolDown();
+    }
+
+    /// <summary>Called by the main menu right after it opens the HUD; the level index is not needed.</summary>
+    public void Init(int levelIndex) => EnergyFill?.SetFill(1f, true);
+
+    public override bool OnBackAction() => false;
+
+    public void OnScoreChanged(int score, int teamIndex)
+    {
+        var text = m_scoreTextArray[teamIndex];
+        text.Value = Number(score);
+        m_scoreBounceTweenerArray[teamIndex]?.Kill();
+        text.Transform.LocalScale = Vector3.One;
+        m_scoreBounceTweenerArray[teamIndex] = text.Transform.PunchScale(new Vector3(0.3f, 0.3f, 0f), 0.5f, 3, 0.3f);
+        var burst = m_scoreBurstPSArray[teamIndex];
+        burst?.Pause();
+        burst?.Play();
+    }
+
+    public void OnEnergyChanged(float energy)
+    {
+        var level = GameManager.Instance?.currentLevel;
+        if (level == null) return;
+        var gauge = level.playerTeam.bigBonusActive ? BigBonusFill : EnergyFill;
+        gauge?.SetFill(energy, false);
+    }
+
+    public void ResetBigBonusCoolDown()
+    {
+        m_bigBonusFillIcon.FillAmount = 0f;
+        m_bigBonusScaleTween?.Kill();
+        m_bigBonusScaleTween = m_bigBonusBtn.Transform.ScaleTo(1f, 0.5f);
+        m_currentBigBonusTimer = ApplicationManager.config.game.bigBonusCoolDown;
+        SetBonusBtnState(false);
+    }
+
+    public void UpdateBigBonusCoolDown()
+    {
+        float coolDown = ApplicationManager.config.game.bigBonusCoolDown;
+        float left = m_currentBigBonusTimer - Time.DeltaTime;
+        m_currentBigBonusTimer = left > 0f ? left : 0f;
+        m_bigBonusFillIcon.FillAmount = 1f - m_currentBigBonusTimer / coolDown;
+        if (m_currentBigBonusTimer == 0f) SetBonusBtnState(true);
+    }
+
+    public void SetBonusBtnState(bool interactable)
+    {
+        if (interactable && !m_bigBonusBtn.isInteractable)
+        {
+            // The moment the charge is ready: a flash swells off the button and the button jumps.
+            m_bigBonusIconTween?.Kill();
+            var flash = m_bigBonusAdditifIcon;
+            flash.Transform.LocalScale = Vector3.One;
+            flash.Color = m_bigBonusAddColor;
+            m_bigBonusIconTween = new TweenSequence()
+                .Append(flash.Transform.ScaleTo(2.5f, 0.6f).SetEase(Ease.OutQuad))
+                .Join(flash.FadeTo(0f, 0.6f))
+                .SetTarget(flash);
+            m_bigBonusScaleTween?.Kill();
+            m_bigBonusBtn.Transform.LocalScale = Vector3.One;
+            m_bigBonusScaleTween = m_bigBonusBtn.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0f), 0.5f, 5, 0.5f);
+        }
+        m_bigBonusBtn.isInteractable = interactable;
+        m_bigBonusInteractableGoArray[0].SetActive(!interactable);
+        m_bigBonusInteractableGoArray[1].SetActive(interactable);
+    }
+
+    public void OnClickBigBonus()
+    {
+        m_bigBonusScaleTween?.Kill();
+        m_bigBonusBtn.Transform.LocalScale = Vector3.One;
+        m_bigBonusScaleTween = m_bigBonusBtn.Transform.ScaleTo(0f, 0.5f);
+        ActivateBigBonusAction?.Invoke(true);
+    }
+
+    public void ActivateBigBonus(bool active)
+    {
+        if (!active) ResetBigBonusCoolDown();
+    }
+
+    public void OnLevelEnd(bool win)
+    {
+        if (!win)
+        {
+            UIManager.OpenPopup<LosePopup>();
+            return;
+        }
+        m_topContainer.SceneObject.SetActive(false);
+        UIManager.OpenPopup<WinPopup>().Init(m_scoreTextArray[0].Value, m_scoreTextArray[1].Value);
+    }
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using Tugfield.Game.App;
+using Tugfield.Game.Match;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.UI;
+
+/// <summary>
+/// The main menu, the root panel shown over the already loaded next level: the player's rank, the upgrade cards from
+/// the second level on, and the money counter. The first touch on the field hides the menu and opens the HUD.
+/// </summary>
+public class MainPanel : AUIPanel
+{
+    public const string HideTrigger = "Hide";
+
+    public Canvas? m_cheatCanvas;
+    public Animator m_animator = null!;
+    public Text m_playerRankText = null!;
+    public UpgradeContainer[] m_UpgradeContainerArray = [];
+    public SceneObject m_upgradeContainerParent = null!;
+    public SceneObject m_blockClickGO = null!;
+    public UpgradeType m_upgradeTypeClicked;
+
+    public bool CanClick
+    {
+        get => !m_blockClickGO.ActiveSelf;
+        set => m_blockClickGO.SetActive(!value);
+    }
+
+    public new MainSceneUIManager UIManager => (MainSceneUIManager)base.UIManager;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UpgradeContainer.onUpgradeCLickedAction += OnUpgradeClicked;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        UpgradeContainer.onUpgradeCLickedAction -= OnUpgradeClicked;
+    }
+
+    // The developer menu never ships with the game.
+    protected override void Start()
+    {
+        if (m_cheatCanvas != null) SceneObject.Destroy(m_cheatCanvas.SceneObject);
+    }
+
+    protected override void OnEnable()
+    {
+        CanClick = true;
+        int level = ApplicationManager.datas.level;
+        m_upgradeContainerParent.SetActive(level > 0);
+        m_playerRankText.Value = "Rank " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        UpdateUpgrades();
+        var manager = GameManager.Instance;
+        manager?.LoadCurrentLevel();
+        UIManager.ShowTopCanvas<MoneyTopCanvas>();
+        if (manager != null) manager.CurrentState = GameState.MainMenu;
+        Level.OnFirstInput += OnFirstInput;
+    }
+
+    protected override void OnDisable() => Level.OnFirstInput -= OnFirstInput;
+
+    public void OnFirstInput() => LaunchLevel();
+
+    public void LaunchCurrentLevel() => LaunchLevel();
+
+    public void LaunchLevel()
+    {
+        UIManager.HideTopCanvas<MoneyTopCanvas>();
+        m_animator.SetTrigger(HideTrigger);
+    }
+
+    /// <summary>The end of the "Hide" animation.</summary>
+    public void OnExitFinishLaunchLevelAE()
+        => UIManager.OpenPanel<GamePanel>(true, false).Init(ApplicationManager.datas.level);
+
+    public void OnUpgradeClicked(UpgradeType p_type, bool p_isRV)
+    {
+        if (!CanClick) return;
+        m_upgradeTypeClicked = p_type;
+        if (p_isRV)
+        {
+            OnClickFreeUpgradeRV();
+            return;
+        }
+        ApplicationManager.RemoveSoftCurrency(m_UpgradeContainerArray[(int)p_type].CurrentPrice);
+        ApplyUpgrade();
+    }
+
+    /// <summary>The blocker stays up while the video plays; a request refused at once takes it down again.</summary>
+    public void OnClickFreeUpgradeRV()
+    {
+        CanClick = false;
+        var sceneManager = UIManager.sceneManager;
+        if (sceneManager == null || !sceneManager.ShowRewardedVideo(UpgradeClaimRV, "upgrade")) CanClick = true;
+    }
+
+    public void UpgradeClaimRV(RewardedVideoEvent adEvent)
+    {
+        if (adEvent == RewardedVideoEvent.Failed) CanClick = true;
+        else if (adEvent == RewardedVideoEvent.Rewarded) ApplyUpgrade();
+    }
+
+    public void ApplyUpgrade()
+    {
+        CanClick = true;
+        ApplicationManager.datas.upgradeLevelsList[(int)m_upgradeTypeClicked]++;
+        m_UpgradeContainerArray[(int)m_upgradeTypeClicked].PlayParticle();
+        UpdateUpgrades();
+    }
+
+    public void UpdateUpgrades()
+    {
+        foreach (var card in m_UpgradeContainerArray) card.UpdateBtnStatus();
+    }
+}
