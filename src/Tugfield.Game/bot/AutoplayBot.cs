@@ -13,7 +13,8 @@ namespace Tugfield.Game.Bot;
 /// aims at the element its team is losing by the least (else the one it leads least), holds while its pool has
 /// characters, lets go to refill, and fires the big bonus whenever it has charged. Each decision is made in the frame;
 /// the host hands it to the engine's input with <see cref="ApplyTo"/> before stepping the next frame. Every finished
-/// level is reported as one line.
+/// level is reported as one line. Around the match it uses the screens like a person: it buys the first upgrade it can
+/// afford on the menu, takes the reward (every third win through the rewarded video) and retries a lost level.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -32,6 +33,7 @@ public sealed class AutoplayBot : Behaviour
     Level? playedLevel;
     float matchStart;
     int levelNumber;
+    int shoppedLevel = -1;
 
     protected override void OnEnable() => GameManager.OnLevelEnd += OnLevelEnd;
 
@@ -42,6 +44,12 @@ public sealed class AutoplayBot : Behaviour
     protected override void Update()
     {
         var input = World.Current.Input;
+        var ui = (ApplicationManager.currentSceneManager as MainSceneManager)?.UI;
+        if (ui != null && UseScreens(ui))
+        {
+            held = false;
+            return;
+        }
         var level = GameManager.Instance?.currentLevel;
         if (level == null || !level.IsAlive || GameManager.Instance!.CurrentState == GameState.End)
         {
@@ -70,8 +78,13 @@ public sealed class AutoplayBot : Behaviour
         if (target != null)
             pointer = new Vector2(PointerShare(target.Transform.Position.X, level) * input.ScreenWidth, input.ScreenHeight * TouchHeight);
 
-        if (!team.bigBonusActive)
+        if (ui?.currentPanel is GamePanel hud)
         {
+            if (hud.m_bigBonusBtn.isInteractable) hud.m_bigBonusBtn.Click();
+        }
+        else if (!team.bigBonusActive)
+        {
+            // Without the HUD (a bare match) the bot keeps the button's cool-down itself.
             bonusCharge += Time.DeltaTime;
             if (bonusCharge >= ApplicationManager.config.game.bigBonusCoolDown)
             {
@@ -84,6 +97,40 @@ public sealed class AutoplayBot : Behaviour
         else if (team.GetPoolSize() == 0) refilling = true;
         else if (refilling && team.m_energy >= ResumeEnergy) refilling = false;
         held = target != null && !refilling;
+    }
+
+    /// <summary>Handles the popups and the menu; true while the screens, not the field, need the finger.</summary>
+    bool UseScreens(MainSceneUIManager ui)
+    {
+        var fade = FXManager.Instance?.m_fadeImg;
+        if (fade != null && fade.SceneObject.ActiveInHierarchy) return true;
+        switch (ui.activePopup)
+        {
+            case WinPopup win:
+                if (!win.CanClick) return true;
+                if (matchesPlayed % 3 == 0 && win.m_RVMultiplyCollectBtn.isInteractable) win.m_RVMultiplyCollectBtn.Click();
+                else if (win.m_noThanksBtn.SceneObject.ActiveInHierarchy) win.m_noThanksBtn.Click();
+                return true;
+            case LosePopup lose:
+                if (lose.CanClick) lose.closeButton?.Click();
+                return true;
+            case null:
+                break;
+            default:
+                ui.CloseActivePopup(true);
+                return true;
+        }
+        if (ui.currentPanel is MainPanel menu && menu.CanClick && shoppedLevel != ApplicationManager.datas.level)
+        {
+            shoppedLevel = ApplicationManager.datas.level;
+            foreach (var card in menu.m_UpgradeContainerArray)
+                if (card.m_classicBtn.SceneObject.ActiveInHierarchy && card.m_classicBtn.isInteractable)
+                {
+                    card.m_classicBtn.Click();
+                    break;
+                }
+        }
+        return false;
     }
 
     /// <summary>The element where the team is behind by the least; with none, the one nobody leads or it leads least.</summary>

@@ -58,8 +58,11 @@ public sealed class Level : Behaviour
             m_vcamTfm.Rotation = MathUtil.FromEuler(settings.cameraRotArray[settings.cameraSetupIndex]);
         }
 
-        ShowGauge(EnergyFill, false);
-        ShowGauge(BigBonusFill, false);
+        // Both variants are hidden: the cohort's pair is shown when play starts, the other never is.
+        ShowGauge(m_energyFillA, false);
+        ShowGauge(m_energyFillB, false);
+        ShowGauge(m_bigBonusFillA, false);
+        ShowGauge(m_bigBonusFillB, false);
 
         m_playerScore = 0;
         m_opponentScore = 0;
