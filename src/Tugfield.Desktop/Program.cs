@@ -22,7 +22,8 @@ internal static class Program
         // Without --seed each run plays differently.
         var world = new World(options.Seed ?? Environment.TickCount) { TargetFrameRate = options.Fps };
         Time.FixedDeltaTime = 1f / options.Fps;
-        if (!options.Headless) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
+        // A person watches the simulated ads on screen; the bot gets the scripted ones it cannot get stuck in.
+        if (!options.Headless && !options.Autoplay) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
         GameScenes.Register(world, options.Scene == HostOptions.UiKitSceneName ? UiKitScene.Build : MainScene.Build);
         world.LoadSceneNow(GameScenes.InitScene);
         var script = options.Autoplay ? StartBot(world, options.Matches) : null;
