@@ -28,6 +28,17 @@ public sealed class InputState
         PointerHeld = held;
     }
 
+    /// <summary>
+    /// For hosts that see the button's events as well as its state: a press and a release that both fell between two
+    /// frames still count, so a quick tap is not lost.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool held, bool pressed, bool released)
+    {
+        SetPointer(position, held);
+        PointerPressedThisFrame |= pressed;
+        PointerReleasedThisFrame |= released && !held;
+    }
+
     public void PressKey(string key) => keysDown.Add(key);
     public bool GetKeyDown(string key) => keysDown.Contains(key);
 
