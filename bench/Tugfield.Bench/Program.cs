@@ -1,9 +1,23 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Tugfield.Bench;
 
 public static class Program
 {
-    /// <summary>Pick benchmarks with the usual BenchmarkDotNet switches, e.g. <c>--filter *PhysicsStep* --job short</c>.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// Pick benchmarks with the usual BenchmarkDotNet switches, e.g. <c>--filter *PhysicsStep* --job short</c>;
+    /// <c>whole-match [levels] [seed]</c> instead plays the headless game through with the bot and times it.
+    /// </summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "whole-match")
+        {
+            int levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+            int seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+            WholeMatchBenchmark.Run(levels, seed);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -17,8 +17,27 @@ public sealed class GameManager : Singleton<GameManager>
     public bool levelIsLoading { get; set; }
     public GameState m_currentState = GameState.None;
 
+    // Every character on the field listens, so the listeners are kept in a list: a multicast delegate would be copied
+    // whole at each character's arrival and departure.
+    static readonly List<Action<bool>> levelEndListeners = new();
+
     /// <summary>Raised once per finished level, after it has stopped: true when won.</summary>
-    public static event Action<bool>? OnLevelEnd;
+    public static event Action<bool>? OnLevelEnd
+    {
+        add { if (value != null) levelEndListeners.Add(value); }
+        remove
+        {
+            if (value == null) return;
+            int index = levelEndListeners.LastIndexOf(value);
+            if (index >= 0) levelEndListeners.RemoveAt(index);
+        }
+    }
+
+    /// <summary>Listeners may come and go as they hear it, so they hear it from a copy, in the order they subscribed.</summary>
+    static void RaiseLevelEnd(bool playerWon)
+    {
+        foreach (var listener in levelEndListeners.ToArray()) listener(playerWon);
+    }
 
     public Level? currentLevel => m_currentLevel;
 
@@ -97,7 +116,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (datas.levelProgression < ApplicationManager.assets.levels.Length) datas.levelProgression++;
         datas.level++;
         m_currentLevel?.StopLevel();
-        OnLevelEnd?.Invoke(true);
+        RaiseLevelEnd(true);
         Haptics.Service.Play(HapticPattern.Success);
         FXManager.Instance?.PlayConffeti();
     }
@@ -110,6 +129,6 @@ public sealed class GameManager : Singleton<GameManager>
         VextraAnalytics.NewProgressionEvent("Fail", datas.level.ToString(CultureInfo.InvariantCulture), "", -1);
         Haptics.Service.Play(HapticPattern.Failure);
         m_currentLevel?.StopLevel();
-        OnLevelEnd?.Invoke(false);
+        RaiseLevelEnd(false);
     }
 }

@@ -57,15 +57,23 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * LocalScale, LocalRotation) + LocalPosition;
-        return parent == null ? p : parent.TransformPoint(p);
+        var p = local;
+        for (var t = this; t != null; t = t.parent)
+            p = t.OnlyOffsets ? p + t.LocalPosition : Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+        return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = parent == null ? world : parent.InverseTransformPoint(world);
-        return SafeDivide(Vector3.Transform(p - LocalPosition, Quaternion.Inverse(LocalRotation)), LocalScale);
+        return OnlyOffsets ? p - LocalPosition : SafeDivide(Vector3.Transform(p - LocalPosition, Quaternion.Inverse(LocalRotation)), LocalScale);
     }
+
+    /// <summary>
+    /// Unrotated and unscaled, as most containers are: rotating by the identity and scaling by one give back the very
+    /// same floats, so the point transforms skip them.
+    /// </summary>
+    bool OnlyOffsets => LocalRotation == Quaternion.Identity && LocalScale == Vector3.One;
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));

@@ -309,7 +309,7 @@ public sealed class RopeActor : Component
     void FitHeldStretches()
     {
         var rest = blueprint!.restLengths;
-        Array.Copy(rest, targetLengths, count - 1);
+        rest.AsSpan(0, count - 1).CopyTo(targetLengths);
         int held = -1;
         float restSum = 0f;
         for (int i = 0; i < count; i++)

@@ -1,0 +1,38 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Tugfield.Bench;
+
+/// <summary>
+/// One 60 Hz frame of a crowded level (<see cref="BusyMatch"/>): exactly one fixed step (characters, rope nodes,
+/// grappling anchors, obstacles, bodies, joints, the rope solver, triggers) plus the frame's update, tweens and late
+/// update. Every iteration starts the level afresh and plays half a second of it unmeasured, so each measured frame is
+/// one of the same steady, crowded stretch; the frame should allocate nothing.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+[InvocationCount(FramesPerIteration)]
+public class BusyMatchBenchmark
+{
+    const int FramesPerIteration = 60;
+    const int WarmFrames = 30;
+
+    BusyMatch match = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        match = new BusyMatch();
+        match.Restart(WarmFrames);
+        Console.WriteLine(match.Describe() + " at the first measured frame");
+        match.Step(FramesPerIteration);
+        Console.WriteLine(match.Describe() + " after one iteration");
+    }
+
+    [IterationSetup]
+    public void Restart() => match.Restart(WarmFrames);
+
+    [Benchmark]
+    public void Frame() => match.World.Step(BusyMatch.Frame);
+
+    [GlobalCleanup]
+    public void Cleanup() => match.Dispose();
+}
