@@ -80,7 +80,8 @@ public sealed class AutoplayBot : Behaviour
 
         if (ui?.currentPanel is GamePanel hud)
         {
-            if (hud.m_bigBonusBtn.isInteractable) hud.m_bigBonusBtn.Click();
+            // The button shrinks away once pressed and stays so until the bonus is spent: no finger can press it again.
+            if (hud.m_bigBonusBtn.isInteractable && !team.bigBonusActive) hud.m_bigBonusBtn.Click();
         }
         else if (!team.bigBonusActive)
         {
