@@ -1,0 +1,97 @@
+using System.Numerics;
+using Tugfield.Game.App;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.UI;
+
+/// <summary>The in-game HUD: the two team bars, the level label, the gauges and the big-bonus dial.</summary>
+public static partial class ScreenLayouts
+{
+    public static GamePanel Game(Transform parent)
+    {
+        var root = UiLook.Stretched("GamePanel", parent);
+
+        var top = UiLook.Node("TopContainer", root.Transform, new Vector2(1040f, 250f), new Vector2(0f, -150f));
+        Anchor(top, Top);
+        var playerSide = UiLook.Panel("PlayerSide", top.Transform, new Vector2(505f, 230f), new Vector2(-262f, 0f), PlayerBlue, 48f);
+        var opponentSide = UiLook.Panel("OpponentSide", top.Transform, new Vector2(505f, 230f), new Vector2(262f, 0f), OpponentRed, 48f);
+        var names = new Text[2];
+        var ranks = new Text[2];
+        var scores = new Text[2];
+        var bursts = new UiBurst?[2];
+        var sides = new[] { Parent(playerSide), Parent(opponentSide) };
+        for (int team = 0; team < 2; team++)
+        {
+            float outward = team == 0 ? -1f : 1f;
+            var side = sides[team];
+            names[team] = UiLook.Label("Name", side, "", 46f, new Vector2(300f, 70f), new Vector2(outward * 85f, 45f), outline: 3f);
+            ranks[team] = UiLook.Label("Rank", side, "", 36f, new Vector2(300f, 60f), new Vector2(outward * 85f, -35f), UiLook.Paper.WithAlpha(0.85f));
+            scores[team] = UiLook.Label("Score", side, "0", 130f, new Vector2(180f, 170f), new Vector2(-outward * 150f, 0f), outline: 5f);
+            bursts[team] = Burst("ScoreBurst", scores[team].Transform, 12, 170f, 0.55f, UiLook.Gold, UiLook.Paper);
+        }
+        var vs = UiLook.Node("Versus", top.Transform, new Vector2(96f));
+        UiLook.Fill(vs, UiLook.Paper, ImageShape.Circle);
+        UiLook.Label("Text", vs.Transform, "VS", 40f, new Vector2(96f), color: UiLook.Ink);
+        PassThrough(top.SceneObject);
+
+        var right = UiLook.Node("RightContainer", root.Transform, new Vector2(380f, 96f), new Vector2(0f, -330f));
+        Anchor(right, Top);
+        UiLook.Fill(right, new Color(0.08f, 0.12f, 0.22f, 0.6f), ImageShape.RoundedRect, 48f);
+        var level = UiLook.Label("LevelIndicator", right.Transform, "LEVEL 1", 54f, new Vector2(380f, 96f), outline: 3f);
+        PassThrough(right.SceneObject);
+
+        var left = UiLook.Node("LeftContainer", root.Transform, new Vector2(260f, 300f), new Vector2(-160f, 400f));
+        Anchor(left, BottomRight);
+        var bonus = BigBonusButton(left.Transform, out var fill, out var flash, out var charging, out var ready);
+
+        return root.SceneObject.AddComponent(new GamePanel
+        {
+            m_topContainer = top,
+            m_leftContainer = left,
+            m_rightContainer = right,
+            m_playerNameTextArray = names,
+            m_playerRankTextArray = ranks,
+            m_scoreTextArray = scores,
+            m_scoreBurstPSArray = bursts,
+            m_levelIndicator = level,
+            m_bigBonusBtn = bonus,
+            m_bigBonusInteractableGoArray = [charging, ready],
+            m_bigBonusFillIcon = fill,
+            m_bigBonusAdditifIcon = flash,
+        });
+    }
+
+    /// <summary>A round button: a dark dial the charge sweeps around, "BONUS" while charging and a bright "GO!" face once ready.</summary>
+    static PushButton BigBonusButton(Transform parent, out Image fill, out Image flash, out SceneObject charging, out SceneObject ready)
+    {
+        const float d = 230f;
+        var root = UiLook.Node("BigBonusButton", parent, new Vector2(d));
+        var flashRect = UiLook.Node("Flash", root.Transform, new Vector2(d));
+        flash = UiLook.Fill(flashRect, UiLook.Gold.WithAlpha(0.9f), ImageShape.Circle);
+        flash.RaycastTarget = false;
+        var visual = UiLook.Stretched("Visual", root.Transform);
+        var face = UiLook.Fill(visual, UiLook.Ink, ImageShape.Circle);
+        face.Shadow = true;
+        var fillRect = UiLook.Node("CoolDown", visual.Transform, new Vector2(d - 16f));
+        fill = UiLook.Fill(fillRect, Bonus, ImageShape.Circle);
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        fill.RaycastTarget = false;
+
+        var chargingRect = UiLook.Node("Charging", visual.Transform, new Vector2(d - 56f));
+        UiLook.Fill(chargingRect, UiLook.Ink, ImageShape.Circle).RaycastTarget = false;
+        UiLook.Label("Text", chargingRect.Transform, "BONUS", 46f, new Vector2(d, 80f), color: UiLook.Paper.WithAlpha(0.8f));
+        charging = chargingRect.SceneObject;
+
+        var readyRect = UiLook.Node("Ready", visual.Transform, new Vector2(d - 16f));
+        UiLook.Fill(readyRect, Bonus, ImageShape.Circle).RaycastTarget = false;
+        var inner = UiLook.Node("Inner", readyRect.Transform, new Vector2(d - 60f));
+        UiLook.Fill(inner, UiLook.Gold, ImageShape.Circle).RaycastTarget = false;
+        UiLook.Label("Text", readyRect.Transform, "GO!", 76f, new Vector2(d, 100f), outline: 5f);
+        ready = readyRect.SceneObject;
+        ready.SetActive(false);
+
+        UiLook.Label("Caption", root.Transform, "BIG BONUS", 34f, new Vector2(300f, 50f), new Vector2(0f, -d * 0.5f - 32f), outline: 3f);
+        return root.SceneObject.AddComponent(new PushButton { TargetGraphic = face, m_animationRect = visual, m_bounceOnClick = true });
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tugfield.Game.App;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.UI;
+
+/// <summary>The main menu with its upgrade cards, and the money counter above every screen.</summary>
+public static partial class ScreenLayouts
+{
+    public static MainPanel Main(Transform parent, Canvas? cheatCanvas)
+    {
+        var root = UiLook.Stretched("MainPanel", parent);
+        var group = root.SceneObject.AddComponent<CanvasGroup>();
+
+        var header = UiLook.Node("Header", root.Transform, new Vector2(1000f, 420f), new Vector2(0f, -330f));
+        Anchor(header, Top);
+        UiLook.Label("Title", header.Transform, "TUGFIELD", 150f, new Vector2(1000f, 190f), new Vector2(0f, 60f), outline: 8f);
+        var rankPill = UiLook.Node("RankPill", header.Transform, new Vector2(360f, 100f), new Vector2(0f, -100f));
+        UiLook.Fill(rankPill, new Color(0.08f, 0.12f, 0.22f, 0.6f), ImageShape.RoundedRect, 50f);
+        var rank = UiLook.Label("Rank", rankPill.Transform, "Rank 1", 58f, new Vector2(360f, 100f), outline: 3f);
+        PassThrough(header.SceneObject);
+
+        var hint = UiLook.Label("TapToPlay", root.Transform, "TAP TO PLAY", 84f, new Vector2(900f, 120f), new Vector2(0f, -120f), outline: 6f);
+        hint.SceneObject.AddComponent(new UIPulse { pulseTime = 1.4f, scale = 1.1f });
+
+        var cardsParent = UiLook.Node("Upgrades", root.Transform, new Vector2(1060f, 460f), new Vector2(0f, 440f));
+        Anchor(cardsParent, Bottom);
+        var cards = new UpgradeContainer[3];
+        string[] titles = ["SPEED", "POWER", "INCOME"];
+        for (int i = 0; i < 3; i++)
+            cards[i] = UpgradeCard(cardsParent.Transform, (UpgradeType)i, titles[i], new Vector2((i - 1) * 345f, 0f));
+
+        var blocker = UiLook.Stretched("BlockClick", root.Transform);
+        UiLook.Fill(blocker, Color.Clear);
+        blocker.SceneObject.SetActive(false);
+
+        var animator = root.SceneObject.AddComponent<Animator>();
+        animator.AddState("Show", 0.35f, loop: false);
+        animator.AddState(ScreenClip.Hide, 0.4f, loop: false);
+        animator.AddTrigger(MainPanel.HideTrigger);
+        animator.AddAnyStateTransition(ScreenClip.Hide).OnTrigger(MainPanel.HideTrigger);
+        root.SceneObject.AddComponent(new ScreenClip { m_animator = animator, m_group = group, m_window = cardsParent });
+
+        var panel = root.SceneObject.AddComponent(new MainPanel
+        {
+            m_cheatCanvas = cheatCanvas,
+            m_animator = animator,
+            m_playerRankText = rank,
+            m_UpgradeContainerArray = cards,
+            m_upgradeContainerParent = cardsParent.SceneObject,
+            m_blockClickGO = blocker.SceneObject,
+        });
+        animator.AddEvent(ScreenClip.Hide, 0.4f, panel.OnExitFinishLaunchLevelAE);
+        return panel;
+    }
+
+    static UpgradeContainer UpgradeCard(Transform parent, UpgradeType type, string title, Vector2 position)
+    {
+        var slot = UiLook.Node(type + "Upgrade", parent, new Vector2(320f, 440f), position);
+        var card = Parent(UiLook.Panel("Card", slot.Transform, new Vector2(320f, 440f), Vector2.Zero, UiLook.Paper, 48f));
+        var cardRect = card.SceneObject.GetComponent<RectTransform>()!;
+        UiLook.Label("Title", card, title, 48f, new Vector2(300f, 70f), new Vector2(0f, 165f), UiLook.Ink);
+        var value = UiLook.Label("Value", card, "x1", 84f, new Vector2(300f, 110f), new Vector2(0f, 75f), UiLook.Sky, 0f);
+
+        var classic = UiLook.Button("BuyButton", card, "0", new Vector2(270f, 120f), new Vector2(0f, -80f), UiLook.Go);
+        var classicVisual = classic.m_animationRect!;
+        UiLook.CoinIcon("Coin", classicVisual.Transform, 64f, new Vector2(-80f, 0f));
+        classic.m_texts[0].RectTransform.AnchoredPosition = new Vector2(30f, 0f);
+        classic.m_texts[0].FontSize = 54f;
+
+        var video = UiLook.Button("FreeButton", card, "FREE", new Vector2(270f, 120f), new Vector2(0f, -80f), UiLook.Video, adButton: true);
+
+        var price = UiLook.Node("NotEnough", card, new Vector2(240f, 60f), new Vector2(0f, -175f));
+        UiLook.CoinIcon("Coin", price.Transform, 44f, new Vector2(-60f, 0f));
+        var priceText = UiLook.Label("Price", price.Transform, "0", 40f, new Vector2(160f, 60f), new Vector2(60f, 0f), Muted);
+        priceText.Alignment = TextAlignment.MiddleLeft;
+
+        var max = UiLook.Node("MaxReached", card, new Vector2(250f, 110f), new Vector2(0f, -80f));
+        UiLook.Fill(max, UiLook.Gold, ImageShape.RoundedRect, 40f).RaycastTarget = false;
+        UiLook.Label("Text", max.Transform, "MAX", 64f, new Vector2(250f, 110f), outline: 3f);
+        max.SceneObject.SetActive(false);
+
+        return slot.SceneObject.AddComponent(new UpgradeContainer
+        {
+            m_upgradeType = type,
+            m_upgradeValueTMP = value,
+            m_cardParent = cardRect,
+            m_classicBtn = classic,
+            m_classicBtnGFX = classicVisual.SceneObject,
+            m_rvBtn = video,
+            m_rvBtnGFX = video.m_animationRect!.SceneObject,
+            m_maxReachedGO = max.SceneObject,
+            m_notEnoughGO = price.SceneObject,
+            m_notEnoughPriceTxt = priceText,
+        });
+    }
+
+    // ---------------------------------------------------------------- the money counter
+
+    public static MoneyTopCanvas Money(Transform parent)
+    {
+        var root = UiLook.Stretched("MoneyTopCanvas", parent);
+        return root.SceneObject.AddComponent(new MoneyTopCanvas { m_softCounter = UiLook.MoneyCounter(root.Transform) });
+    }
+}
