@@ -22,7 +22,9 @@ internal static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Fps);
+        // Measured frames run uncapped on the fixed step, so their time is the work of one frame and nothing else.
+        var stats = FrameStats.FromEnvironment();
+        Raylib.SetTargetFPS(stats == null ? options.Fps : 0);
 
         var renderer = new SceneRenderer();
         var audio = RaylibAudioBackend.TryOpen();
@@ -34,6 +36,7 @@ internal static class WindowHost
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
             {
                 if (Raylib.WindowShouldClose()) break;
+                stats?.BeginFrame();
                 DesktopInput.Poll(world.Input);
                 scriptedInput?.Invoke(world.Input);
 
@@ -46,8 +49,9 @@ internal static class WindowHost
 
                 float frameTime = Raylib.GetFrameTime();
                 // The first frame reports no time and a stalled window a huge one; neither is a real frame.
-                if (frameTime <= 0f || frameTime > 0.25f) frameTime = 1f / options.Fps;
+                if (frameTime <= 0f || frameTime > 0.25f || stats != null) frameTime = 1f / options.Fps;
                 world.Step(frameTime);
+                stats?.StepDone();
                 audio?.Update();
 
                 Raylib.BeginDrawing();
@@ -55,6 +59,7 @@ internal static class WindowHost
                 bool last = options.Frames is int n && frame == n - 1;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
+                stats?.EndFrame(frame);
                 if (world.QuitAsked) break;
             }
         }

@@ -13,6 +13,6 @@ internal static class Handedness
 
     public static Vector3 ToRaylib(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    /// <summary>A row-vector model matrix of our world as the column-major matrix Raylib draws with.</summary>
-    public static Matrix4x4 ModelToRaylib(in Matrix4x4 model) => Matrix4x4.Transpose(mirror * model * mirror);
+    /// <summary>A row-vector model matrix of our world as a row-vector model matrix in Raylib's space.</summary>
+    public static Matrix4x4 MirroredModel(in Matrix4x4 model) => mirror * model * mirror;
 }

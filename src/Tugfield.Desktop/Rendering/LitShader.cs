@@ -1,33 +1,36 @@
+using System.Numerics;
+using Raylib_cs;
+using Tugfield.Platform;
+
 namespace Tugfield.Desktop.Rendering;
 
 /// <summary>
-/// Our one lit shader: Lambert from a single directional light plus a flat ambient term. Meshes bring their colour in
-/// the material, batched geometry such as rope tubes in the vertices.
+/// Our one lit shader: Lambert from a single directional light plus a flat ambient term. Everything it draws is
+/// already in world space with its colour in the vertices: the merged primitives of <see cref="ShapeBatch"/> and the
+/// rope tubes in Raylib's batch.
 /// </summary>
-internal static class LitShader
+internal sealed class LitShader : IDisposable
 {
-    public const string Vertex = """
+    const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string Fragment = """
+    const string Fragment = """
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -35,8 +38,45 @@ internal static class LitShader
         void main()
         {
             float lambert = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec4 albedo = colDiffuse * fragColor;
-            finalColor = vec4(albedo.rgb * (ambient + lightColor * lambert), albedo.a);
+            finalColor = vec4(fragColor.rgb * (ambient + lightColor * lambert), fragColor.a);
         }
         """;
+
+    public readonly Shader Shader;
+    public readonly int PositionLocation, NormalLocation, ColorLocation;
+    readonly int mvpLocation, lightDirLocation, lightColorLocation, ambientLocation;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        PositionLocation = Raylib.GetShaderLocationAttrib(Shader, "vertexPosition");
+        NormalLocation = Raylib.GetShaderLocationAttrib(Shader, "vertexNormal");
+        ColorLocation = Raylib.GetShaderLocationAttrib(Shader, "vertexColor");
+        mvpLocation = Raylib.GetShaderLocation(Shader, "mvp");
+        lightDirLocation = Raylib.GetShaderLocation(Shader, "lightDir");
+        lightColorLocation = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientLocation = Raylib.GetShaderLocation(Shader, "ambient");
+    }
+
+    public void SetLight(LightSettings light)
+    {
+        var direction = Handedness.ToRaylib(MathUtil.NormalizedOrZero(light.Direction));
+        Raylib.SetShaderValue(Shader, lightDirLocation, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColorLocation, new Vector3(light.Color.R, light.Color.G, light.Color.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientLocation, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Flushes Raylib's batch and enables the shader for world-space vertices under the current 3D camera.</summary>
+    public void BeginWorldSpace()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Raylib's matrices hold the column-vector form, so projection times view is the usual product.
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(mvpLocation, viewProjection);
+    }
+
+    public void EndWorldSpace() => Rlgl.DisableShader();
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -1,21 +1,29 @@
 using System.Numerics;
 using Raylib_cs;
 using Tugfield.Platform;
+using RlColor = Raylib_cs.Color;
 
 namespace Tugfield.Desktop.Rendering;
 
 /// <summary>
-/// Extrudes a lit tube along a rope's smoothed path into Raylib's batch. Rings follow the path with a parallel-transported
-/// frame so the tube never twists where the rope bends. The lit shader must be active.
+/// Extrudes lit tubes along ropes' smoothed paths into one indexed mesh, drawn in as few calls as its 16-bit indices
+/// allow. Rings follow the path with a parallel-transported frame so the tube never twists where the rope bends.
 /// </summary>
-internal sealed class RopeTubeDrawer
+internal sealed unsafe class RopeTubeDrawer : IDisposable
 {
     const int Sides = 10;
+    const int MaxVertices = 65536;
 
     readonly List<Vector3> path = new(512);
-    readonly Vector3[] ringA = new Vector3[Sides], ringB = new Vector3[Sides];
-    readonly Vector3[] normalA = new Vector3[Sides], normalB = new Vector3[Sides];
     static readonly Vector2[] circle = MakeCircle();
+    readonly uint vao;
+    uint vertexBuffer, indexBuffer;
+    int vertexCapacity, indexCapacity;
+    LitVertex[] vertices = new LitVertex[4096];
+    ushort[] indices = new ushort[4096 * 6];
+    int vertexCount, indexCount;
+
+    public RopeTubeDrawer(LitShader shader) => vao = LitVertex.NewVertexArray(shader);
 
     static Vector2[] MakeCircle()
     {
@@ -28,39 +36,85 @@ internal sealed class RopeTubeDrawer
         return c;
     }
 
-    /// <summary>The path in Raylib's space, filled by <see cref="Draw"/>; the caller caps the ends from it.</summary>
+    /// <summary>The path in Raylib's space of the last tube added; the caller caps the ends from it.</summary>
     public IReadOnlyList<Vector3> Path => path;
 
-    public void Draw(RopeActor actor, float radius, Raylib_cs.Color color, int subdivisions)
+    /// <summary>Adds the actor's tube; draws what came before first if it would not fit. The lit shader must be enabled.</summary>
+    public void Add(RopeActor actor, float radius, RlColor color, int subdivisions, LitShader shader)
     {
         actor.GetSmoothedPath(path, subdivisions);
         for (int i = 0; i < path.Count; i++) path[i] = Handedness.ToRaylib(path[i]);
         if (path.Count < 2 || radius <= 0f) return;
+        int rings = Math.Min(path.Count, MaxVertices / Sides);
+        if (vertexCount + rings * Sides > MaxVertices) Draw(shader);
+        Reserve(rings * Sides, (rings - 1) * Sides * 6);
 
         var tangent = Tangent(0, Vector3.UnitZ);
         var normal = AnyPerpendicular(tangent);
-        Ring(path[0], tangent, normal, radius, ringA, normalA);
-
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (int i = 1; i < path.Count; i++)
+        int previous = Ring(path[0], tangent, normal, radius, color);
+        for (int i = 1; i < rings; i++)
         {
             tangent = Tangent(i, tangent);
             normal -= tangent * Vector3.Dot(normal, tangent);
             normal = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : AnyPerpendicular(tangent);
-            Ring(path[i], tangent, normal, radius, ringB, normalB);
-
-            Rlgl.CheckRenderBatchLimit(Sides * 6);
+            int ring = Ring(path[i], tangent, normal, radius, color);
             for (int j = 0; j < Sides; j++)
             {
                 int k = (j + 1) % Sides;
-                Vertex(ringA[j], normalA[j]); Vertex(ringA[k], normalA[k]); Vertex(ringB[k], normalB[k]);
-                Vertex(ringA[j], normalA[j]); Vertex(ringB[k], normalB[k]); Vertex(ringB[j], normalB[j]);
+                Triangle(previous + j, previous + k, ring + k);
+                Triangle(previous + j, ring + k, ring + j);
             }
-            Array.Copy(ringB, ringA, Sides);
-            Array.Copy(normalB, normalA, Sides);
+            previous = ring;
         }
-        Rlgl.End();
+    }
+
+    /// <summary>Draws the tubes added since the last draw.</summary>
+    public void Draw(LitShader shader)
+    {
+        if (indexCount == 0)
+        {
+            vertexCount = 0;
+            return;
+        }
+        Rlgl.EnableVertexArray(vao);
+        fixed (LitVertex* v = vertices)
+        {
+            if (vertexCapacity < vertexCount)
+            {
+                if (vertexBuffer != 0) Rlgl.UnloadVertexBuffer(vertexBuffer);
+                vertexCapacity = vertices.Length;
+                vertexBuffer = Rlgl.LoadVertexBuffer(v, vertexCapacity * LitVertex.Stride, true);
+            }
+            else
+            {
+                Rlgl.UpdateVertexBuffer(vertexBuffer, v, vertexCount * LitVertex.Stride, 0);
+            }
+        }
+        fixed (ushort* i = indices)
+        {
+            if (indexCapacity < indexCount)
+            {
+                if (indexBuffer != 0) Rlgl.UnloadVertexBuffer(indexBuffer);
+                indexCapacity = indices.Length;
+                indexBuffer = Rlgl.LoadVertexBufferElement(i, indexCapacity * sizeof(ushort), true);
+            }
+            else
+            {
+                Rlgl.UpdateVertexBufferElements(indexBuffer, i, indexCount * sizeof(ushort), 0);
+            }
+        }
+        Rlgl.EnableVertexBuffer(vertexBuffer);
+        LitVertex.Bind(shader, 0);
+        Rlgl.DrawVertexArrayElements(0, indexCount, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        vertexCount = indexCount = 0;
+    }
+
+    void Reserve(int moreVertices, int moreIndices)
+    {
+        while (vertexCount + moreVertices > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        while (indexCount + moreIndices > indices.Length) Array.Resize(ref indices, indices.Length * 2);
     }
 
     Vector3 Tangent(int i, Vector3 fallback)
@@ -76,20 +130,29 @@ internal sealed class RopeTubeDrawer
     }
 
     // Counter-clockwise around the tangent, so the quads between rings face outward in Raylib's winding.
-    static void Ring(Vector3 centre, Vector3 tangent, Vector3 normal, float radius, Vector3[] ring, Vector3[] normals)
+    int Ring(Vector3 centre, Vector3 tangent, Vector3 normal, float radius, RlColor color)
     {
+        int first = vertexCount;
         var binormal = Vector3.Cross(tangent, normal);
         for (int j = 0; j < Sides; j++)
         {
             var dir = normal * circle[j].X + binormal * circle[j].Y;
-            normals[j] = dir;
-            ring[j] = centre + dir * radius;
+            vertices[vertexCount++] = new LitVertex(centre + dir * radius, dir, color);
         }
+        return first;
     }
 
-    static void Vertex(Vector3 p, Vector3 n)
+    void Triangle(int a, int b, int c)
     {
-        Rlgl.Normal3f(n.X, n.Y, n.Z);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        indices[indexCount++] = (ushort)a;
+        indices[indexCount++] = (ushort)b;
+        indices[indexCount++] = (ushort)c;
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadVertexArray(vao);
+        if (vertexBuffer != 0) Rlgl.UnloadVertexBuffer(vertexBuffer);
+        if (indexBuffer != 0) Rlgl.UnloadVertexBuffer(indexBuffer);
     }
 }

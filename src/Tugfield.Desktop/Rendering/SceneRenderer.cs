@@ -8,54 +8,83 @@ using RlColor = Raylib_cs.Color;
 namespace Tugfield.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of a world: the lit 3D pass (shapes, blob shadows, ropes, particles), the world-space labels,
-/// then the UI. It walks the active scene every frame into reused lists, so a steady frame allocates nothing.
+/// Draws one frame of a world: the lit 3D pass (shapes, blob shadows, ropes, particles), the world-space labels, the
+/// camera's post-process passes if it has any, then the UI. It walks the active scene every frame into reused lists and
+/// merges the shapes in view into one mesh per primitive and level of detail, so a steady frame allocates nothing and
+/// makes a handful of draw calls.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
     // Shadows sit just above the y = 0 ground so they never fight with it in the depth buffer.
     const float ShadowLift = 0.015f;
     const float ShadowFadeHeight = 6f;
     static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
-    readonly Shader lit;
-    readonly int lightDirLoc, lightColorLoc, ambientLoc;
-    Material litMaterial;
-    Material shadowMaterial;
+    // The meshes shapes are built from; a capsule is two hemispheres on an open tube.
+    enum Piece { Cube, Plane, Sphere, Hemisphere, Cylinder, Tube, Cone }
+    const Piece FirstRound = Piece.Sphere;
+    const int RoundPieces = 5;
+
+    // Round pieces come in levels of detail chosen by their size on screen: small characters far down the field need
+    // few triangles, and vertices are most of the cost of a frame under software rendering.
+    static readonly (float MaxPixels, int Stacks, int Slices)[] Details = { (24f, 6, 8), (96f, 8, 12), (float.MaxValue, 12, 20) };
+
+    readonly LitShader lit = new();
     readonly Texture2D shadowTexture;
-    readonly Mesh cube, sphere, cylinder, cone, plane;
+    // Per piece, the opaque copies and the see-through ones, which are drawn after everything else without depth writes.
+    readonly ShapeBatch[] opaque, clear;
     readonly FontSet fonts = new(FontSet.DejaVuBold);
     readonly UiRenderer ui;
+    readonly PostProcessStack postProcess = new();
 
     readonly List<ShapeRenderer> shapes = new(256);
     readonly List<WorldText> texts = new(32);
     readonly List<RopeRenderer> ropes = new(16);
     readonly List<ParticleSystem> particleSystems = new(16);
-    readonly RopeTubeDrawer tubes = new();
+    readonly RopeTubeDrawer tubes;
     LightSettings? light;
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        lightDirLoc = Raylib.GetShaderLocation(lit, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(lit, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(lit, "ambient");
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
-
         var blob = Raylib.GenImageGradientRadial(64, 64, 0.1f, new RlColor(0, 0, 0, 255), new RlColor(0, 0, 0, 0));
         shadowTexture = Raylib.LoadTextureFromImage(blob);
         Raylib.UnloadImage(blob);
         Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
-        shadowMaterial = Raylib.LoadMaterialDefault();
-        shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = shadowTexture;
 
-        cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        sphere = Raylib.GenMeshSphere(0.5f, 16, 20);
-        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        cone = Raylib.GenMeshCone(0.5f, 1f, 20);
-        plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        tubes = new RopeTubeDrawer(lit);
+        opaque = Batches();
+        clear = Batches();
         ui = new UiRenderer(fonts);
+    }
+
+    // Cube and plane, then each round piece at every level of detail, in the order of Slot.
+    ShapeBatch[] Batches()
+    {
+        var batches = new List<ShapeBatch> { new(PrimitiveGeometry.Cube(), lit), new(PrimitiveGeometry.Plane(), lit) };
+        for (var piece = FirstRound; piece < FirstRound + RoundPieces; piece++)
+            foreach (var (_, stacks, slices) in Details)
+            {
+                var geometry = piece switch
+                {
+                    Piece.Sphere => PrimitiveGeometry.Sphere(stacks, slices),
+                    Piece.Hemisphere => PrimitiveGeometry.Hemisphere(stacks / 2, slices),
+                    Piece.Cylinder => PrimitiveGeometry.Cylinder(slices),
+                    Piece.Tube => PrimitiveGeometry.Tube(slices),
+                    _ => PrimitiveGeometry.Cone(slices),
+                };
+                batches.Add(new ShapeBatch(geometry, lit));
+            }
+        return batches.ToArray();
+    }
+
+    static int Slot(Piece piece, int detail)
+        => piece < FirstRound ? (int)piece : (int)FirstRound + ((int)piece - (int)FirstRound) * Details.Length + detail;
+
+    static int Detail(float pixels)
+    {
+        int d = 0;
+        while (pixels > Details[d].MaxPixels) d++;
+        return d;
     }
 
     public void Draw(World world)
@@ -68,9 +97,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
+            bool post = postProcess.Begin(camera);
             Raylib.ClearBackground(RenderColors.ToRaylib(camera.ClearColor));
             Draw3D(camera);
             DrawWorldTexts(camera);
+            if (post) postProcess.End();
         }
         ui.Draw(world.Ui);
     }
@@ -118,21 +149,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             camera.FieldOfView,
             CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
-
-        var l = light ?? LightSettings.Default;
-        var direction = Handedness.ToRaylib(MathUtil.NormalizedOrZero(l.Direction));
-        Raylib.SetShaderValue(lit, lightDirLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, lightColorLoc, new Vector3(l.Color.R, l.Color.G, l.Color.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, ambientLoc, new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B), ShaderUniformDataType.Vec3);
+        lit.SetLight(light ?? LightSettings.Default);
 
         Raylib.BeginMode3D(view);
-        for (int i = 0; i < shapes.Count; i++)
-            if (shapes[i].Color.A >= 1f) DrawShape(shapes[i]);
-        DrawRopes();
+        for (int i = 0; i < opaque.Length; i++)
+        {
+            opaque[i].Clear();
+            clear[i].Clear();
+        }
+        var volume = new ViewVolume(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (int i = 0; i < shapes.Count; i++) AddShape(shapes[i], volume);
+        DrawRopes(volume);
+        DrawBatches(opaque);
         DrawShadows();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < shapes.Count; i++)
-            if (shapes[i].Color.A < 1f) DrawShape(shapes[i]);
+        DrawBatches(clear);
         var right = Handedness.ToRaylib(t.Right);
         var up = Handedness.ToRaylib(t.Up);
         for (int i = 0; i < particleSystems.Count; i++) ParticleDrawer.Draw(particleSystems[i].Particles, right, up);
@@ -141,72 +172,84 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    void DrawShape(ShapeRenderer s)
+    void DrawBatches(ShapeBatch[] batches)
     {
+        lit.BeginWorldSpace();
+        for (int i = 0; i < batches.Length; i++) batches[i].Draw(lit);
+        lit.EndWorldSpace();
+    }
+
+    ShapeBatch Batch(Piece piece, int detail, Color color) => (color.A < 1f ? clear : opaque)[Slot(piece, detail)];
+
+    void AddShape(ShapeRenderer s, in ViewVolume volume)
+    {
+        var size = s.Shape == PrimitiveShape.Plane ? new Vector3(s.Size.X, 0f, s.Size.Z) : s.Size;
         var basis = Matrix4x4.CreateTranslation(s.Offset) * s.Transform.LocalToWorld;
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RenderColors.ToRaylib(s.Color);
-        var size = s.Size;
+        var box = Matrix4x4.CreateScale(size) * basis;
+        // Half the sum of the box's edges bounds its half diagonal whatever the shear.
+        float radius = 0.5f * (Length(box.M11, box.M12, box.M13) + Length(box.M21, box.M22, box.M23) + Length(box.M31, box.M32, box.M33));
+        if (!volume.Sees(box.Translation, radius, out float pixels)) return;
+        int detail = Detail(pixels);
+        var color = s.Color;
         switch (s.Shape)
         {
-            case PrimitiveShape.Cube: DrawPart(cube, Matrix4x4.CreateScale(size), basis); break;
-            case PrimitiveShape.Sphere: DrawPart(sphere, Matrix4x4.CreateScale(size), basis); break;
-            case PrimitiveShape.Plane: DrawPart(plane, Matrix4x4.CreateScale(size.X, 1f, size.Z), basis); break;
-            // Raylib builds cylinders and cones standing on y = 0; ours are centred.
-            case PrimitiveShape.Cylinder: DrawPart(cylinder, StandingPart(size, 0f, size.Y), basis); break;
-            case PrimitiveShape.Cone: DrawPart(cone, StandingPart(size, 0f, size.Y), basis); break;
+            case PrimitiveShape.Cube: AddPart(Piece.Cube, 0, Matrix4x4.CreateScale(size), basis, color); break;
+            case PrimitiveShape.Plane: AddPart(Piece.Plane, 0, Matrix4x4.CreateScale(size.X, 1f, size.Z), basis, color); break;
+            case PrimitiveShape.Sphere: AddPart(Piece.Sphere, detail, Matrix4x4.CreateScale(size), basis, color); break;
+            case PrimitiveShape.Cylinder: AddPart(Piece.Cylinder, detail, Matrix4x4.CreateScale(size), basis, color); break;
+            case PrimitiveShape.Cone: AddPart(Piece.Cone, detail, Matrix4x4.CreateScale(size), basis, color); break;
             case PrimitiveShape.Capsule:
             {
                 float cap = MathF.Min(size.Y, MathF.Min(size.X, size.Z));
                 float body = size.Y - cap;
                 var capScale = Matrix4x4.CreateScale(size.X, cap, size.Z);
-                DrawPart(sphere, capScale * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f), basis);
-                DrawPart(sphere, capScale * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f), basis);
-                if (body > 1e-4f) DrawPart(cylinder, StandingPart(size, 0f, body), basis);
+                AddPart(Piece.Hemisphere, detail, capScale * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f), basis, color);
+                // Turned over about x rather than mirrored in y, so its triangles keep facing outward.
+                AddPart(Piece.Hemisphere, detail, capScale * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f), basis, color);
+                if (body > 1e-4f) AddPart(Piece.Tube, detail, Matrix4x4.CreateScale(size.X, body, size.Z), basis, color);
                 break;
             }
         }
     }
 
-    static Matrix4x4 StandingPart(Vector3 size, float centreY, float height)
-        => Matrix4x4.CreateScale(size.X, height, size.Z) * Matrix4x4.CreateTranslation(0f, centreY - height * 0.5f, 0f);
+    static float Length(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
 
-    void DrawPart(Mesh mesh, Matrix4x4 part, in Matrix4x4 basis)
-        => Raylib.DrawMesh(mesh, litMaterial, Handedness.ModelToRaylib(part * basis));
+    void AddPart(Piece piece, int detail, Matrix4x4 part, in Matrix4x4 basis, Color color)
+        => Batch(piece, detail, color).Add(Handedness.MirroredModel(part * basis), RenderColors.ToRaylib(color));
 
-    void DrawRopes()
+    void DrawRopes(in ViewVolume volume)
     {
-        var normalLoc = lit.Locs[(int)ShaderLocationIndex.MatrixNormal];
-        Raylib.BeginShaderMode(lit);
+        lit.BeginWorldSpace();
         for (int i = 0; i < ropes.Count; i++)
         {
             var rope = ropes[i];
             var actor = rope.Actor;
             if (actor == null || !actor.IsActiveAndEnabled) continue;
-            // Tube vertices are already in world space; meshes drawn since the last rope left their own normal matrix.
-            Raylib.SetShaderValueMatrix(lit, normalLoc, Matrix4x4.Identity);
             float radius = rope.Thickness * 0.5f;
-            var color = RenderColors.ToRaylib(rope.Color);
-            tubes.Draw(actor, radius, color, rope.Subdivisions);
-            Rlgl.DrawRenderBatchActive();
+            tubes.Add(actor, radius, RenderColors.ToRaylib(rope.Color), rope.Subdivisions, lit);
             var path = tubes.Path;
             if (path.Count < 2) continue;
-            // Round ends, so a rope tied to a body does not show an open pipe.
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            DrawCap(path[0], radius);
-            DrawCap(path[^1], radius);
+            // Round ends, so a rope tied to a body does not show an open pipe; the path is already in Raylib's space.
+            var scale = Matrix4x4.CreateScale(radius * 2f);
+            AddCap(path[0], radius, scale, rope.Color, volume);
+            AddCap(path[^1], radius, scale, rope.Color, volume);
         }
-        Raylib.EndShaderMode();
+        tubes.Draw(lit);
+        lit.EndWorldSpace();
     }
 
-    void DrawCap(Vector3 raylibPosition, float radius)
+    void AddCap(Vector3 raylibPosition, float radius, in Matrix4x4 scale, Color color, in ViewVolume volume)
     {
-        var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(raylibPosition);
-        Raylib.DrawMesh(sphere, litMaterial, Matrix4x4.Transpose(model));
+        if (!volume.Sees(Handedness.ToRaylib(raylibPosition), radius, out float pixels)) return;
+        Batch(Piece.Sphere, Detail(pixels), color).Add(scale * Matrix4x4.CreateTranslation(raylibPosition), RenderColors.ToRaylib(color));
     }
 
+    /// <summary>Soft round shadows on the ground, all in Raylib's batch as textured quads.</summary>
     void DrawShadows()
     {
         Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(shadowTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
@@ -215,12 +258,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float fade = 1f - Math.Clamp(centre.Y / ShadowFadeHeight, 0f, 1f);
             if (fade <= 0f) continue;
             var scale = s.Transform.LossyScale * s.Size;
-            float diameter = 1.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (0.6f + 0.4f * fade);
-            shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, (int)(150 * fade * s.Color.A));
-            var model = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre.X, ShadowLift, centre.Z);
-            Raylib.DrawMesh(plane, shadowMaterial, Handedness.ModelToRaylib(model));
+            float half = 0.75f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (0.6f + 0.4f * fade);
+            var c = Handedness.ToRaylib(new Vector3(centre.X, ShadowLift, centre.Z));
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(255, 255, 255, (byte)(150 * fade * Math.Clamp(s.Color.A, 0f, 1f)));
+            // Counter-clockwise seen from above.
+            ShadowVertex(c.X - half, c.Y, c.Z - half, 0f, 0f);
+            ShadowVertex(c.X - half, c.Y, c.Z + half, 0f, 1f);
+            ShadowVertex(c.X + half, c.Y, c.Z + half, 1f, 1f);
+            ShadowVertex(c.X + half, c.Y, c.Z - half, 1f, 0f);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    static void ShadowVertex(float x, float y, float z, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(x, y, z);
     }
 
     void DrawWorldTexts(Camera camera)
@@ -243,13 +300,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(cube);
-        Raylib.UnloadMesh(sphere);
-        Raylib.UnloadMesh(cylinder);
-        Raylib.UnloadMesh(cone);
-        Raylib.UnloadMesh(plane);
+        for (int i = 0; i < opaque.Length; i++)
+        {
+            opaque[i].Dispose();
+            clear[i].Dispose();
+        }
         Raylib.UnloadTexture(shadowTexture);
-        Raylib.UnloadShader(lit);
+        tubes.Dispose();
+        lit.Dispose();
+        postProcess.Dispose();
         ui.Dispose();
         fonts.Dispose();
     }

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Tugfield.Desktop.Rendering;
+
+/// <summary>
+/// Indexed geometry of the primitives, each filling the unit box centred on the origin, front faces counter-clockwise
+/// as OpenGL expects. Shared vertices keep the vertex work low, which is most of a frame under software rendering.
+/// </summary>
+internal sealed class PrimitiveGeometry
+{
+    /// <summary>Position then normal, six floats a vertex.</summary>
+    public readonly List<float> Vertices = new();
+    public readonly List<ushort> Indices = new();
+
+    int VertexCount => Vertices.Count / 6;
+
+    int Vertex(Vector3 p, Vector3 n)
+    {
+        Vertices.Add(p.X); Vertices.Add(p.Y); Vertices.Add(p.Z);
+        Vertices.Add(n.X); Vertices.Add(n.Y); Vertices.Add(n.Z);
+        return VertexCount - 1;
+    }
+
+    void Triangle(int a, int b, int c)
+    {
+        Indices.Add((ushort)a); Indices.Add((ushort)b); Indices.Add((ushort)c);
+    }
+
+    // A square facing n at the given distance from the origin, spanned by u and v with u × v = n.
+    void Face(Vector3 n, Vector3 u, Vector3 v, float distance = 0.5f)
+    {
+        var c = n * distance;
+        u *= 0.5f;
+        v *= 0.5f;
+        int a = Vertex(c - u - v, n), b = Vertex(c + u - v, n), d = Vertex(c + u + v, n), e = Vertex(c - u + v, n);
+        Triangle(a, b, d);
+        Triangle(a, d, e);
+    }
+
+    public static PrimitiveGeometry Cube()
+    {
+        var g = new PrimitiveGeometry();
+        g.Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        g.Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        g.Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+        g.Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        g.Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        g.Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        return g;
+    }
+
+    /// <summary>The unit square in x and z, facing +y.</summary>
+    public static PrimitiveGeometry Plane()
+    {
+        var g = new PrimitiveGeometry();
+        g.Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, 0f);
+        return g;
+    }
+
+    public static PrimitiveGeometry Sphere(int stacks, int slices) => Globe(stacks, slices, MathF.PI);
+
+    /// <summary>The upper half of the sphere, open at y = 0: a capsule's end, whose lower half hides in the body.</summary>
+    public static PrimitiveGeometry Hemisphere(int stacks, int slices) => Globe(stacks, slices, MathF.PI * 0.5f);
+
+    // Rings from the top pole down to the polar angle reached.
+    static PrimitiveGeometry Globe(int stacks, int slices, float reach)
+    {
+        var g = new PrimitiveGeometry();
+        for (int i = 0; i <= stacks; i++)
+        {
+            float theta = reach * i / stacks;
+            for (int j = 0; j <= slices; j++)
+            {
+                var n = Around(j, slices) * MathF.Sin(theta) + new Vector3(0f, MathF.Cos(theta), 0f);
+                g.Vertex(n * 0.5f, n);
+            }
+        }
+        bool bottomPole = reach >= MathF.PI;
+        int row = slices + 1;
+        for (int i = 0; i < stacks; i++)
+            for (int j = 0; j < slices; j++)
+            {
+                int a = i * row + j, b = a + row, c = a + 1, d = b + 1;
+                if (i > 0) g.Triangle(a, c, b);
+                if (i < stacks - 1 || !bottomPole) g.Triangle(b, c, d);
+            }
+        return g;
+    }
+
+    /// <summary>A cylinder's side without its ends: a capsule's body, whose ends are covered by its caps.</summary>
+    public static PrimitiveGeometry Tube(int slices)
+    {
+        var g = new PrimitiveGeometry();
+        g.Side(slices, 0.5f, j => Around(j, slices));
+        return g;
+    }
+
+    public static PrimitiveGeometry Cylinder(int slices)
+    {
+        var g = new PrimitiveGeometry();
+        g.Side(slices, 0.5f, j => Around(j, slices));
+        g.Cap(slices, 0.5f);
+        g.Cap(slices, -0.5f);
+        return g;
+    }
+
+    /// <summary>Standing on its base at y = -0.5 with the tip at +0.5.</summary>
+    public static PrimitiveGeometry Cone(int slices)
+    {
+        var g = new PrimitiveGeometry();
+        // A cone of radius 0.5 and height 1 leans its side normals up by half their outward part.
+        g.Side(slices, 0f, j => Vector3.Normalize(Around(j, slices) + new Vector3(0f, 0.5f, 0f)));
+        g.Cap(slices, -0.5f);
+        return g;
+    }
+
+    void Side(int slices, float topRadius, Func<float, Vector3> normal)
+    {
+        int start = VertexCount;
+        for (int j = 0; j <= slices; j++)
+        {
+            var around = Around(j, slices);
+            Vertex(around * 0.5f - new Vector3(0f, 0.5f, 0f), normal(j));
+            // The top ring takes the normal halfway to the next slice, so a cone's tip shades smoothly.
+            Vertex(around * topRadius + new Vector3(0f, 0.5f, 0f), normal(topRadius > 0f ? j : j + 0.5f));
+        }
+        for (int j = 0; j < slices; j++)
+        {
+            int a = start + 2 * j, b = a + 1, c = a + 2, d = a + 3;
+            Triangle(a, b, c);
+            if (topRadius > 0f) Triangle(b, d, c);
+        }
+    }
+
+    void Cap(int slices, float y)
+    {
+        var n = new Vector3(0f, MathF.Sign(y), 0f);
+        int centre = Vertex(new Vector3(0f, y, 0f), n);
+        for (int j = 0; j <= slices; j++) Vertex(Around(j, slices) * 0.5f + new Vector3(0f, y, 0f), n);
+        for (int j = 0; j < slices; j++)
+        {
+            int a = centre + 1 + j, b = a + 1;
+            if (y > 0f) Triangle(centre, b, a);
+            else Triangle(centre, a, b);
+        }
+    }
+
+    static Vector3 Around(float j, int slices)
+    {
+        float phi = MathF.Tau * j / slices;
+        return new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+    }
+}
