@@ -294,6 +294,16 @@ public sealed class Character : Behaviour
     public void Kill(bool p_playFx)
     {
         if (m_destroyed) return;
+        LeaveTheTeam();
+        if (p_playFx) m_team?.level?.CharacterDiedFX(this);
+        SceneObject.Destroy(SceneObject);
+        // The object goes at the end of the phase; a second call meanwhile must find it gone already.
+        m_destroyed = true;
+    }
+
+    /// <summary>Dead for good: no running fall, off its node, out of its team's count.</summary>
+    void LeaveTheTeam()
+    {
         ChangeCharacterState(CharacterState.Dead);
         m_fallTween?.Kill();
         if (m_attachedNode != null)
@@ -303,10 +313,6 @@ public sealed class Character : Behaviour
         }
         m_ready = false;
         m_team?.RemoveCharacter(this);
-        if (p_playFx) m_team?.level?.CharacterDiedFX(this);
-        SceneObject.Destroy(SceneObject);
-        // The object goes at the end of the phase; a second call meanwhile must find it gone already.
-        m_destroyed = true;
     }
 
     public void Fall()
@@ -334,15 +340,7 @@ public sealed class Character : Behaviour
     public void OnDraggedItemValidated()
     {
         if (m_destroyed) return;
-        ChangeCharacterState(CharacterState.Dead);
-        m_fallTween?.Kill();
-        if (m_attachedNode != null)
-        {
-            m_attachedNode.DetachCharacter(this);
-            m_attachedNode = null;
-        }
-        m_ready = false;
-        m_team?.RemoveCharacter(this);
+        LeaveTheTeam();
         if (GameManager.Instance?.currentLevel is not { started: true }) return;
 
         m_animator.Speed = 2f;
