@@ -23,8 +23,8 @@ public static class MainScene
         var manager = new SceneObject("GameManager");
         var solverObj = new SceneObject("RopeSolver");
         solverObj.Transform.SetParent(manager.Transform);
-        // Eight passes keep a hard-pulled rope from stretching past its length.
-        var solver = solverObj.AddComponent(new RopeSolver { Iterations = 8 });
+        // Six passes keep a rope pulled hard at every node within a few percent of its length.
+        var solver = solverObj.AddComponent(new RopeSolver { Iterations = 6 });
         var generatorObj = new SceneObject("RopeGenerator");
         generatorObj.Transform.SetParent(manager.Transform);
         var generator = generatorObj.AddComponent<RopeGenerator>();

@@ -18,6 +18,9 @@ public sealed class RopeNode : Behaviour, IAttachable
 
     public Team team => rope.team;
 
+    /// <summary>How quickly (per second) a node's speed approaches the pull of its characters.</summary>
+    const float PullResponse = 10f;
+
     public void AttachCharacter(Character character)
     {
         nodeStrength += character.characterStrength;
@@ -81,8 +84,10 @@ public sealed class RopeNode : Behaviour, IAttachable
     {
         if (!m_active || attachedCharacter.Count == 0 || attachedCharacter[0].teamController is not { } controller) return;
         var settings = ApplicationManager.config.game;
-        rb.Velocity = controller.backwardDirection
+        var pull = controller.backwardDirection
             * (settings.RopeSpeedMultiplier * nodeStrength * settings.GetCurrentUpgradeValue(UpgradeType.Character));
+        // Eased rather than set, so the rope's pull-back from the solver's last step is kept and the rope is not stretched anew each frame.
+        rb.Velocity += (pull - rb.Velocity) * (1f - MathF.Exp(-PullResponse * Time.DeltaTime));
     }
 
     public void Despawn(bool playerScored)

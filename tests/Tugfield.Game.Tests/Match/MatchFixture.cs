@@ -20,8 +20,8 @@ public sealed class MatchFixture : IDisposable
         var managerObj = new SceneObject("GameManager");
         var solverObj = new SceneObject("RopeSolver");
         solverObj.Transform.SetParent(managerObj.Transform);
-        // The main scene runs its solver with enough passes that pulled ropes do not stretch.
-        var solver = solverObj.AddComponent(new RopeSolver { Iterations = 8 });
+        // As in the main scene.
+        var solver = solverObj.AddComponent(new RopeSolver { Iterations = 6 });
         var generatorObj = new SceneObject("RopeGenerator");
         generatorObj.Transform.SetParent(managerObj.Transform);
         var container = new SceneObject("Tugs");

@@ -62,6 +62,41 @@ public class TugElementTests
         Assert.Equal(start, tug.Transform.Position);
     }
 
+    /// <summary>Worst segment length over its rest length, over both ropes of the tug.</summary>
+    static float WorstStretch(TugElement tug)
+    {
+        float worst = 0f;
+        foreach (var actor in tug.ropeActors)
+        {
+            var rest = actor.Blueprint!.RestLengths;
+            for (int i = 0; i + 1 < actor.ParticleCount; i++)
+                worst = MathF.Max(worst, Vector3.Distance(actor.Positions[i], actor.Positions[i + 1]) / rest[i]);
+        }
+        return worst;
+    }
+
+    [Theory]
+    [InlineData(new[] { 6, 2, 1, 0, 1 }, new[] { 5, 3, 2, 1, 1 })]
+    [InlineData(new[] { 6, 6, 6, 6, 6 }, new[] { 6, 1, 6, 1, 6 })]
+    public void Ropes_pulled_hard_by_several_nodes_keep_their_length(int[] playerNodes, int[] opponentNodes)
+    {
+        using var m = new MatchFixture();
+        var level = m.LoadLayout("Tug5Long");
+        var tug = m.Tugs(level)[0];
+        for (int k = 0; k < playerNodes.Length; k++)
+        {
+            if (playerNodes[k] > 0) tug.ropes[0]!.nodes[k].AttachCharacter(Puller(level.playerTeam, playerNodes[k]));
+            if (opponentNodes[k] > 0) tug.ropes[1]!.nodes[k].AttachCharacter(Puller(level.opponentTeam, opponentNodes[k]));
+        }
+        float worst = 0f;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            m.Step();
+            worst = MathF.Max(worst, WorstStretch(tug));
+        }
+        Assert.True(worst < 1.05f, $"a rope segment reached {worst:F3} times its rest length");
+    }
+
     [Theory]
     [InlineData(5, 2, -1f)]
     [InlineData(1, 4, 1f)]
