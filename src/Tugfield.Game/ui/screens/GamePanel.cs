@@ -56,6 +56,18 @@ public class GamePanel : AUIPanel
         m_bigBonusAdditifIcon.Color = m_bigBonusAddColor.WithAlpha(0f);
     }
 
+    // Bold capitals run about 0.72 of the font size wide; a long nickname gets a smaller size so it stays on its bar.
+    const float CapitalWidth = 0.72f;
+    float m_nameFontSize;
+
+    void ShowName(Text label, string name)
+    {
+        if (m_nameFontSize == 0f) m_nameFontSize = label.FontSize;
+        float fitting = label.RectTransform.SizeDelta.X / (CapitalWidth * Math.Max(1, name.Length));
+        label.FontSize = Math.Min(m_nameFontSize, fitting);
+        label.Value = name;
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -89,7 +101,7 @@ public class GamePanel : AUIPanel
         m_scoreTextArray[0].Value = "0";
         m_scoreTextArray[1].Value = "0";
         m_playerNameTextArray[0].Value = "YOU";
-        m_playerNameTextArray[1].Value = NicknameGenerator.GetRandomNickname().ToUpperInvariant();
+        ShowName(m_playerNameTextArray[1], NicknameGenerator.GetRandomNickname().ToUpperInvariant());
         m_playerRankTextArray[0].Value = "Rank " + Number(level + 1);
         m_playerRankTextArray[1].Value = "Rank " + Number(Math.Max(1, level + Rng.Range(-2, 5)));
         m_levelIndicator.Value = "LEVEL " + Number(level + 1);
