@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tugfield.Platform;
 
-namespace Tugfield.Desktop.Tests.Rendering;
+namespace Tugfield.Platform.Tests.Rendering;
 
 public class CameraTests
 {
