@@ -4,31 +4,13 @@ using Tugfield.Platform;
 namespace Tugfield.Game.UI;
 
 /// <summary>An art check on the camera: marks the edges where brightness jumps by more than a threshold.</summary>
-public class Camera_ContrastDebug : Behaviour
+public class Camera_ContrastDebug : CameraDebugPass
 {
     public float m_threshold = 0.2f;
     public int m_width = 1;
     public Color m_color = new(1f, 0f, 1f);
-    PostProcessMaterial? m_material;
 
-    protected override void Awake() => Reset();
-
-    /// <summary>Makes a fresh material from the shader.</summary>
-    public void Reset()
-    {
-        var shader = PostProcessShader.Find("Hidden/ContrastDebugger");
-        if (shader == null) return;
-        m_material?.Detach();
-        m_material = new PostProcessMaterial(shader);
-        if (IsActiveAndEnabled) OnEnable();
-    }
-
-    protected override void OnEnable()
-    {
-        if (m_material != null && GetComponent<Camera>() is { } camera) m_material.Attach(camera);
-    }
-
-    protected override void OnDisable() => m_material?.Detach();
+    protected override string ShaderName => "Hidden/ContrastDebugger";
 
     // Set every frame just before the image is drawn, so the pass always matches the fields and the window size.
     protected override void LateUpdate()
