@@ -35,6 +35,9 @@ public sealed class GameDatas
         set { m_playerPrefDatas.vibrationActive = value; dirty = true; }
     }
 
+    /// <summary>A 0..1 volume on the mixer's scale: 1 is 0 dB, 0 is the -80 dB that counts as silence.</summary>
+    static float VolumeToDecibels(float volume) => volume * 80f - 80f;
+
     public float musicVolume
     {
         get => m_playerPrefDatas.musicVolume;
@@ -42,7 +45,7 @@ public sealed class GameDatas
         {
             m_playerPrefDatas.musicVolume = value;
             dirty = true;
-            MixerSource()?.SetFloat("Music", value * 80f - 80f);
+            MixerSource()?.SetFloat("Music", VolumeToDecibels(value));
         }
     }
 
@@ -53,7 +56,7 @@ public sealed class GameDatas
         {
             m_playerPrefDatas.sfxVolume = value;
             dirty = true;
-            MixerSource()?.SetFloat("Sfx", value * 80f - 80f);
+            MixerSource()?.SetFloat("Sfx", VolumeToDecibels(value));
         }
     }
 
