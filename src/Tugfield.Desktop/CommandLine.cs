@@ -1,4 +1,7 @@
+using System.CommandLine;
 using System.Globalization;
+using System.CommandLine.Help;
+using System.Reflection;
 
 namespace Tugfield.Desktop;
 
@@ -25,115 +28,110 @@ internal sealed record HostOptions
     public const string UiKitSceneName = "ui-kit";
 }
 
-/// <summary>Plain parsing of the host's options; anything it does not know is an error, so typos never pass silently.</summary>
+/// <summary>What to do with the parsed line: play, or answer --help / --version and stop.</summary>
+internal enum LaunchRequest { Play, Help, Version }
+
+/// <summary>The host's options. Anything it does not know is an error, so typos never pass silently.</summary>
 internal static class CommandLine
 {
-    public const string Usage =
-        "Usage: Tugfield.Desktop [--headless] [--frames N] [--screenshot PATH] [--seed N] [--data-dir DIR] [--fps N] [--publisher-host URL] [--autoplay [--matches N]] [--scene game|ui-kit]";
+    static readonly Option<bool> headless = new("--headless") { Description = "Runs the same game loop with no window, a fixed frame time of 1 / fps and no sound." };
+    static readonly Option<int?> frames = Positive(new("--frames") { Description = "Quits after N frames (exit code 0); without it the game runs until the window closes.", HelpName = "N" });
+    static readonly Option<string?> screenshot = new("--screenshot") { Description = "With --frames N, saves the last frame as a PNG at PATH.", HelpName = "PATH" };
+    static readonly Option<int?> seed = Integer(new("--seed") { Description = "Seeds the game's random generator, so a headless run replays exactly.", HelpName = "N" });
+    static readonly Option<string?> dataDir = new("--data-dir") { Description = "Keeps the save file and preferences in DIR instead of the platform's data folder.", HelpName = "DIR" };
+    static readonly Option<int?> fps = Positive(new("--fps") { Description = "Target frame rate and physics rate (default 60).", HelpName = "N" });
+    static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse; each finished level prints one line." };
+    static readonly Option<int?> matches = Positive(new("--matches") { Description = "With --autoplay: quits after N finished levels.", HelpName = "N" });
+    static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or the UI toolkit on its own.", HelpName = "game|ui-kit" };
+    static readonly Option<string?> publisherHost = new("--publisher-host") { Description = "Base address of the publisher back-end (remote configuration and event tracking).", HelpName = "URL" };
 
-    public static bool TryParse(string[] args, out HostOptions options, out string error)
+    static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field to launch your team.")
+    {
+        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, publisherHost,
+    };
+
+    public static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    public static bool TryParse(string[] args, out HostOptions options, out string error) =>
+        TryParse(args, out options, out _, out error);
+
+    public static bool TryParse(string[] args, out HostOptions options, out LaunchRequest request, out string error)
     {
         options = new HostOptions();
-        error = "";
-        for (int i = 0; i < args.Length; i++)
+        request = LaunchRequest.Play;
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
         {
-            string arg = args[i];
-            switch (arg)
-            {
-                case "--headless":
-                    options = options with { Headless = true };
-                    break;
-                case "--frames":
-                    if (!TryPositive(args, ref i, out int frames, out error)) return false;
-                    options = options with { Frames = frames };
-                    break;
-                case "--fps":
-                    if (!TryPositive(args, ref i, out int fps, out error)) return false;
-                    options = options with { Fps = fps };
-                    break;
-                case "--seed":
-                    if (!TryValue(args, ref i, out string seedText, out error)) return false;
-                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = $"--seed expects an integer, got \"{seedText}\"";
-                        return false;
-                    }
-                    options = options with { Seed = seed };
-                    break;
-                case "--screenshot":
-                    if (!TryValue(args, ref i, out string shot, out error)) return false;
-                    options = options with { Screenshot = shot };
-                    break;
-                case "--data-dir":
-                    if (!TryValue(args, ref i, out string dir, out error)) return false;
-                    options = options with { DataDir = dir };
-                    break;
-                case "--scene":
-                    if (!TryValue(args, ref i, out string scene, out error)) return false;
-                    if (scene is not (HostOptions.GameSceneName or HostOptions.UiKitSceneName))
-                    {
-                        error = $"--scene expects \"{HostOptions.GameSceneName}\" or \"{HostOptions.UiKitSceneName}\", got \"{scene}\"";
-                        return false;
-                    }
-                    options = options with { Scene = scene };
-                    break;
-                case "--autoplay":
-                    options = options with { Autoplay = true };
-                    break;
-                case "--matches":
-                    if (!TryPositive(args, ref i, out int matches, out error)) return false;
-                    options = options with { Matches = matches };
-                    break;
-                case "--publisher-host":
-                    if (!TryValue(args, ref i, out string host, out error)) return false;
-                    if (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
-                    {
-                        error = $"--publisher-host expects an http or https address, got \"{host}\"";
-                        return false;
-                    }
-                    options = options with { PublisherHost = host };
-                    break;
-                default:
-                    error = $"unknown option \"{arg}\"";
-                    return false;
-            }
-        }
-        if (options.Matches != null && !options.Autoplay)
-        {
-            error = "--matches needs --autoplay";
+            error = result.Errors[0].Message;
             return false;
         }
+        if (result.GetResult(root.Options.OfType<HelpOption>().Single()) != null)
+        {
+            request = LaunchRequest.Help;
+            error = "";
+            return true;
+        }
+        if (result.GetResult(root.Options.OfType<VersionOption>().Single()) != null)
+        {
+            request = LaunchRequest.Version;
+            error = "";
+            return true;
+        }
+
+        options = new HostOptions
+        {
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            Screenshot = result.GetValue(screenshot),
+            Seed = result.GetValue(seed),
+            DataDir = result.GetValue(dataDir),
+            Fps = result.GetValue(fps) ?? 60,
+            Autoplay = result.GetValue(autoplay),
+            Matches = result.GetValue(matches),
+            Scene = result.GetValue(scene) ?? HostOptions.GameSceneName,
+            PublisherHost = result.GetValue(publisherHost),
+        };
+        error = Check(options);
+        return error.Length == 0;
+    }
+
+    /// <summary>Prints every option with its sentence.</summary>
+    public static void WriteHelp(TextWriter output)
+    {
+        var result = root.Parse("--help");
+        result.InvocationConfiguration.Output = output;
+        result.Invoke();
+    }
+
+    /// <summary>What the options mean together; each value on its own was checked by its parser.</summary>
+    static string Check(HostOptions options)
+    {
+        if (options.Scene is not (HostOptions.GameSceneName or HostOptions.UiKitSceneName))
+            return $"--scene expects \"{HostOptions.GameSceneName}\" or \"{HostOptions.UiKitSceneName}\", got \"{options.Scene}\"";
+        if (options.PublisherHost is string host
+            && (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")))
+            return $"--publisher-host expects an http or https address, got \"{host}\"";
+        if (options.Matches != null && !options.Autoplay) return "--matches needs --autoplay";
         if (options.Screenshot != null && (options.Headless || options.Frames == null))
-        {
-            error = "--screenshot needs --frames N and a window (not --headless)";
-            return false;
-        }
-        return true;
+            return "--screenshot needs --frames N and a window (not --headless)";
+        return "";
     }
 
-    static bool TryValue(string[] args, ref int i, out string value, out string error)
-    {
-        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            value = "";
-            error = $"{args[i]} expects a value";
-            return false;
-        }
-        value = args[++i];
-        error = "";
-        return true;
-    }
+    static Option<int?> Positive(Option<int?> option) => Integer(option, positive: true);
 
-    static bool TryPositive(string[] args, ref int i, out int value, out string error)
+    /// <summary>Reads the value ourselves, so a bad number is a message and never an exception.</summary>
+    static Option<int?> Integer(Option<int?> option, bool positive = false)
     {
-        string name = args[i];
-        value = 0;
-        if (!TryValue(args, ref i, out string text, out error)) return false;
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value <= 0)
+        option.CustomParser = result =>
         {
-            error = $"{name} expects a positive integer, got \"{text}\"";
-            return false;
-        }
-        return true;
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && (!positive || value > 0))
+                return value;
+            result.AddError($"{option.Name} expects {(positive ? "a positive integer" : "an integer")}, got \"{text}\"");
+            return null;
+        };
+        return option;
     }
 }

@@ -10,11 +10,20 @@ internal static class Program
 {
     static int Main(string[] args)
     {
-        if (!CommandLine.TryParse(args, out var options, out var error))
+        if (!CommandLine.TryParse(args, out var options, out var request, out var error))
         {
             Console.Error.WriteLine($"Tugfield - {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("Tugfield - see --help for the options");
             return 2;
+        }
+        switch (request)
+        {
+            case LaunchRequest.Help:
+                CommandLine.WriteHelp(Console.Out);
+                return 0;
+            case LaunchRequest.Version:
+                Console.WriteLine($"Tugfield {CommandLine.Version}");
+                return 0;
         }
         if (options.DataDir != null) DataFolder.Path = Path.GetFullPath(options.DataDir);
         if (options.PublisherHost != null) VextraSettings.PublisherHostOverride = options.PublisherHost;

@@ -28,13 +28,14 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("unknown option \"--fast\"", "--fast")]
+    [InlineData("Unrecognized command or argument '--fast'.", "--fast")]
     [InlineData("--matches needs --autoplay", "--matches", "3")]
     [InlineData("--scene expects \"game\" or \"ui-kit\", got \"menu\"", "--scene", "menu")]
     [InlineData("--publisher-host expects an http or https address, got \"ftp://x\"", "--publisher-host", "ftp://x")]
-    [InlineData("unknown option \"frames\"", "frames", "10")]
-    [InlineData("--frames expects a value", "--frames")]
-    [InlineData("--frames expects a value", "--frames", "--headless")]
+    [InlineData("Unrecognized command or argument 'frames'.", "frames", "10")]
+    [InlineData("Required argument missing for option: '--frames'.", "--frames")]
+    [InlineData("--frames expects a positive integer, got \"--headless\"", "--frames", "--headless")]
+    [InlineData("Option '--frames' expects a single argument but 2 were provided.", "--frames", "3", "--frames", "4")]
     [InlineData("--frames expects a positive integer, got \"0\"", "--frames", "0")]
     [InlineData("--fps expects a positive integer, got \"fast\"", "--fps", "fast")]
     [InlineData("--seed expects an integer, got \"1.5\"", "--seed", "1.5")]
@@ -44,5 +45,27 @@ public class CommandLineTests
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Equal(expected, error);
+    }
+
+    [Theory]
+    [InlineData("Help", "--help")]
+    [InlineData("Help", "-h")]
+    [InlineData("Version", "--version")]
+    [InlineData("Play", "--headless")]
+    public void AnswersHelpAndVersionWithoutPlaying(string expected, string arg)
+    {
+        Assert.True(CommandLine.TryParse(new[] { arg }, out _, out var request, out var error), error);
+        Assert.Equal(expected, request.ToString());
+    }
+
+    [Fact]
+    public void HelpGivesEveryOptionASentence()
+    {
+        var help = new StringWriter();
+        CommandLine.WriteHelp(help);
+
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--fps", "--autoplay",
+                                       "--matches", "--scene", "--publisher-host", "--help", "--version" })
+            Assert.Matches($@"(?m)^\s+(-\S+, )*{option}\b.*\s{{2,}}\S.*\.?$", help.ToString());
     }
 }
