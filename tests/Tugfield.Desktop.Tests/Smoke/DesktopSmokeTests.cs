@@ -63,6 +63,18 @@ public sealed class DesktopSmokeTests : IDisposable
         var run = DesktopProcess.Run(new Dictionary<string, string?>(), "--headless", "--fast");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("unknown option \"--fast\"", run.Errors);
+        Assert.Contains("'--fast'", run.Errors);
+    }
+
+    [Theory]
+    [InlineData("--help", "--publisher-host")]
+    [InlineData("-h", "--data-dir")]
+    [InlineData("--version", "Tugfield 1.0.0")]
+    public void HelpAndVersionAnswerAndExitWithZero(string option, string expected)
+    {
+        var run = DesktopProcess.Run(new Dictionary<string, string?>(), option);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains(expected, run.Output);
     }
 }
