@@ -12,6 +12,11 @@ public interface IHaptics
 public static class Haptics
 {
     public static IHaptics Service { get; set; } = new RecordingHaptics();
+
+    /// <summary>Raised for every pattern the enabled service plays, so the desktop can make it felt (a shake, a thump).</summary>
+    public static event Action<HapticPattern>? Felt;
+
+    internal static void RaiseFelt(HapticPattern pattern) => Felt?.Invoke(pattern);
 }
 
 /// <summary>Keeps the patterns it was asked to play, and the time of the last one, for the renderer's shake and for tests.</summary>
@@ -28,5 +33,6 @@ public sealed class RecordingHaptics : IHaptics
         if (Played.Count < 1024) Played.Add(pattern);
         Last = pattern;
         LastRealTime = World.HasCurrent ? Time.RealTimeSinceStartup : 0f;
+        Haptics.RaiseFelt(pattern);
     }
 }
