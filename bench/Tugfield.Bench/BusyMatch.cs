@@ -33,9 +33,10 @@ public sealed class BusyMatch : IDisposable
         Prefs.Reload();
         World = new World { TargetFrameRate = 60 };
         Time.FixedDeltaTime = Frame;
-        VextraServiceLayer.Create();
+        var config = GameConfig.Load();
+        VextraServiceLayer.Create(config.application.version);
         var rootObj = new SceneObject("ApplicationManager");
-        rootObj.AddComponent(new ApplicationManager { m_gameConfig = GameConfig.Load(), m_gameAssets = GameAssets.Load(), m_gameDatas = new GameDatas() });
+        rootObj.AddComponent(new ApplicationManager { m_gameConfig = config, m_gameAssets = GameAssets.Load(), m_gameDatas = new GameDatas() });
         World.AddRoot(rootObj);
 
         var managerObj = new SceneObject("GameManager");

@@ -22,11 +22,12 @@ public static class GameScenes
     static void BuildInitScene(World world)
     {
         // The facades come first: the root's activation already asks remote configuration for its cohorts.
-        VextraServiceLayer.Create();
+        var config = GameConfig.Load();
+        VextraServiceLayer.Create(config.application.version);
         var root = new SceneObject("ApplicationManager");
         root.AddComponent(new ApplicationManager
         {
-            m_gameConfig = GameConfig.Load(),
+            m_gameConfig = config,
             m_gameAssets = GameAssets.Load(),
             m_gameDatas = new GameDatas(),
         });

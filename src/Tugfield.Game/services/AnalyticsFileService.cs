@@ -1,12 +1,19 @@
+using System.Text;
 using System.Text.Json.Nodes;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Services;
 
-/// <summary>The local analytics service: every event becomes one JSON line appended to "analytics.jsonl" in the data folder.</summary>
+/// <summary>
+/// The local analytics service: every event becomes one JSON line appended to "analytics.jsonl" in the data folder,
+/// which never grows past 1 MiB: the full file becomes "analytics.1.jsonl", replacing the one before.
+/// </summary>
 public sealed class AnalyticsFileService
 {
     public const string FileName = "analytics.jsonl";
+    /// <summary>The one earlier file kept when the current one would grow past <see cref="MaxFileBytes"/>.</summary>
+    public const string PreviousFileName = "analytics.1.jsonl";
+    public const long MaxFileBytes = 1 << 20;
 
     public string GameKey { get; }
 
@@ -47,7 +54,12 @@ public sealed class AnalyticsFileService
         try
         {
             Directory.CreateDirectory(DataFolder.Path);
-            File.AppendAllText(DataFolder.File(FileName), record.ToJsonString() + "\n");
+            var line = record.ToJsonString() + "\n";
+            var path = DataFolder.File(FileName);
+            var current = new FileInfo(path);
+            if (current.Exists && current.Length + Encoding.UTF8.GetByteCount(line) > MaxFileBytes)
+                File.Move(path, DataFolder.File(PreviousFileName), overwrite: true);
+            File.AppendAllText(path, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,7 +14,8 @@ internal static class DeviceInfo
 
     public static string Model => $"Desktop {RuntimeInformation.OSArchitecture}";
     public static string Os => RuntimeInformation.OSDescription;
-    public static string Build => typeof(DeviceInfo).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    /// <summary>The game's own version (its configuration's application version), given when the service layer is built.</summary>
+    public static string Build { get; internal set; } = "";
 
     /// <summary>A random identifier made at the first run and kept in the data folder.</summary>
     public static string DeviceId

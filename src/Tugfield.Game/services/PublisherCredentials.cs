@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tugfield.Platform;
 
@@ -15,6 +14,8 @@ internal static class PublisherCredentials
     public const string SecretVariable = "TUGFIELD_PUBLISHER_SECRET";
     public const string FileName = "publisher.json";
 
+    static string? reportedUnreadable;
+
     public static string? Host =>
         NonEmpty(VextraSettings.PublisherHostOverride) ?? NonEmpty(Environment.GetEnvironmentVariable(HostVariable)) ?? FromFile("host");
 
@@ -28,13 +29,15 @@ internal static class PublisherCredentials
         if (!File.Exists(path)) return null;
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path)) is JsonObject obj && obj[field] is JsonValue v && v.TryGetValue(out string? s)
+            return StrictJson.Parse(File.ReadAllText(path)) is JsonObject obj && obj[field] is JsonValue v && v.TryGetValue(out string? s)
                 ? NonEmpty(s)
                 : null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Warning($"PublisherCredentials - {FileName} is unreadable ({e.GetType().Name})");
+            // Read at every request, from network threads too: one line per run says the file is broken, not one per event.
+            if (Interlocked.Exchange(ref reportedUnreadable, path) != path)
+                Log.Warning($"PublisherCredentials - {FileName} is unreadable ({e.GetType().Name})");
             return null;
         }
     }

@@ -13,17 +13,23 @@ internal readonly record struct PublisherResponse(bool Ok, string Body, string F
 /// <summary>
 /// Signed requests to the publisher back-end over HTTP. A request fails, never throws, when no host or secret is
 /// configured, when it takes longer than <see cref="Timeout"/>, answers non-2xx or sends more than 1 MiB.
-/// Failure reasons never carry the host or the secret.
+/// Redirects are followed only within the configured origin (scheme, host and port), so the signature, the device
+/// identifier and the events never reach another server. Failure reasons never carry the host or the secret.
 /// </summary>
 internal static class PublisherHttp
 {
     public const int MaxResponseBytes = 1 << 20;
+    public const int MaxRedirects = 3;
 
-    /// <summary>Whole-request limit, headers and body included.</summary>
+    /// <summary>Whole-request limit, redirects, headers and body included.</summary>
     internal static TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
     // One client for the process: the per-request token carries the timeout so that it can change at run time.
-    static readonly HttpClient client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    // Redirects are checked here, never followed by the handler.
+    static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
 
     public static async Task<PublisherResponse> SendAsync(HttpMethod method, string path, string body, string authScheme,
         IReadOnlyList<KeyValuePair<string, string>>? extraHeaders = null)
@@ -32,34 +38,69 @@ internal static class PublisherHttp
         var secret = PublisherCredentials.Secret;
         if (host == null) return PublisherResponse.Fail("no publisher host configured");
         if (secret == null) return PublisherResponse.Fail("no publisher secret configured");
-        if (!Uri.TryCreate(host.Contains("://") ? host : "https://" + host, UriKind.Absolute, out var baseUri)
-            || (baseUri.Scheme != Uri.UriSchemeHttps && baseUri.Scheme != Uri.UriSchemeHttp))
+        if (!Uri.TryCreate(host.Contains("://") ? host : "https://" + host, UriKind.Absolute, out var origin) || !IsHttp(origin))
             return PublisherResponse.Fail("the publisher host is not an http(s) address");
 
-        using var request = new HttpRequestMessage(method, new Uri(baseUri, path));
+        using var cts = new CancellationTokenSource(Timeout);
+        try
+        {
+            var target = new Uri(origin, path);
+            for (int redirects = 0; ; redirects++)
+            {
+                using var request = Request(method, target, body, authScheme, secret, extraHeaders);
+                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is not (301 or 302 or 303 or 307 or 308)) return await ReadAsync(response, cts.Token).ConfigureAwait(false);
+                if (redirects == MaxRedirects) return PublisherResponse.Fail("too many redirects");
+                if (response.Headers.Location is not { } location) return PublisherResponse.Fail($"HTTP {status} without a location");
+                var next = location.IsAbsoluteUri ? location : new Uri(target, location);
+                if (!IsHttp(next)) return PublisherResponse.Fail("redirected to a non-HTTP address");
+                if (!SameOrigin(next, origin)) return PublisherResponse.Fail("redirected to another origin");
+                // As browsers do: "see other", and a moved POST, continue as a GET without the body.
+                if (status == 303 || (status is 301 or 302 && method == HttpMethod.Post))
+                {
+                    method = HttpMethod.Get;
+                    body = "";
+                }
+                target = next;
+            }
+        }
+        catch (OperationCanceledException) { return PublisherResponse.Fail("timed out"); }
+        catch (HttpRequestException e) { return PublisherResponse.Fail($"connection failed ({e.HttpRequestError})"); }
+        catch (IOException) { return PublisherResponse.Fail("connection lost"); }
+        catch (DecoderFallbackException) { return PublisherResponse.Fail("response is not UTF-8 text"); }
+        // Whatever else the network stack throws, at quit included, is a failed request to the caller.
+        catch (Exception e) { return PublisherResponse.Fail($"request failed ({e.GetType().Name})"); }
+    }
+
+    static bool IsHttp(Uri uri) => uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp;
+
+    static bool SameOrigin(Uri a, Uri b)
+        => a.Scheme == b.Scheme && a.Port == b.Port && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Each request, the first and every redirected one, is signed for its own method and path.</summary>
+    static HttpRequestMessage Request(HttpMethod method, Uri target, string body, string authScheme, string secret,
+        IReadOnlyList<KeyValuePair<string, string>>? extraHeaders)
+    {
+        var request = new HttpRequestMessage(method, target);
         var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         request.Content = content;
         request.Headers.TryAddWithoutValidation("User-Agent", DeviceInfo.Model);
         var timestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         request.Headers.TryAddWithoutValidation("Authorization",
-            PublisherSigner.Authorization(authScheme, secret, method.Method, path, timestamp, body));
+            PublisherSigner.Authorization(authScheme, secret, method.Method, target.AbsolutePath, timestamp, body));
         if (extraHeaders != null)
             foreach (var (name, value) in extraHeaders) request.Headers.TryAddWithoutValidation(name, value);
+        return request;
+    }
 
-        using var cts = new CancellationTokenSource(Timeout);
-        try
-        {
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) return PublisherResponse.Fail($"HTTP {(int)response.StatusCode}");
-            if (response.Content.Headers.ContentLength > MaxResponseBytes) return PublisherResponse.Fail("response larger than 1 MiB");
-            var text = await ReadLimitedAsync(response.Content, cts.Token).ConfigureAwait(false);
-            return text == null ? PublisherResponse.Fail("response larger than 1 MiB") : PublisherResponse.Success(text);
-        }
-        catch (OperationCanceledException) { return PublisherResponse.Fail("timed out"); }
-        catch (HttpRequestException e) { return PublisherResponse.Fail($"connection failed ({e.HttpRequestError})"); }
-        catch (IOException) { return PublisherResponse.Fail("connection lost"); }
-        catch (DecoderFallbackException) { return PublisherResponse.Fail("response is not UTF-8 text"); }
+    static async Task<PublisherResponse> ReadAsync(HttpResponseMessage response, CancellationToken token)
+    {
+        if (!response.IsSuccessStatusCode) return PublisherResponse.Fail($"HTTP {(int)response.StatusCode}");
+        if (response.Content.Headers.ContentLength > MaxResponseBytes) return PublisherResponse.Fail("response larger than 1 MiB");
+        var text = await ReadLimitedAsync(response.Content, token).ConfigureAwait(false);
+        return text == null ? PublisherResponse.Fail("response larger than 1 MiB") : PublisherResponse.Success(text);
     }
 
     static async Task<string?> ReadLimitedAsync(HttpContent content, CancellationToken token)

@@ -5,7 +5,11 @@ internal static class RemoteConfigClient
 {
     public const string PathPrefix = "/v1/abtests/";
 
-    public static Task<PublisherResponse> FetchAsync(string applicationIdentifier)
+    /// <summary>
+    /// Called directly, not on the thread pool: with no host or secret the failure is ready at once, so the completion
+    /// comes in the next frame every time. Whatever goes wrong ends in the task, never in the caller.
+    /// </summary>
+    public static async Task<PublisherResponse> FetchAsync(string applicationIdentifier)
     {
         var headers = new KeyValuePair<string, string>[]
         {
@@ -13,8 +17,6 @@ internal static class RemoteConfigClient
             new("x-app-build", DeviceInfo.Build),
         };
         var path = PathPrefix + Uri.EscapeDataString(applicationIdentifier);
-        // Called directly, not on the thread pool: with no host or secret the failure is ready at once, so the
-        // completion comes in the next frame every time instead of whenever a pool thread gets to it.
-        return PublisherHttp.SendAsync(HttpMethod.Get, path, "", "HMAC", headers);
+        return await PublisherHttp.SendAsync(HttpMethod.Get, path, "", "HMAC", headers).ConfigureAwait(false);
     }
 }

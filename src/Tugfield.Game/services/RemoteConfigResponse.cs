@@ -9,7 +9,10 @@ namespace Tugfield.Game.Services;
 /// </summary>
 internal sealed record RemoteConfigNode(string Type, string Id, string Name, JsonObject Source, IReadOnlyList<KeyValuePair<string, JsonNode?>> Params);
 
-/// <summary>Reads the back-end's answer; any answer that is not JSON or not of the expected shape is refused whole.</summary>
+/// <summary>
+/// Reads the back-end's answer; an answer that is not strict JSON (<see cref="StrictJson"/>) or not of the expected
+/// shape is refused whole, so nothing of it is applied or cached.
+/// </summary>
 internal static class RemoteConfigResponse
 {
     public const string ConfigType = "CONFIG";
@@ -18,11 +21,18 @@ internal static class RemoteConfigResponse
     /// <summary>The CONFIG nodes first, then the ABTEST nodes, each in answer order; null with a reason when the answer is unusable.</summary>
     public static IReadOnlyList<RemoteConfigNode>? Parse(string text, out string failure)
     {
-        failure = "";
-        JsonNode? root;
-        try { root = JsonNode.Parse(text); }
-        catch (JsonException) { failure = "response is not JSON"; return null; }
+        try { return Read(text, out failure); }
+        catch (Exception e)
+        {
+            failure = $"response is not usable JSON ({e.GetType().Name})";
+            return null;
+        }
+    }
 
+    static IReadOnlyList<RemoteConfigNode>? Read(string text, out string failure)
+    {
+        failure = "";
+        var root = StrictJson.Parse(text);
         IEnumerable<JsonNode?> topLevel;
         if (root is JsonObject rootObject) topLevel = rootObject.Select(p => p.Value);
         else if (root is JsonArray rootArray) topLevel = rootArray;

@@ -67,6 +67,7 @@ internal sealed class TrackingClient
     {
         Task[] pending;
         lock (inFlight) pending = inFlight.ToArray();
-        Task.WaitAll(pending, limit);
+        // Waiting on the whole set through WaitAny never rethrows a request's failure into the closing game.
+        Task.WaitAny([Task.WhenAll(pending)], limit);
     }
 }

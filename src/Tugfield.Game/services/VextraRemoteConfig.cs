@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tugfield.Platform;
 
@@ -13,7 +11,6 @@ namespace Tugfield.Game.Services;
 public sealed class VextraRemoteConfig : Behaviour
 {
     public const string CacheFileName = "remoteConfig.json";
-    const string RemoteVariablesKey = "remoteVariables";
 
     static readonly string[] testFieldsNotCached = { "id", "name", "startTs", "cohort", "app_id", "type", "updateTime" };
 
@@ -111,7 +108,7 @@ public sealed class VextraRemoteConfig : Behaviour
     static void ApplyResponse(IReadOnlyList<RemoteConfigNode> nodes)
     {
         var remoteVariables = new JsonObject();
-        var cache = new JsonObject { [RemoteVariablesKey] = remoteVariables };
+        var cache = new JsonObject { [RemoteConfigCache.RemoteVariablesKey] = remoteVariables };
         foreach (var node in nodes)
         {
             VextraAnalytics.NewDesignEvent("RemoteConfigCohort", node.Id + ":" + node.Name);
@@ -142,21 +139,13 @@ public sealed class VextraRemoteConfig : Behaviour
         Log.Warning($"VextraRemoteConfig - fetch failed ({failure}), keeping cached or default values");
         var cache = ReadCache();
         if (cache == null) return;
-        if (cache[RemoteVariablesKey] is JsonObject remoteVariables)
-            foreach (var (key, value) in remoteVariables) Merge(key, value);
-        bool dropped = false;
-        foreach (var (name, node) in cache.ToArray())
+        foreach (var drop in cache.Dropped)
         {
-            if (name == RemoteVariablesKey || node is not JsonObject test) continue;
-            if (Expired(test["endTs"]))
-            {
-                cache.Remove(name);
-                dropped = true;
-            }
-            else if (test["params"] is JsonObject parameters)
-                foreach (var (key, value) in parameters) Merge(key, value);
+            var line = $"VextraRemoteConfig - cached test \"{drop.Name}\" dropped: {drop.Reason}";
+            if (drop.Unreadable) Log.Warning(line); else Log.Info(line);
         }
-        if (dropped) WriteCache(cache);
+        foreach (var (key, value) in cache.Values) Merge(key, value);
+        if (cache.Dropped.Count > 0) WriteCache(cache.Kept);
     }
 
     /// <summary>Only registered keys take a remote value; a null value keeps the current one.</summary>
@@ -168,27 +157,16 @@ public sealed class VextraRemoteConfig : Behaviour
         if (text != null) table[key] = text;
     }
 
-    /// <summary>An end date (text, or Unix seconds) earlier than now in UTC; a test without a readable end never expires.</summary>
-    static bool Expired(JsonNode? endTs)
+    static RemoteConfigCacheReading? ReadCache()
     {
-        DateTimeOffset end;
-        if (endTs is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out long seconds))
-            end = DateTimeOffset.FromUnixTimeSeconds(seconds);
-        else if (RemoteConfigResponse.Text(endTs) is { } text
-                 && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var parsed))
-            end = parsed;
-        else return false;
-        return end < DateTimeOffset.UtcNow;
-    }
-
-    static JsonObject? ReadCache()
-    {
+        string? failure;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(CachePath)) is JsonObject cache) return cache;
+            var reading = RemoteConfigCache.Read(File.ReadAllText(CachePath), DateTimeOffset.UtcNow, out failure);
+            if (reading != null) return reading;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { }
-        Log.Warning($"VextraRemoteConfig - {CacheFileName} is missing or unreadable and was ignored");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failure = e.GetType().Name; }
+        Log.Warning($"VextraRemoteConfig - {CacheFileName} is missing or unreadable ({failure}) and was ignored");
         return null;
     }
 

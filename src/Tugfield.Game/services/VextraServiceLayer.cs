@@ -8,8 +8,10 @@ namespace Tugfield.Game.Services;
 /// </summary>
 public static class VextraServiceLayer
 {
-    public static void Create()
+    /// <param name="applicationVersion">The game's version, which requests and tracking records carry as their build.</param>
+    public static void Create(string applicationVersion)
     {
+        DeviceInfo.Build = applicationVersion;
         SceneObject.Create("VextraRemoteConfig").AddComponent<VextraRemoteConfig>();
         SceneObject.Create("VextraAnalytics").AddComponent<VextraAnalytics>();
         SceneObject.Create("VextraTrackingPermission").AddComponent<VextraTrackingPermission>();

@@ -32,6 +32,15 @@ public abstract class AUIManager : Behaviour
         /// <summary>Deletes the first (oldest) occurrence only.</summary>
         public void Remove(T value) => items.Remove(value);
 
+        /// <summary>Takes the stack back to what it held before <paramref name="value"/> was first pushed; false when it was never pushed.</summary>
+        public bool Unwind(T value)
+        {
+            int index = items.IndexOf(value);
+            if (index < 0) return false;
+            items.RemoveRange(index, items.Count - index);
+            return true;
+        }
+
         public void Clear() => items.Clear();
     }
 
@@ -99,7 +108,9 @@ public abstract class AUIManager : Behaviour
         if (currentPanel != null)
         {
             if (pushHistory && !additive) currentPanel.SceneObject.SetActive(false);
-            if (pushHistory) previousPanels.Push(currentPanel.GetType());
+            // Going forward to a panel that is already behind returns to it, so the back action never walks into a
+            // screen that was left for good (the HUD of a finished level, behind the next level's menu).
+            if (pushHistory && !previousPanels.Unwind(type)) previousPanels.Push(currentPanel.GetType());
         }
         else rootPanel = panel;
         panel.SceneObject.SetActive(true);

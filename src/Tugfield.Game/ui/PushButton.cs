@@ -84,10 +84,14 @@ public class PushButton : Button
         if (m_adButton) ApplicationManager.onRewardedVideoAvailabilityChange -= OnRewardedVideoAvailabilityChange;
     }
 
+    /// <summary>
+    /// Deactivation stopped the idle animations, so showing the button replays its state even when it did not change:
+    /// an ad button whose video was ready all along bounces again too.
+    /// </summary>
     protected override void OnEnable()
     {
-        if (m_adButton) ReadAdAvailability();
-        else onInteractableChange?.Invoke(Interactable);
+        if (m_adButton) m_isAdAvailable = AdAvailable;
+        if (!RefreshInteractable()) onInteractableChange?.Invoke(Interactable);
     }
 
     protected override void OnDisable()
@@ -174,19 +178,23 @@ public class PushButton : Button
 
     void OnRewardedVideoAvailabilityChange(bool available) => ReadAdAvailability();
 
+    static bool AdAvailable => ApplicationManager.isInitialized && ApplicationManager.canWatchRewardedVideo;
+
     void ReadAdAvailability()
     {
-        m_isAdAvailable = ApplicationManager.isInitialized && ApplicationManager.canWatchRewardedVideo;
+        m_isAdAvailable = AdAvailable;
         RefreshInteractable();
     }
 
-    void RefreshInteractable()
+    /// <summary>Applies the wanted state; true when it changed.</summary>
+    bool RefreshInteractable()
     {
         bool wanted = m_isInteractable && (!m_adButton || m_isAdAvailable);
-        if (wanted == Interactable) return;
+        if (wanted == Interactable) return false;
         Log.Info($"PushButton - {Name} interactable: {wanted}");
         Interactable = wanted;
         onInteractableChange?.Invoke(wanted);
+        return true;
     }
 
     void OnInteractableChange(bool state)

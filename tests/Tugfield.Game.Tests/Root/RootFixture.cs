@@ -22,9 +22,9 @@ public sealed class RootFixture : IDisposable
         Now = now ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
         ApplicationManager.utcClock = () => Now;
         World = new World();
-        VextraServiceLayer.Create();
         var config = GameConfig.Load();
         tune?.Invoke(config);
+        VextraServiceLayer.Create(config.application.version);
         Root = AddRoot(config);
     }
 

@@ -35,6 +35,7 @@ public class ScreenFlowTests
         var win = s.Popup<WinPopup>();
         Assert.True(win.SceneObject.ActiveSelf);
         Assert.False(hud.m_topContainer.SceneObject.ActiveSelf, "winning hides the top bar");
+        Assert.False(hud.m_bigBonusBtn.SceneObject.ActiveInHierarchy, "the big bonus does not show beside the win popup");
         Assert.Equal("LEVEL 1", win.m_textLevel.Value);
         int reward = (int)MathF.Round(s.Settings.GetCurrentUpgradeValue(UpgradeType.MoneyUpgrade) * s.Settings.classicLevelSoftReward);
         Assert.Equal(reward.ToString(), win.m_currencyGainedTxt.Value);
@@ -54,6 +55,60 @@ public class ScreenFlowTests
         Assert.Equal(1, s.Datas.level);
         Assert.True(menu.m_upgradeContainerParent.ActiveSelf);
         Assert.Equal("Rank 2", menu.m_playerRankText.Value);
+
+        s.Launch();
+        Assert.True(hud.m_bigBonusBtn.SceneObject.ActiveInHierarchy, "the next level has its big bonus");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_on_the_menu_after_a_level_asks_to_leave_as_right_after_start(bool won)
+    {
+        using var s = new ScreensScene();
+        var hud = s.Launch();
+        if (won) s.Manager.LevelWon(); else s.Manager.LevelFailed();
+        s.Back();
+        s.StepUntil(() => s.Ui.currentPanel is MainPanel && FXManager.Instance?.m_fadeImg?.SceneObject.ActiveSelf != true, 4f, "menu after the fade");
+
+        s.Back();
+        Assert.True(s.Popup<LeaveGamePopup>().SceneObject.ActiveSelf);
+        Assert.IsType<MainPanel>(s.Ui.currentPanel);
+        Assert.False(hud.SceneObject.ActiveSelf);
+        Assert.Equal(0, s.Ui.previousPanels.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_while_the_menu_hides_does_nothing(bool afterALevel)
+    {
+        using var s = new ScreensScene();
+        if (afterALevel)
+        {
+            s.Launch();
+            s.Manager.LevelFailed();
+            s.Back();
+            s.StepUntil(() => s.Ui.currentPanel is MainPanel, 4f, "menu after the fade");
+        }
+        s.StepUntil(() => s.Manager.currentLevel is { IsAlive: true } && !s.Manager.levelIsLoading && FXManager.Instance?.m_fadeImg?.SceneObject.ActiveSelf != true, 2f, "loaded level");
+        s.Tap();
+        s.Back();
+        Assert.Null(s.Ui.activePopup);
+        Assert.IsType<MainPanel>(s.Ui.currentPanel);
+
+        s.StepUntil(() => s.Ui.currentPanel is GamePanel, 2f, "HUD");
+        Assert.Equal(1, s.Ui.previousPanels.Count);
+        Assert.True(s.Level.started);
+    }
+
+    [Fact]
+    public void The_coin_counter_is_hidden_whenever_the_hud_opens()
+    {
+        using var s = new ScreensScene();
+        var money = s.Ui.ShowTopCanvas<MoneyTopCanvas>();
+        s.Ui.OpenPanel<GamePanel>(true, false);
+        Assert.False(money.Visible);
     }
 
     [Fact]

@@ -95,6 +95,30 @@ public class UpgradeCardTests
     }
 
     [Fact]
+    public void A_purchase_punch_keeps_every_card_on_the_screen()
+    {
+        using var s = new ScreensScene(d => d.level = 1, frame: 1f / 60f);
+        s.World.Input.ScreenWidth = 1080;
+        s.World.Input.ScreenHeight = 1920;
+        s.StepSeconds(0.5f);
+        var cards = s.Panel<MainPanel>().m_UpgradeContainerArray;
+        foreach (var card in cards) card.PlayParticle();
+        float left = float.MaxValue, right = float.MinValue;
+        for (float t = 0f; t < 0.8f; t += s.Frame)
+        {
+            s.Step();
+            foreach (var card in cards)
+            {
+                var rect = card.m_cardParent.CanvasRect;
+                left = MathF.Min(left, rect.X);
+                right = MathF.Max(right, rect.XMax);
+            }
+        }
+        Assert.InRange(left, 0f, 540f);
+        Assert.InRange(right, 540f, 1080f);
+    }
+
+    [Fact]
     public void The_cards_start_their_idle_bounce_one_after_the_other()
     {
         using var s = MenuAfterFirstWin(0);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tugfield.Game.App;
 using Tugfield.Game.UI;
 using Tugfield.Platform;
@@ -91,6 +92,108 @@ public class WinPopupTests
     {
         var gauge = new RewardGaugeMultiplier { m_ratioStepValuesArray = Enumerable.Range(1, 6).Select(i => i / 7f).ToArray(), m_currentRatio = ratio };
         Assert.Equal(zone, gauge.GetCurrentMultiplierIndex());
+    }
+
+    /// <summary>
+    /// The drawn cell the needle crosses on the cells' middle line, or -1 in a gap or within <paramref name="margin"/>
+    /// of a cell's side. The needle runs up through the cursor's turning point, slanted by the cursor's rotation.
+    /// </summary>
+    static int CellUnderNeedle(RewardGaugeMultiplier gauge, float margin = 0f)
+    {
+        var cursor = gauge.m_cursorRectTfm;
+        var q = cursor.Transform.LocalRotation;
+        float angle = 2f * MathF.Atan2(q.Z, q.W);
+        for (int i = 0; i < gauge.m_multiplierValueArray.Length; i++)
+        {
+            var cell = gauge.Transform.Find("Zone" + i)!.SceneObject.GetComponent<RectTransform>()!;
+            float x = cursor.AnchoredPosition.X - (cell.AnchoredPosition.Y - cursor.AnchoredPosition.Y) * MathF.Tan(angle);
+            if (MathF.Abs(x - cell.AnchoredPosition.X) <= cell.SizeDelta.X * 0.5f - margin) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The win popup as the main scene lays it out, alone on a canvas, with its video button usable.</summary>
+    static (World world, WinPopup popup) LaidOutPopup()
+    {
+        var world = new World();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var popup = ScreenLayouts.Win(canvas.Transform);
+        world.AddRoot(canvas);
+        popup.m_RVMultiplyCollectBtn.m_adButton = false;
+        popup.m_RVMultiplyCollectBtn.isInteractable = true;
+        return (world, popup);
+    }
+
+    [Fact]
+    public void A_click_anywhere_in_the_swing_pays_the_multiplier_printed_in_the_cell_under_the_needle()
+    {
+        var (world, popup) = LaidOutPopup();
+        var gauge = popup.m_RVMultiplierManager;
+        int framesPerSwing = (int)MathF.Ceiling(2f * gauge.m_animationDuration * 60f);
+        int checkedClicks = 0;
+        for (int frames = 0; frames <= framesPerSwing; frames++)
+        {
+            gauge.StartCursorLoop();
+            for (int i = 0; i < frames; i++) world.Step(1f / 60f);
+            gauge.StopLoopOnClick();
+            int cell = CellUnderNeedle(gauge);
+            if (cell < 0) continue;
+            checkedClicks++;
+            Assert.Equal(ScreenLayouts.Multipliers[cell], gauge.currentMultiplier);
+            Assert.Equal((popup.m_coins * ScreenLayouts.Multipliers[cell]).ToString(), popup.m_RVMultiplyCollectBtn.m_texts[0].Value);
+        }
+        Assert.True(checkedClicks > framesPerSwing * 3 / 4, $"only {checkedClicks} clicks landed in a cell");
+        SceneObject.Destroy(popup.Transform.Root.SceneObject);
+        world.Step(1f / 60f);
+    }
+
+    [Fact]
+    public void After_a_failed_video_the_needle_swings_again_with_the_amount_following_it()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        var win = WonLevel(s);
+        var gauge = win.m_RVMultiplierManager;
+        var button = win.m_RVMultiplyCollectBtn;
+        button.m_adButton = false;
+        button.isInteractable = true;
+        s.StepSeconds(0.1f);
+        win.OnClickRVMultiplyCollect();
+        win.OnCollectGoldRV(RewardedVideoEvent.Failed);
+
+        // The video used the ready one up; the next one loads and the button comes back.
+        button.isInteractable = false;
+        s.StepSeconds(0.5f);
+        button.isInteractable = true;
+        var amounts = new HashSet<string>();
+        for (int i = 0; i < 72; i++)
+        {
+            s.Step();
+            amounts.Add(button.m_texts[0].Value);
+            int cell = CellUnderNeedle(gauge, margin: 15f);
+            if (cell >= 0) Assert.Equal((win.m_coins * ScreenLayouts.Multipliers[cell]).ToString(), button.m_texts[0].Value);
+        }
+        Assert.True(amounts.Count >= 4, "the amount follows the needle across the zones");
+    }
+
+    [Fact]
+    public void The_video_button_bounces_each_time_the_popup_opens_with_a_video_ready()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        s.StepUntil(() => ApplicationManager.canWatchRewardedVideo, 30f, "a rewarded video");
+        for (int opening = 0; opening < 2; opening++)
+        {
+            var button = WonLevel(s).m_RVMultiplyCollectBtn;
+            Assert.True(button.isInteractable);
+            float widest = 1f;
+            s.StepUntil(() =>
+            {
+                widest = MathF.Max(widest, button.m_animationRect!.Transform.LocalScale.X);
+                return widest > 1.02f;
+            }, button.m_bounceStartDelay + button.m_bounceDuration, $"a bounce at opening {opening + 1}");
+            s.Back();
+            s.StepUntil(() => s.Ui.currentPanel is MainPanel, 4f, "menu");
+        }
     }
 
     [Fact]

@@ -89,6 +89,7 @@ public sealed class AnalyticsTests : ServiceTestBase
         var record = JsonNode.Parse(post.Body)!.AsObject();
         Assert.Equal(new[] { "build", "bundle_id", "idfa", "metrics", "os", "session_id" }, record.Select(p => p.Key).Order());
         Assert.Equal("com.vextra.tugfield", (string)record["bundle_id"]!);
+        Assert.Equal(AppVersion, (string)record["build"]!);
         var metric = Metric(post);
         Assert.Equal("ga_user", (string)metric["evt"]!);
         Assert.InRange(long.Parse((string)metric["value"]!), before, before + 60);
@@ -119,6 +120,20 @@ public sealed class AnalyticsTests : ServiceTestBase
     }
 
     [Fact]
+    public void Quitting_with_a_broken_publisher_file_ends_the_session_without_an_error()
+    {
+        File.WriteAllText(Path.Combine(dataDir, PublisherCredentials.FileName), """{"host": "http://a", "host": "http://b"}""");
+        CreateLayer();
+        VextraAnalytics.NewDesignEvent("Tap", "clicked");
+        Step();
+        world.Quit();
+        Step(3);
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Single(log.Lines, l => l.Message.Contains("publisher.json is unreadable"));
+    }
+
+    [Fact]
     public void Without_a_host_events_stay_local_with_one_warning()
     {
         CreateLayer();
@@ -128,6 +143,27 @@ public sealed class AnalyticsTests : ServiceTestBase
         Step(5);
         Assert.Single(log.Lines, l => l.Message.Contains("no publisher host configured"));
         Assert.Equal(5, AnalyticsLines().Length);
+    }
+
+    [Fact]
+    public void The_analytics_file_is_rotated_before_it_would_pass_one_mebibyte_keeping_one_previous_file()
+    {
+        CreateLayer();
+        var current = Path.Combine(dataDir, AnalyticsFileService.FileName);
+        var previous = Path.Combine(dataDir, AnalyticsFileService.PreviousFileName);
+        File.WriteAllText(previous, "oldest\n");
+        string filler = new('x', 1000);
+        string nearlyFull = string.Concat(Enumerable.Repeat(filler + "\n", (int)(AnalyticsFileService.MaxFileBytes / 1001)));
+        File.WriteAllText(current, nearlyFull);
+
+        VextraAnalytics.NewDesignEvent("Small", "");
+        Assert.Equal("oldest\n", File.ReadAllText(previous));
+        var full = File.ReadAllText(current);
+        Assert.StartsWith(nearlyFull, full);
+
+        VextraAnalytics.NewDesignEvent(filler, "");
+        Assert.Equal(full, File.ReadAllText(previous));
+        Assert.Contains(filler, Assert.Single(AnalyticsLines()));
     }
 
     [Fact]

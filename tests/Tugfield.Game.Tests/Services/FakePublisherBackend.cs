@@ -9,8 +9,8 @@ namespace Tugfield.Game.Tests.Services;
 /// <summary>What the back-end received: the request, and whether its HMAC matched the shared secret.</summary>
 public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body, bool SignatureValid);
 
-/// <summary>How the back-end answers one request.</summary>
-public sealed record Reply(int Status, string Body, TimeSpan Stall = default, bool Chunked = false);
+/// <summary>How the back-end answers one request; a redirect names its target in <paramref name="Location"/>.</summary>
+public sealed record Reply(int Status, string Body, TimeSpan Stall = default, bool Chunked = false, string? Location = null);
 
 /// <summary>
 /// The publisher back-end on loopback: checks the signature of every request, answers through <see cref="Handler"/>
@@ -74,6 +74,7 @@ public sealed class FakePublisherBackend : IDisposable
             if (reply.Stall > TimeSpan.Zero) await Task.Delay(reply.Stall, stop.Token);
             var bytes = Encoding.UTF8.GetBytes(reply.Body);
             ctx.Response.StatusCode = reply.Status;
+            if (reply.Location != null) ctx.Response.RedirectLocation = reply.Location;
             ctx.Response.SendChunked = reply.Chunked;
             if (!reply.Chunked) ctx.Response.ContentLength64 = bytes.Length;
             await ctx.Response.OutputStream.WriteAsync(bytes, stop.Token);

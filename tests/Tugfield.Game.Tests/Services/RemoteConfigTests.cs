@@ -74,7 +74,7 @@ public sealed class RemoteConfigTests : ServiceTestBase
         Assert.StartsWith("application/json", get.Headers["Content-Type"]);
         Assert.False(string.IsNullOrWhiteSpace(get.Headers["User-Agent"]));
         Assert.True(Guid.TryParse(get.Headers["x-device-id"], out _));
-        Assert.Matches(@"^\d+\.\d+\.\d+$", get.Headers["x-app-build"]);
+        Assert.Equal(AppVersion, get.Headers["x-app-build"]);
     }
 
     [Fact]
@@ -105,6 +105,10 @@ public sealed class RemoteConfigTests : ServiceTestBase
             { "a bare string", _ => new Reply(200, "\"config\"") },
             { "params that are not an object", _ => new Reply(200, """[{"type":"CONFIG","params":[1,2]}]""") },
             { "a test without parameters", _ => new Reply(200, """[{"type":"ABTEST","id":"1","name":"t"}]""") },
+            { "a key given twice", _ => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","type":"CONFIG","params":{"FillGaugeType":2}}]""") },
+            { "a parameter given twice", _ => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","params":{"FillGaugeType":2,"FillGaugeType":3}}]""") },
+            { "a lone surrogate in a value", _ => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","params":{"FillGaugeType":"\uD800"}}]""") },
+            { "a lone surrogate in a key", _ => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","params":{"\uDC00":"2"}}]""") },
             { "over 1 MiB with a length", _ => new Reply(200, "[" + new string(' ', PublisherHttp.MaxResponseBytes) + "]") },
             { "over 1 MiB chunked", _ => new Reply(200, "[" + new string(' ', PublisherHttp.MaxResponseBytes) + "]", Chunked: true) },
             { "a stall past the timeout", _ => new Reply(200, GoodAnswer, Stall: TimeSpan.FromSeconds(3)) },
@@ -137,9 +141,36 @@ public sealed class RemoteConfigTests : ServiceTestBase
         Assert.False(cache.ContainsKey("over"));
     }
 
+    [Fact]
+    public void Cached_tests_that_cannot_be_read_are_dropped_with_a_line_each_and_the_others_apply()
+    {
+        StartService();
+        backend.Handler = _ => new Reply(503, "");
+        // The unreadable entries come first, so that one of them cannot stop the reading of the good one.
+        File.WriteAllText(CachePath, """
+            {"millis": {"endTs": 32503680000000, "params": {"SpeedSpawnConfig": "8"}},
+             "beyond": {"endTs": 1e30, "params": {"SpeedSpawnConfig": "8"}},
+             "wordy": {"endTs": "next spring", "params": {"SpeedSpawnConfig": "8"}},
+             "bare": 5,
+             "seconds": {"endTs": 32503680000, "params": {"LevelWithGrapplings": "5"}},
+             "remoteVariables": {"FillGaugeType": "7"}}
+            """);
+        FetchAndWait();
+
+        Assert.Equal("7", Value("FillGaugeType"));
+        Assert.Equal("5", Value("LevelWithGrapplings"));
+        Assert.Equal("1", Value("SpeedSpawnConfig"));
+        foreach (var name in new[] { "millis", "beyond", "wordy", "bare" })
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"cached test \"{name}\" dropped"));
+        var cache = JsonNode.Parse(File.ReadAllText(CachePath))!.AsObject();
+        Assert.Equal(new[] { "remoteVariables", "seconds" }, cache.Select(p => p.Key).Order());
+    }
+
     [Theory]
     [InlineData("{{ not json")]
     [InlineData("[1, 2]")]
+    [InlineData("""{"remoteVariables": {"FillGaugeType": "7", "FillGaugeType": "8"}}""")]
+    [InlineData("""{"remoteVariables": {"FillGaugeType": "\uD800"}}""")]
     [InlineData(null)]
     public void An_unusable_cache_leaves_the_defaults_and_the_next_good_answer_replaces_it(string? cacheText)
     {

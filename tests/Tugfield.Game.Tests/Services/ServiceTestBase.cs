@@ -38,7 +38,10 @@ public abstract class ServiceTestBase : IDisposable
         world = new World();
     }
 
-    protected void CreateLayer() => VextraServiceLayer.Create();
+    /// <summary>The game's version as its configuration gives it, which the back-end is told as the build.</summary>
+    protected const string AppVersion = "1.0";
+
+    protected void CreateLayer() => VextraServiceLayer.Create(AppVersion);
 
     protected void Step(int frames = 1)
     {

@@ -65,6 +65,23 @@ public sealed class SettingsTests : ServiceTestBase
         Assert.Equal(file == null ? null : "file-secret", PublisherCredentials.Secret);
     }
 
+    [Theory]
+    [InlineData("""{"host": "http://first", "host": "http://second", "secret": "s"}""")]
+    [InlineData("""{"host": "http://\uD800", "secret": "s"}""")]
+    [InlineData("""{"host": """)]
+    public void An_unreadable_publisher_file_gives_no_host_and_is_reported_once(string text)
+    {
+        Environment.SetEnvironmentVariable(PublisherCredentials.SecretVariable, null);
+        File.WriteAllText(Path.Combine(dataDir, PublisherCredentials.FileName), text);
+
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Null(PublisherCredentials.Host);
+            Assert.Null(PublisherCredentials.Secret);
+        }
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("publisher.json is unreadable"));
+    }
+
     public override void Dispose()
     {
         Resources.ContentRoot = savedContent;

@@ -146,6 +146,22 @@ public class ScreenStackTests
     }
 
     [Fact]
+    public void OpeningAPanelThatIsInTheHistoryReturnsToItInsteadOfPushing()
+    {
+        using var s = new StackScene();
+        s.Manager.OpenPanel<StackScene.MenuPanel>(true, false);
+        s.Manager.OpenPanel<StackScene.HudPanel>(true, false);
+        s.Manager.OpenPanel<StackScene.MenuPanel>(true, false);
+        Assert.Equal(0, s.Manager.previousPanels.Count);
+        Assert.False(s.Hud.SceneObject.ActiveSelf);
+
+        s.Manager.Back(false);
+        Assert.Equal(1, s.Manager.leftRoot);
+        Assert.Same(s.Menu, s.Manager.currentPanel);
+        Assert.False(s.Hud.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ClosingTheRootPanelByHandOnlyWarns()
     {
         using var s = new StackScene();

@@ -78,6 +78,9 @@ public class GamePanel : AUIPanel
 
     protected override void OnEnable()
     {
+        // The money counter's place is over the opponent's bar: it never shows while a level is played.
+        UIManager.HideTopCanvas<MoneyTopCanvas>();
+        m_leftContainer.SceneObject.SetActive(true);
         m_bigBonusBtn.Transform.LocalScale = Vector3.Zero;
         ResetBigBonusCoolDown();
 
@@ -206,6 +209,8 @@ public class GamePanel : AUIPanel
             return;
         }
         m_topContainer.SceneObject.SetActive(false);
+        // The big-bonus dial sits where the win popup's card ends and would show beside it.
+        m_leftContainer.SceneObject.SetActive(false);
         UIManager.OpenPopup<WinPopup>().Init(m_scoreTextArray[0].Value, m_scoreTextArray[1].Value);
     }
 

@@ -20,6 +20,7 @@ public class MainPanel : AUIPanel
     public SceneObject m_upgradeContainerParent = null!;
     public SceneObject m_blockClickGO = null!;
     public UpgradeType m_upgradeTypeClicked;
+    bool m_launching;
 
     public bool CanClick
     {
@@ -49,6 +50,7 @@ public class MainPanel : AUIPanel
 
     protected override void OnEnable()
     {
+        m_launching = false;
         CanClick = true;
         int level = ApplicationManager.datas.level;
         m_upgradeContainerParent.SetActive(level > 0);
@@ -69,9 +71,13 @@ public class MainPanel : AUIPanel
 
     public void LaunchLevel()
     {
+        m_launching = true;
         UIManager.HideTopCanvas<MoneyTopCanvas>();
         m_animator.SetTrigger(HideTrigger);
     }
+
+    /// <summary>Once the level is launched the menu is on its way out: the back action waits for the HUD.</summary>
+    public override bool OnBackAction() => !m_launching;
 
     /// <summary>The end of the "Hide" animation.</summary>
     public void OnExitFinishLaunchLevelAE()

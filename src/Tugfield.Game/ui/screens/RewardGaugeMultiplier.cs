@@ -46,6 +46,9 @@ public class RewardGaugeMultiplier : Behaviour
 
     protected override void OnEnable() => alreadyClicked = false;
 
+    // The next popup starts from a still cursor, not from this one's paused swing.
+    protected override void OnDisable() => ResetCursor();
+
     public void StartCursorLoop()
     {
         StopAllSequences();
@@ -55,26 +58,37 @@ public class RewardGaugeMultiplier : Behaviour
     IEnumerator CursorLoopCR()
     {
         ResetCursor();
+        // The button shows this popup's amount for the zone the cursor starts in, before it swings.
+        UpdateZone();
         while (!m_rewardPushBtn.isInteractable) yield return null;
         m_xTween = m_cursorRectTfm.AnchorMoveX(m_xLocalPoses.Y, m_animationDuration).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         // Half the time of the x pass: the cursor dips and comes back while it crosses once.
         m_yTween = m_cursorRectTfm.AnchorMoveY(m_yLocalPoses.Y, m_animationDuration * 0.5f).SetEase(m_yAnimationCurve).SetLoops(-1, LoopType.Yoyo);
         m_rotTween = m_cursorRectTfm.Transform.LocalRotateTo(m_endRot, m_animationDuration).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        yield return FollowZoneCR();
+    }
+
+    IEnumerator FollowZoneCR()
+    {
         m_isLooping = true;
         while (m_isLooping)
         {
-            m_currentXOffset = m_cursorRectTfm.AnchoredPosition.X + m_xLocalPoses.X;
-            m_currentRatio = m_totalXOffset == 0f ? 0f : m_currentXOffset / m_totalXOffset;
-            int zone = GetCurrentMultiplierIndex();
-            if (zone != m_currentIndex)
-            {
-                m_currentIndex = zone;
-                currentMultiplier = m_multiplierValueArray[zone];
-                BounceMultiplier(zone);
-                onMultiplierUpdateAction?.Invoke();
-            }
+            UpdateZone();
             yield return null;
         }
+    }
+
+    /// <summary>Takes the zone under the cursor as it stands; a new zone sets the multiplier and is announced.</summary>
+    void UpdateZone()
+    {
+        m_currentXOffset = m_cursorRectTfm.AnchoredPosition.X + m_xLocalPoses.X;
+        m_currentRatio = m_totalXOffset == 0f ? 0f : m_currentXOffset / m_totalXOffset;
+        int zone = GetCurrentMultiplierIndex();
+        if (zone == m_currentIndex) return;
+        m_currentIndex = zone;
+        currentMultiplier = m_multiplierValueArray[zone];
+        BounceMultiplier(zone);
+        onMultiplierUpdateAction?.Invoke();
     }
 
     /// <summary>The zone holding the ratio: as many as there are boundaries strictly below it, so a boundary belongs to the lower zone.</summary>
@@ -94,16 +108,27 @@ public class RewardGaugeMultiplier : Behaviour
         m_txtBounceTweenArray[p_index] = label.PunchScale(new Vector3(0.2f, 0.2f, 0f), 0.3f, 2, 0.4f);
     }
 
-    /// <summary>Follows the video button: the cursor stands still while no video can be watched.</summary>
+    /// <summary>
+    /// Follows the video button: the cursor stands still while no video can be watched, and swings again when one can,
+    /// unless the reward was granted. A cursor stopped by a click (its video then failed) swings on with its zone
+    /// followed again, so the button's amount is always the zone under it.
+    /// </summary>
     public void SetCursorVisible(bool p_btnIsInteractable)
     {
-        if (!p_btnIsInteractable) PauseMotions();
-        else if (!alreadyClicked)
+        if (!p_btnIsInteractable)
         {
-            m_xTween?.Play();
-            m_yTween?.Play();
-            m_rotTween?.Play();
+            PauseMotions();
+            return;
         }
+        if (alreadyClicked || m_xTween == null) return;
+        if (!m_isLooping)
+        {
+            StopAllSequences();
+            StartSequence(FollowZoneCR());
+        }
+        m_xTween.Play();
+        m_yTween?.Play();
+        m_rotTween?.Play();
     }
 
     public void PauseLoop()
@@ -112,9 +137,11 @@ public class RewardGaugeMultiplier : Behaviour
         PauseMotions();
     }
 
+    /// <summary>The zone is read where the cursor stands when clicked, which the last frame's reading may have just missed.</summary>
     public void StopLoopOnClick()
     {
         PauseLoop();
+        UpdateZone();
         m_cursorScaleTween?.Kill();
         m_cursorScaleTween = m_cursorRectTfm.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0f), 0.4f, 2, 0.4f);
         if (m_currentIndex >= m_multiplierTextRectArray.Length) return;
@@ -129,6 +156,8 @@ public class RewardGaugeMultiplier : Behaviour
         m_xTween?.Kill();
         m_yTween?.Kill();
         m_rotTween?.Kill();
+        m_xTween = m_yTween = m_rotTween = null;
+        m_isLooping = false;
         m_cursorRectTfm.AnchoredPosition = new Vector2(m_xLocalPoses.X, m_yLocalPoses.X);
         m_cursorRectTfm.Transform.LocalRotation = MathUtil.FromEuler(m_startRot);
         m_currentRatio = 0f;

@@ -28,7 +28,7 @@ public static partial class ScreenLayouts
         var cards = new UpgradeContainer[3];
         string[] titles = ["SPEED", "POWER", "INCOME"];
         for (int i = 0; i < 3; i++)
-            cards[i] = UpgradeCard(cardsParent.Transform, (UpgradeType)i, titles[i], new Vector2((i - 1) * 345f, 0f));
+            cards[i] = UpgradeCard(cardsParent.Transform, (UpgradeType)i, titles[i], new Vector2((i - 1) * CardPitch, 0f));
 
         var blocker = UiLook.Stretched("BlockClick", root.Transform);
         UiLook.Fill(blocker, Color.Clear);
@@ -54,13 +54,16 @@ public static partial class ScreenLayouts
         return panel;
     }
 
+    // A purchase punches a card to 1.3 times its size: the outer cards then still end inside the 1080-wide screen.
+    const float CardWidth = 300f, CardPitch = 330f;
+
     static UpgradeContainer UpgradeCard(Transform parent, UpgradeType type, string title, Vector2 position)
     {
-        var slot = UiLook.Node(type + "Upgrade", parent, new Vector2(320f, 440f), position);
-        var card = Parent(UiLook.Panel("Card", slot.Transform, new Vector2(320f, 440f), Vector2.Zero, UiLook.Paper, 48f));
+        var slot = UiLook.Node(type + "Upgrade", parent, new Vector2(CardWidth, 440f), position);
+        var card = Parent(UiLook.Panel("Card", slot.Transform, new Vector2(CardWidth, 440f), Vector2.Zero, UiLook.Paper, 48f));
         var cardRect = card.SceneObject.GetComponent<RectTransform>()!;
-        UiLook.Label("Title", card, title, 48f, new Vector2(300f, 70f), new Vector2(0f, 165f), UiLook.Ink);
-        var value = UiLook.Label("Value", card, "x1", 84f, new Vector2(300f, 110f), new Vector2(0f, 75f), UiLook.Sky, 0f);
+        UiLook.Label("Title", card, title, 48f, new Vector2(CardWidth - 20f, 70f), new Vector2(0f, 165f), UiLook.Ink);
+        var value = UiLook.Label("Value", card, "x1", 84f, new Vector2(CardWidth - 20f, 110f), new Vector2(0f, 75f), UiLook.Sky, 0f);
 
         var classic = UiLook.Button("BuyButton", card, "0", new Vector2(270f, 120f), new Vector2(0f, -80f), UiLook.Go);
         var classicVisual = classic.m_animationRect!;

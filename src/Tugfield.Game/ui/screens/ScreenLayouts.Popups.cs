@@ -65,44 +65,51 @@ public static partial class ScreenLayouts
         return popup;
     }
 
-    /// <summary>Seven coloured zones with their multipliers under a needle that swings like a pendulum.</summary>
+    /// <summary>
+    /// Seven coloured zones with their multipliers under a needle that swings like a pendulum. The cells and the paying
+    /// boundaries come from the same zone edges: a boundary runs down the middle of the gap between two cells, and the
+    /// needle turns about a point near the cells' middle line, where its slant moves it less than half a gap.
+    /// </summary>
     static RewardGaugeMultiplier MultiplierGauge(Transform parent, Vector2 position, out CanvasGroup veil)
     {
-        const float width = 840f, height = 130f;
+        const float width = 840f, height = 130f, gap = 12f, bandY = -30f;
         int n = Multipliers.Length;
+        float pitch = width / n;
+        float Edge(int k) => -width * 0.5f + pitch * k;
+
         var root = UiLook.Node("MultiplierGauge", parent, new Vector2(width, 230f), position);
-        var frame = UiLook.Node("Frame", root.Transform, new Vector2(width + 20f, height + 20f), new Vector2(0f, -30f));
+        var frame = UiLook.Node("Frame", root.Transform, new Vector2(width + 20f, height + 20f), new Vector2(0f, bandY));
         UiLook.Fill(frame, UiLook.Ink, ImageShape.RoundedRect, 36f);
         Color[] shades = [Color.FromHex("#5CC96B"), Color.FromHex("#3FA7FF"), Color.FromHex("#A66CFF"), Color.FromHex("#FF5A8A")];
         var labels = new RectTransform[n];
-        float zoneWidth = width / n;
         for (int i = 0; i < n; i++)
         {
-            float x = -width * 0.5f + zoneWidth * (i + 0.5f);
-            var zone = UiLook.Node("Zone" + i, root.Transform, new Vector2(zoneWidth - 8f, height - 8f), new Vector2(x, -30f));
+            var zone = UiLook.Node("Zone" + i, root.Transform, new Vector2(pitch - gap, height - 8f), new Vector2((Edge(i) + Edge(i + 1)) * 0.5f, bandY));
             UiLook.Fill(zone, shades[Multipliers[i] - 2], ImageShape.RoundedRect, 24f);
-            labels[i] = UiLook.Label("Multiplier" + i, zone.Transform, "x" + Multipliers[i], 54f, new Vector2(zoneWidth, height), outline: 3f).RectTransform;
+            labels[i] = UiLook.Label("Multiplier" + i, zone.Transform, "x" + Multipliers[i], 54f, new Vector2(pitch, height), outline: 3f).RectTransform;
         }
-        var veilRect = UiLook.Node("InnerVeil", root.Transform, new Vector2(width, height), new Vector2(0f, -30f));
+        var veilRect = UiLook.Node("InnerVeil", root.Transform, new Vector2(width, height), new Vector2(0f, bandY));
         UiLook.Fill(veilRect, new Color(0f, 0f, 0f, 0.22f), ImageShape.RoundedRect, 30f);
         veil = veilRect.SceneObject.AddComponent<CanvasGroup>();
 
-        float halfTravel = width * 0.5f - zoneWidth * 0.3f;
-        var cursor = UiLook.Node("Cursor", root.Transform, new Vector2(36f, 190f));
-        cursor.Pivot = new Vector2(0.5f, 0.2f);
+        float halfTravel = width * 0.5f - pitch * 0.3f;
+        var cursor = UiLook.Node("Cursor", root.Transform, new Vector2(36f, 210f));
+        cursor.Pivot = new Vector2(0.5f, 0.3f);
         UiLook.Fill(cursor, UiLook.Paper, ImageShape.RoundedRect, 18f).Shadow = true;
-        var needle = UiLook.Node("Needle", cursor.Transform, new Vector2(20f, 170f));
+        var needle = UiLook.Node("Needle", cursor.Transform, new Vector2(20f, 190f));
         UiLook.Fill(needle, UiLook.Ink, ImageShape.RoundedRect, 10f);
         PassThrough(root.SceneObject);
 
+        // The ratio runs from 0 at the left end of the swing to 1 at the right end.
         var boundaries = new float[n - 1];
-        for (int i = 0; i < boundaries.Length; i++) boundaries[i] = (i + 1f) / n;
+        for (int k = 1; k < n; k++) boundaries[k - 1] = (Edge(k) + halfTravel) / (2f * halfTravel);
         return root.SceneObject.AddComponent(new RewardGaugeMultiplier
         {
             m_cursorRectTfm = cursor,
             m_startRot = new Vector3(0f, 0f, 18f),
             m_xLocalPoses = new Vector2(halfTravel, -halfTravel),
-            m_yLocalPoses = new Vector2(-40f, -70f),
+            // The turning point dips across the cells' middle line, 10 above it at the ends and 10 below mid-swing.
+            m_yLocalPoses = new Vector2(bandY + 10f, bandY - 10f),
             // Sine-like: the needle drops fast off the ends and lingers at the bottom of its swing.
             m_yAnimationCurve = new Curve(new CurveKey(0f, 0f, 0f, 1.6f), new CurveKey(1f, 1f, 0f, 0f)),
             m_multiplierTextRectArray = labels,

@@ -87,7 +87,8 @@ public class WinPopup : AClosablePopup
     public void OnRVMultiplyIndexUpdate()
         => m_RVMultiplyCollectBtn.text = ((float)(m_coins * m_RVMultiplierManager.currentMultiplier)).ToString(ApplicationManager.currentCulture);
 
-    public void OnRVMultiplyInteractableChange(bool interactable) => m_RVMultiplierManager.SetCursorVisible(interactable);
+    /// <summary>A collect under way keeps the cursor where it is, whatever the video button does.</summary>
+    public void OnRVMultiplyInteractableChange(bool interactable) => m_RVMultiplierManager.SetCursorVisible(interactable && CanClick);
 
     public void OnClickRVMultiplyCollect()
     {
