@@ -1,5 +1,6 @@
 using Tugfield.Game.App;
 using Tugfield.Game.Bot;
+using Tugfield.Game.Content;
 using Tugfield.Game.Services;
 using Tugfield.Game.UI;
 using Tugfield.Platform;
@@ -34,7 +35,15 @@ internal static class Program
         // A person watches the simulated ads on screen; the bot gets the scripted ones it cannot get stuck in.
         if (!options.Headless && !options.Autoplay) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
         GameScenes.Register(world, options.Scene == HostOptions.UiKitSceneName ? UiKitScene.Build : MainScene.Build);
-        world.LoadSceneNow(GameScenes.InitScene);
+        try
+        {
+            world.LoadSceneNow(GameScenes.InitScene);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Tugfield - {e.Message}");
+            return 1;
+        }
         var script = options.Autoplay ? StartBot(world, options.Matches) : null;
 
         return options.Headless ? HeadlessHost.Run(world, options, script) : WindowHost.Run(world, options, script);

@@ -22,11 +22,16 @@ public sealed class GameConfig
     public static GameConfig Load()
     {
         var config = new GameConfig();
-        var r = ContentReader.Load(FileName);
-        config.application.Read(r.Object(nameof(application)));
-        config.ads.Read(r.Object(nameof(ads)));
-        config.game.Read(r.Object(nameof(game)));
+        // Every field has a value the game plays with, so even an unreadable file only costs the authored tuning.
+        config.Read(ContentReader.Load(FileName));
         return config;
+    }
+
+    internal void Read(ContentReader r)
+    {
+        application.Read(r.Object(nameof(application)));
+        ads.Read(r.Object(nameof(ads)));
+        game.Read(r.Object(nameof(game)));
     }
 
     /// <summary>Registers the remote cohort defaults, starts the fetch and, when enabled, listens to the engine's remote settings.</summary>

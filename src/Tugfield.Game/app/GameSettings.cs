@@ -123,10 +123,10 @@ public sealed class GameSettings
     {
         m_configA = ReadConfig(r, nameof(m_configA));
         m_configB = ReadConfig(r, nameof(m_configB));
-        levelCountPerEnviro = r.Int(nameof(levelCountPerEnviro), levelCountPerEnviro);
+        levelCountPerEnviro = r.Int(nameof(levelCountPerEnviro), levelCountPerEnviro, min: 1);
         moveSensibility = r.Float(nameof(moveSensibility), moveSensibility);
-        m_grapplingsOnboardingLevels = r.Int(nameof(m_grapplingsOnboardingLevels), m_grapplingsOnboardingLevels);
-        m_ropeOnboardingLevels = r.Int(nameof(m_ropeOnboardingLevels), m_ropeOnboardingLevels);
+        m_grapplingsOnboardingLevels = r.Int(nameof(m_grapplingsOnboardingLevels), m_grapplingsOnboardingLevels, min: 0);
+        m_ropeOnboardingLevels = r.Int(nameof(m_ropeOnboardingLevels), m_ropeOnboardingLevels, min: 0);
         easyLevelsCount = r.Int(nameof(easyLevelsCount), easyLevelsCount);
         loseItBtnDelay = r.Float(nameof(loseItBtnDelay), loseItBtnDelay);
         fadeTransitionDuration = r.Float(nameof(fadeTransitionDuration), fadeTransitionDuration);
@@ -134,28 +134,44 @@ public sealed class GameSettings
         cameraSetupIndex = r.Int(nameof(cameraSetupIndex), cameraSetupIndex);
         cameraPosArray = r.Vector3Array(nameof(cameraPosArray), cameraPosArray);
         cameraRotArray = r.Vector3Array(nameof(cameraRotArray), cameraRotArray);
-        groundLayer = r.LayerMask(nameof(groundLayer), groundLayer);
+        // With no camera setup at all the level keeps its own camera; an index past the authored setups takes the first.
+        if (cameraPosArray.Length > 0 && cameraRotArray.Length > 0 && (cameraSetupIndex < 0 || cameraSetupIndex >= Math.Min(cameraPosArray.Length, cameraRotArray.Length)))
+        {
+            Log.Error($"GameSettings - {r.File}: field \"{r.Path(nameof(cameraSetupIndex))}\" is {cameraSetupIndex}, outside the camera arrays; 0 used");
+            cameraSetupIndex = 0;
+        }
+        groundLayer = ReadMask(r, nameof(groundLayer), "Ground");
         bigBonusCoolDown = r.Float(nameof(bigBonusCoolDown), bigBonusCoolDown);
         fusionRegroupTime = r.Float(nameof(fusionRegroupTime), fusionRegroupTime);
         fusionRegroupLerpDamp = r.Float(nameof(fusionRegroupLerpDamp), fusionRegroupLerpDamp);
-        characterSearchLayer = r.LayerMask(nameof(characterSearchLayer), characterSearchLayer);
+        characterSearchLayer = ReadMask(r, nameof(characterSearchLayer), "RopeNode", "Character", "Grappling");
         characterLayer = r.LayerMask(nameof(characterLayer), characterLayer);
-        maxDistanceToReachTarget = r.Float(nameof(maxDistanceToReachTarget), maxDistanceToReachTarget);
+        maxDistanceToReachTarget = r.PositiveFloat(nameof(maxDistanceToReachTarget), maxDistanceToReachTarget);
         jointMode = r.Enum(nameof(jointMode), jointMode);
         maxCharactersPerGrappling = r.Int(nameof(maxCharactersPerGrappling), maxCharactersPerGrappling);
         alwaysShowUpgradePrice = r.Bool(nameof(alwaysShowUpgradePrice), alwaysShowUpgradePrice);
         classicLevelSoftReward = r.Int(nameof(classicLevelSoftReward), classicLevelSoftReward);
         upgradeBasePrice = r.ULong(nameof(upgradeBasePrice), upgradeBasePrice);
         upgradePriceIncrease = r.ULong(nameof(upgradePriceIncrease), upgradePriceIncrease);
-        upgradeSpawnValueIncrease = r.Float(nameof(upgradeSpawnValueIncrease), upgradeSpawnValueIncrease);
+        upgradeSpawnValueIncrease = r.PositiveFloat(nameof(upgradeSpawnValueIncrease), upgradeSpawnValueIncrease);
         upgradeSpawnMaxValue = r.Float(nameof(upgradeSpawnMaxValue), upgradeSpawnMaxValue);
-        upgradeCharacterValueIncrease = r.Float(nameof(upgradeCharacterValueIncrease), upgradeCharacterValueIncrease);
+        upgradeCharacterValueIncrease = r.PositiveFloat(nameof(upgradeCharacterValueIncrease), upgradeCharacterValueIncrease);
         upgradeCharacterMaxValue = r.Float(nameof(upgradeCharacterMaxValue), upgradeCharacterMaxValue);
-        upgradeMoneyValueIncrease = r.Float(nameof(upgradeMoneyValueIncrease), upgradeMoneyValueIncrease);
+        upgradeMoneyValueIncrease = r.PositiveFloat(nameof(upgradeMoneyValueIncrease), upgradeMoneyValueIncrease);
         upgradeMoneyMaxValue = r.Float(nameof(upgradeMoneyMaxValue), upgradeMoneyMaxValue);
         cohortFillGaugeType = r.Int(nameof(cohortFillGaugeType), cohortFillGaugeType);
         cohortLevelWithGrapplings = r.Int(nameof(cohortLevelWithGrapplings), cohortLevelWithGrapplings);
         cohortSpeedSpawnConfig = r.Int(nameof(cohortSpeedSpawnConfig), cohortSpeedSpawnConfig);
+    }
+
+    // Touches find no ground and characters find no target without these layers, so an empty mask takes the game's own.
+    static int ReadMask(ContentReader r, string field, params string[] layers)
+    {
+        int builtIn = Layers.GetMask(layers);
+        int mask = r.LayerMask(field, builtIn);
+        if (mask != 0) return mask;
+        Log.Error($"GameSettings - {r.File}: field \"{r.Path(field)}\" names no layer; {string.Join(", ", layers)} used");
+        return builtIn;
     }
 
     // A cohort asset is named by its file; a missing name leaves the default-valued asset in place.

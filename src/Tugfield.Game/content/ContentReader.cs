@@ -28,37 +28,54 @@ public sealed class ContentReader
     }
 
     /// <summary>Reads <paramref name="relativePath"/> under the content folder; an unreadable file gives a reader of defaults.</summary>
-    public static ContentReader Load(string relativePath)
+    public static ContentReader Load(string relativePath) => Load(relativePath, essential: false);
+
+    /// <summary>Reads a file the game cannot play without: when it cannot be read at all, a <see cref="ContentException"/> names it.</summary>
+    public static ContentReader LoadEssential(string relativePath) => Load(relativePath, essential: true);
+
+    /// <summary>Reads JSON text that came from <paramref name="file"/>; malformed text gives a reader of defaults.</summary>
+    public static ContentReader Parse(string file, string json) => Parse(file, json, essential: false);
+
+    internal static ContentReader Parse(string file, string json, bool essential)
+    {
+        string problem;
+        try
+        {
+            using var doc = JsonDocument.Parse(json, options);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                return new ContentReader(file, doc.RootElement.Clone(), "", false);
+            problem = $"{file}: the top level should be an object but is {Kind(doc.RootElement)}";
+        }
+        catch (Exception e)
+        {
+            problem = $"{file} is not valid JSON ({e.Message})";
+        }
+        return Unreadable(problem, file, essential);
+    }
+
+    static ContentReader Load(string relativePath, bool essential)
     {
         string text;
         try
         {
             text = System.IO.File.ReadAllText(Resources.ContentPath(relativePath));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Error($"ContentReader - {relativePath} could not be read ({e.Message}); defaults used");
-            return new ContentReader(relativePath, default, "", true);
+            return Unreadable($"{relativePath} could not be read ({e.Message})", relativePath, essential);
         }
-        return Parse(relativePath, text);
+        return Parse(relativePath, text, essential);
     }
 
-    /// <summary>Reads JSON text that came from <paramref name="file"/>; malformed text gives a reader of defaults.</summary>
-    public static ContentReader Parse(string file, string json)
+    static ContentReader Unreadable(string problem, string file, bool essential)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(json, options);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object)
-                return new ContentReader(file, doc.RootElement.Clone(), "", false);
-            Log.Error($"ContentReader - {file}: the top level should be an object but is {Kind(doc.RootElement)}; defaults used");
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"ContentReader - {file} is not valid JSON ({e.Message}); defaults used");
-        }
+        if (essential) throw new ContentException(problem);
+        Log.Error($"ContentReader - {problem}; defaults used");
         return new ContentReader(file, default, "", true);
     }
+
+    /// <summary>Stops the game over a field it cannot play without.</summary>
+    public ContentException Refuse(string name, string problem) => new($"{File}: field \"{Path(name)}\" {problem}");
 
     public bool Bool(string name, bool fallback) =>
         Read(name, fallback, "a boolean", static (JsonElement e, out bool v) =>
@@ -69,6 +86,24 @@ public sealed class ContentReader
 
     public int Int(string name, int fallback) =>
         Read(name, fallback, "a 32-bit integer", static (JsonElement e, out int v) => { v = 0; return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v); });
+
+    /// <summary>An integer that must be at least <paramref name="min"/>: a smaller one would divide by zero or index nothing.</summary>
+    public int Int(string name, int fallback, int min)
+    {
+        int value = Int(name, fallback);
+        if (value >= min) return value;
+        Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" must be at least {min}, not {value}; {fallback} used");
+        return fallback;
+    }
+
+    /// <summary>A number that must be above 0: it divides, or a match would never move without it.</summary>
+    public float PositiveFloat(string name, float fallback)
+    {
+        float value = Float(name, fallback);
+        if (value > 0f) return value;
+        Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" must be above 0, not {value}; {fallback} used");
+        return fallback;
+    }
 
     public ulong ULong(string name, ulong fallback) =>
         Read(name, fallback, "an unsigned 64-bit integer", static (JsonElement e, out ulong v) => { v = 0; return e.ValueKind == JsonValueKind.Number && e.TryGetUInt64(out v); });
@@ -98,29 +133,30 @@ public sealed class ContentReader
     public Vector3[] Vector3Array(string name, Vector3[] fallback) =>
         Read(name, fallback, "an array of [x, y, z] arrays", static (JsonElement e, out Vector3[] v) => TryArray(e, TryVector3, out v));
 
-    public string[] StringArray(string name, string[] fallback) =>
-        Read(name, fallback, "an array of strings", static (JsonElement e, out string[] v) =>
-            TryArray(e, static (JsonElement x, out string s) => { s = x.ValueKind == JsonValueKind.String ? x.GetString()! : ""; return x.ValueKind == JsonValueKind.String; }, out v));
+    public string[] StringArray(string name, string[] fallback) => Read(name, fallback, "an array of strings", TryStrings);
 
     /// <summary>A layer mask written as the names of its layers; an unknown name is reported and left out.</summary>
     public int LayerMask(string name, int fallback)
     {
         const string expected = "an array of layer names";
         if (!TryGet(name, expected, out var e)) return fallback;
-        if (e.ValueKind != JsonValueKind.Array || e.EnumerateArray().Any(static x => x.ValueKind != JsonValueKind.String))
+        if (!TryConvertGuarded<string[]>(TryStrings, e, out var layers))
         {
             Mistyped(name, expected, e, $"mask {fallback}");
             return fallback;
         }
         int mask = 0;
-        foreach (var layer in e.EnumerateArray())
+        foreach (var layer in layers)
         {
-            int index = Layers.NameToLayer(layer.GetString()!);
-            if (index < 0) Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" names the unknown layer \"{layer.GetString()}\"");
+            int index = Layers.NameToLayer(layer);
+            if (index < 0) Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" names the unknown layer \"{layer}\"");
             else mask |= 1 << index;
         }
         return mask;
     }
+
+    /// <summary>The field's path from the top of the file, as the error lines print it.</summary>
+    public string Path(string name) => prefix + name;
 
     /// <summary>Whether the optional field is written at all; a field that may be left out is read only when it is.</summary>
     public bool Has(string name) => !absent && element.TryGetProperty(name, out _);
@@ -158,9 +194,23 @@ public sealed class ContentReader
     T Read<T>(string name, T fallback, string expected, TryConvert<T> convert)
     {
         if (!TryGet(name, expected, out var e)) return fallback;
-        if (convert(e, out var value)) return value;
+        if (TryConvertGuarded(convert, e, out var value)) return value;
         Mistyped(name, expected, e, Describe(fallback));
         return fallback;
+    }
+
+    // A string holding a lone surrogate escape is valid JSON but cannot be read as text.
+    static bool TryConvertGuarded<T>(TryConvert<T> convert, JsonElement e, out T value)
+    {
+        try
+        {
+            return convert(e, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            value = default!;
+            return false;
+        }
     }
 
     bool TryGet(string name, string expected, out JsonElement e)
@@ -186,7 +236,7 @@ public sealed class ContentReader
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the string \"{e.GetString()}\"",
+        JsonValueKind.String => $"the string {e.GetRawText()}",
         JsonValueKind.Number => $"the number {e.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => $"the boolean {e.GetRawText()}",
         _ => "null",
@@ -206,6 +256,9 @@ public sealed class ContentReader
         v = new Vector3(xyz[0], xyz[1], xyz[2]);
         return true;
     }
+
+    static bool TryStrings(JsonElement e, out string[] values) =>
+        TryArray(e, static (JsonElement x, out string s) => { s = x.ValueKind == JsonValueKind.String ? x.GetString()! : ""; return x.ValueKind == JsonValueKind.String; }, out values);
 
     static bool TryArray<T>(JsonElement e, TryConvert<T> convert, out T[] values)
     {

@@ -58,29 +58,34 @@ public sealed class GameManager : Singleton<GameManager>
         if (levelIsLoading) return;
         var datas = ApplicationManager.datas;
         var settings = ApplicationManager.config.game;
-        int index = ChooseLevelIndex(datas.levelProgression, datas.level, ApplicationManager.assets.levels.Length, settings.onboardingLevelCount);
+        // The remote cohort update may switch the list before the level is built, so the index travels with its list.
+        var levels = ApplicationManager.assets.levels;
+        int index = ChooseLevelIndex(datas.levelProgression, datas.level, levels.Length, settings.onboardingLevelCount);
         levelIsLoading = true;
-        StartSequence(LoadLevelCR(index));
+        StartSequence(LoadLevelCR(levels, index));
     }
 
     public void LoadLevel(int levelIndex)
     {
         if (levelIsLoading) return;
         levelIsLoading = true;
-        StartSequence(LoadLevelCR(levelIndex));
+        StartSequence(LoadLevelCR(ApplicationManager.assets.levels, levelIndex));
     }
 
     /// <summary>First pass in list order; afterwards the onboarding levels are skipped and the others loop.</summary>
     public static int ChooseLevelIndex(int progression, int level, int levelCount, int onboardingCount)
     {
-        if (progression < levelCount) return progression;
-        if (onboardingCount < levelCount) return level % (levelCount - onboardingCount) + onboardingCount;
-        return level % levelCount;
+        if (progression < levelCount) return Math.Max(progression, 0);
+        if (onboardingCount >= 0 && onboardingCount < levelCount) return Modulo(level, levelCount - onboardingCount) + onboardingCount;
+        return Modulo(level, levelCount);
     }
 
     /// <summary>The decor of a level number: each decor lasts <paramref name="levelCountPerEnviro"/> levels, then the next one comes.</summary>
     public static int ChooseEnvironmentIndex(int level, int levelCountPerEnviro, int environmentCount)
-        => level / levelCountPerEnviro % environmentCount;
+        => Modulo(level / levelCountPerEnviro, environmentCount);
+
+    // The saved counters are signed, and a negative one must still land inside the list.
+    static int Modulo(int value, int count) => (int)(((long)value % count + count) % count);
 
     public void RemoveCurrentLevel()
     {
@@ -88,22 +93,50 @@ public sealed class GameManager : Singleton<GameManager>
         if (m_currentLevel != null && m_currentLevel.IsAlive) SceneObject.Destroy(m_currentLevel.SceneObject);
     }
 
-    IEnumerator LoadLevelCR(int index)
+    /// <summary>Plays the chosen template, else the next one, else the first; however it goes, the load ends and the next one may run.</summary>
+    IEnumerator LoadLevelCR(string[] levels, int index)
     {
-        RemoveCurrentLevel();
-        yield return Wait.NextFrame;
+        try
+        {
+            foreach (int candidate in new[] { index, Modulo(index + 1, levels.Length), 0 }.Distinct())
+            {
+                RemoveCurrentLevel();
+                yield return Wait.NextFrame;
+                if (!TryPlaceLevel(levels, candidate)) continue;
+                VextraAnalytics.NewProgressionEvent("Start", ApplicationManager.datas.level.ToString(CultureInfo.InvariantCulture), "", -1);
+                yield break;
+            }
+            Log.Error("GameManager - no level could be loaded");
+        }
+        finally
+        {
+            levelIsLoading = false;
+        }
+    }
 
-        var assets = ApplicationManager.assets;
-        var levelObj = SceneObject.Instantiate(MatchTemplates.Get(assets.levels[index]));
-        m_currentLevel = levelObj.GetComponent<Level>();
+    /// <summary>The level at <paramref name="index"/> and its decor; a failure is logged and leaves nothing of it behind.</summary>
+    bool TryPlaceLevel(string[] levels, int index)
+    {
+        SceneObject? levelObj = null;
+        try
+        {
+            levelObj = SceneObject.Instantiate(MatchTemplates.Get(levels[index]));
+            m_currentLevel = levelObj.GetComponent<Level>() ?? throw new InvalidOperationException("the template holds no level");
 
-        int level = ApplicationManager.datas.level;
-        var environments = assets.environmentMapArray;
-        var decor = MatchTemplates.Get(environments[ChooseEnvironmentIndex(level, ApplicationManager.config.game.levelCountPerEnviro, environments.Length)]);
-        SceneObject.Instantiate(decor, levelObj.Transform);
-
-        VextraAnalytics.NewProgressionEvent("Start", level.ToString(CultureInfo.InvariantCulture), "", -1);
-        levelIsLoading = false;
+            int level = ApplicationManager.datas.level;
+            var environments = ApplicationManager.assets.environmentMapArray;
+            var decor = MatchTemplates.Get(environments[ChooseEnvironmentIndex(level, ApplicationManager.config.game.levelCountPerEnviro, environments.Length)]);
+            SceneObject.Instantiate(decor, levelObj.Transform);
+            return true;
+        }
+        catch (Exception e)
+        {
+            string name = index >= 0 && index < levels.Length ? $"\"{levels[index]}\"" : $"at index {index}";
+            Log.Error($"GameManager - level {name} could not be loaded: {e}");
+            ropeGenerator.Reset(false);
+            SceneObject.Destroy(levelObj);
+            return false;
+        }
     }
 
     public void LevelWon()
@@ -114,7 +147,9 @@ public sealed class GameManager : Singleton<GameManager>
         m_currentState = GameState.End;
         VextraAnalytics.NewProgressionEvent("Complete", datas.level.ToString(CultureInfo.InvariantCulture), "", -1);
         if (datas.levelProgression < ApplicationManager.assets.levels.Length) datas.levelProgression++;
-        datas.level++;
+        if (datas.level < int.MaxValue) datas.level++;
+        // A crash in the next second must not cost the player the level just won.
+        datas.SaveDatas();
         m_currentLevel?.StopLevel();
         RaiseLevelEnd(true);
         Haptics.Service.Play(HapticPattern.Success);
@@ -127,6 +162,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (datas.level >= ApplicationManager.config.game.easyLevelsCount) victoriesInARow = 0;
         m_currentState = GameState.End;
         VextraAnalytics.NewProgressionEvent("Fail", datas.level.ToString(CultureInfo.InvariantCulture), "", -1);
+        datas.SaveDatas();
         Haptics.Service.Play(HapticPattern.Failure);
         m_currentLevel?.StopLevel();
         RaiseLevelEnd(false);

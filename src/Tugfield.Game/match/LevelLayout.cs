@@ -23,7 +23,8 @@ public sealed class LevelLayout
     /// <summary>Half the depth of a camp along z; its front edge faces the field.</summary>
     public const float CampHalfDepth = 2f;
 
-    public static LevelLayout Read(string name, ContentReader r)
+    /// <summary>The level's layout, or none (logged) when it has nothing a team could win.</summary>
+    public static LevelLayout? Read(string name, ContentReader r)
     {
         var layout = new LevelLayout { name = name };
         layout.terrainXLimitMin = r.Float(nameof(terrainXLimitMin), layout.terrainXLimitMin);
@@ -54,6 +55,12 @@ public sealed class LevelLayout
         layout.playerTeamColor = ReadColor(r, nameof(playerTeamColor), layout.playerTeamColor);
         layout.opponentTeamColor = ReadColor(r, nameof(opponentTeamColor), layout.opponentTeamColor);
         layout.pieces = PlacedPieces.Read(r);
+        // Such a level would never end, so it is left out of play.
+        if (layout.ropes.All(static rope => rope == null) && layout.pieces.grapplings.Length == 0)
+        {
+            Log.Error($"LevelLayout - {r.File} has no usable rope and no grappling body; the level is left out");
+            return null;
+        }
         return layout;
     }
 

@@ -25,6 +25,9 @@ public static class LevelTemplates
 
         var cameraObj = Child(root, "VirtualCamera");
         cameraObj.AddComponent(new Camera { FieldOfView = 60f });
+        // Behind and above the player's camp: where the camera stays when the settings give it no setup.
+        cameraObj.Transform.LocalPosition = new Vector3(0f, 16f, -21f);
+        cameraObj.Transform.LocalRotation = MathUtil.FromEuler(42f, 0f, 0f);
 
         BuildField(root, layout);
         DeadZone(root, AllyDeadZoneTag, -1f, layout);

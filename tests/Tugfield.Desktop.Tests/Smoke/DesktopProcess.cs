@@ -7,15 +7,18 @@ internal static class DesktopProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args) => RunIn(AppContext.BaseDirectory, environment, args);
+
+    /// <summary>Runs the game found in <paramref name="gameDir"/>, which plays the content folder beside it.</summary>
+    public static Result RunIn(string gameDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Tugfield.Desktop.dll");
+        var dll = Path.Combine(gameDir, "Tugfield.Desktop.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = gameDir,
         };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -19,7 +19,7 @@ public class PlacedPiecesTests
               "obstacles": [ { "kind": "TurningBar", "position": [-2, 0, -5] }, { "kind": "SlidingBlock", "position": [0, 0, 5], "startState": 1 } ]
             }
             """);
-        var level = SceneObject.Instantiate(LevelTemplates.Create(LevelLayout.Read("test", r))).GetComponent<Level>()!;
+        var level = SceneObject.Instantiate(LevelTemplates.Create(LevelLayout.Read("test", r)!)).GetComponent<Level>()!;
         m.Manager.m_currentLevel = level;
 
         Assert.Equal(4, level.elements.Count);

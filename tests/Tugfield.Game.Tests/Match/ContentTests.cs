@@ -49,4 +49,24 @@ public class ContentTests
         Assert.Null(RopeProfiles.Read("Broken", reader));
         Assert.True(log.Contains(LogLevel.Error, "ropes/Broken.json: ropes[0].nodeCount"));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("""{ "ropes": ["Tug4" """)]
+    [InlineData("[1]")]
+    [InlineData("""{ "ropes": ["NoSuchRope", ""] }""")]
+    [InlineData("""{ "ropes": [], "obstacles": [ { "kind": "TurningBar", "position": [0, 0, 0] } ] }""")]
+    public void A_level_file_with_nothing_to_win_is_left_out_naming_the_file(string json)
+    {
+        using var log = Log.Capture();
+
+        Assert.Null(LevelLayout.Read("Broken", Tugfield.Game.Content.ContentReader.Parse("levels/Broken.json", json)));
+        Assert.True(log.Contains(LogLevel.Error, "LevelLayout - levels/Broken.json has no usable rope and no grappling body"));
+    }
+
+    [Theory]
+    [InlineData("""{ "ropes": ["NoSuchRope", "Tug4"] }""")]
+    [InlineData("""{ "grapplings": [ { "kind": "Crate", "position": [0, 0, 0] } ] }""")]
+    public void A_level_with_one_usable_rope_or_body_is_kept(string json)
+        => Assert.NotNull(LevelLayout.Read("Thin", Tugfield.Game.Content.ContentReader.Parse("levels/Thin.json", json)));
 }

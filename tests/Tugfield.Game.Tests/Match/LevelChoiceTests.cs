@@ -13,6 +13,14 @@ public class LevelChoiceTests
     [InlineData(20, 34, 20, 3, 3)]
     [InlineData(20, 45, 20, 20, 5)]
     [InlineData(20, 45, 20, 25, 5)]
+    // Counters from a damaged save still land inside the list, past the onboarding levels.
+    [InlineData(20, -1, 20, 3, 19)]
+    [InlineData(20, -5, 20, 3, 15)]
+    [InlineData(20, int.MinValue, 20, 3, 11)]
+    [InlineData(20, int.MaxValue, 20, 3, 11)]
+    [InlineData(20, -5, 20, 20, 15)]
+    [InlineData(-1, 7, 20, 3, 0)]
+    [InlineData(int.MinValue, 7, 20, 3, 0)]
     public void Level_index_follows_progress_then_loops_past_the_onboarding(int progression, int level, int count, int onboarding, int expected)
         => Assert.Equal(expected, GameManager.ChooseLevelIndex(progression, level, count, onboarding));
 
@@ -29,6 +37,8 @@ public class LevelChoiceTests
     [InlineData(9, 1)]
     [InlineData(14, 2)]
     [InlineData(15, 0)]
+    [InlineData(-5, 2)]
+    [InlineData(int.MinValue, 2)]
     public void Decor_lasts_a_run_of_levels_and_cycles(int level, int expected)
         => Assert.Equal(expected, GameManager.ChooseEnvironmentIndex(level, 5, 3));
 

@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tugfield.Game.App;
+using Tugfield.Game.Content;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Tests.App;
+
+/// <summary>
+/// The shipped configuration with one part damaged: a value that would divide by zero, index nothing or stall the match
+/// is refused with its file and field and a working value stands in; a catalogue the game cannot play without stops it.
+/// </summary>
+public class DamagedConfigurationTests
+{
+    const string AssetsFile = "config/GameAssets.json";
+    const string ConfigFile = "config/GameConfig.json";
+
+    /// <summary>The shipped file with the top-level (or "section.field") values of <paramref name="patch"/> written over it.</summary>
+    static string Patched(string file, string patch)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Resources.ContentPath(file)))!.AsObject();
+        foreach (var (path, value) in JsonNode.Parse(patch)!.AsObject())
+        {
+            var parts = path.Split('.');
+            var target = parts.Length == 2 ? root[parts[0]]!.AsObject() : root;
+            target[parts[^1]] = value?.DeepClone();
+        }
+        return root.ToJsonString();
+    }
+
+    static GameAssets ReadAssets(string patch)
+    {
+        var assets = new GameAssets();
+        assets.Read(ContentReader.Parse(AssetsFile, Patched(AssetsFile, patch)));
+        return assets;
+    }
+
+    static bool Logged(LogCapture log, string file, string field) =>
+        log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains(file) && l.Message.Contains($"\"{field}\""));
+
+    [Theory]
+    [InlineData("""{ "regularLevels": ["Nowhere"], "levelsWithGrapplings": [] }""", "regularLevels")]
+    [InlineData("""{ "m_characters": [] }""", "m_characters")]
+    [InlineData("""{ "m_characters": [ { "type": "Base", "playerCharacter": "PlayerCharacter", "opponentCharacter": "OpponentCharacter" } ] }""", "m_characters")]
+    [InlineData("""{ "m_characters": [ { "type": "Base", "playerCharacter": "PlayerCharacter", "opponentCharacter": "OpponentCharacter" }, { "type": "Tall", "playerCharacter": "Ghost", "opponentCharacter": "OpponentBigCharacter" } ] }""", "m_characters")]
+    [InlineData("""{ "ropeNode": "" }""", "ropeNode")]
+    [InlineData("""{ "grapplingOrigin": "Nowhere" }""", "grapplingOrigin")]
+    [InlineData("""{ "grapplingRope": 3 }""", "grapplingRope")]
+    public void A_catalogue_missing_what_the_game_cannot_play_without_stops_it_naming_the_field(string patch, string field)
+    {
+        var e = Assert.Throws<ContentException>(() => ReadAssets(patch));
+        Assert.StartsWith($"{AssetsFile}: field \"{field}\"", e.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "regularLevels": ["Regular01", "Nowhere", "Regular02"] }""", "regularLevels", new[] { "Regular01", "Regular02" })]
+    [InlineData("""{ "regularLevels": [] }""", "regularLevels", new[] { "grappling-01", "grappling-02", "grappling-03", "grappling-04", "grappling-05", "grappling-06",
+                                                                         "grappling-07", "grappling-08", "grappling-09", "grappling-10", "grappling-11", "grappling-12" })]
+    [InlineData("""{ "regularLevels": ["Regular05"], "levelsWithGrapplings": "grappling-01" }""", "levelsWithGrapplings", new[] { "Regular05" })]
+    [InlineData("""{ "environmentMapArray": [] }""", "environmentMapArray", new[] { "Plain" })]
+    [InlineData("""{ "environmentMapArray": ["Snow", "Atlantis"] }""", "environmentMapArray", new[] { "Snow" })]
+    [InlineData("""{ "ropeCenterMatArray": ["RopeCenterNeutral"] }""", "ropeCenterMatArray", new[] { "RopeNeutral", "RopePlayer", "RopeOpponent" })]
+    public void A_list_that_would_index_nothing_is_refused_and_a_working_one_stands_in(string patch, string field, string[] expected)
+    {
+        using var log = Log.Capture();
+
+        var assets = ReadAssets(patch);
+
+        string[] actual = field switch
+        {
+            "regularLevels" => assets.regularLevels,
+            "levelsWithGrapplings" => assets.levelsWithGrapplings,
+            "environmentMapArray" => assets.environmentMapArray,
+            _ => assets.ropeCenterMatArray,
+        };
+        Assert.Equal(expected, actual);
+        Assert.True(Logged(log, AssetsFile, field), string.Join("\n", log.Lines.Select(l => l.Message)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"regularLevels\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("{}")]
+    [InlineData(null)]
+    public void An_unreadable_catalogue_stops_the_game_naming_the_file(string? text)
+    {
+        var previousRoot = Resources.ContentRoot;
+        var root = Directory.CreateTempSubdirectory("tugfield-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "config"));
+            if (text != null) File.WriteAllText(Path.Combine(root, "config", "GameAssets.json"), text);
+            Resources.ContentRoot = root;
+
+            var e = Assert.Throws<ContentException>(GameAssets.Load);
+
+            Assert.StartsWith(AssetsFile, e.Message);
+        }
+        finally
+        {
+            Resources.ContentRoot = previousRoot;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("game.levelCountPerEnviro", "0", 4)]
+    [InlineData("game.levelCountPerEnviro", "-3", 4)]
+    [InlineData("game.m_ropeOnboardingLevels", "-1", 4)]
+    [InlineData("game.cameraSetupIndex", "2", 0)]
+    [InlineData("game.cameraSetupIndex", "-1", 0)]
+    [InlineData("game.maxDistanceToReachTarget", "0", 0.1)]
+    [InlineData("game.upgradeMoneyValueIncrease", "0", 0.1)]
+    [InlineData("application.targetFrameRate", "0", 60)]
+    public void A_setting_that_would_divide_by_zero_or_index_nothing_is_refused(string field, string value, double expected)
+    {
+        using var log = Log.Capture();
+        var config = new GameConfig();
+
+        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, $"{{ \"{field}\": {value} }}")));
+
+        object actual = field switch
+        {
+            "game.levelCountPerEnviro" => config.game.levelCountPerEnviro,
+            "game.m_ropeOnboardingLevels" => config.game.onboardingLevelCount,
+            "game.cameraSetupIndex" => config.game.cameraSetupIndex,
+            "game.maxDistanceToReachTarget" => config.game.maxDistanceToReachTarget,
+            "game.upgradeMoneyValueIncrease" => config.game.upgradeMoneyValueIncrease,
+            _ => config.application.targetFrameRate,
+        };
+        Assert.Equal(expected, Convert.ToDouble(actual, CultureInfo.InvariantCulture), 5);
+        Assert.True(Logged(log, ConfigFile, field), string.Join("\n", log.Lines.Select(l => l.Message)));
+    }
+
+    [Theory]
+    [InlineData("""{ "game.groundLayer": [] }""", "game.groundLayer")]
+    [InlineData("""{ "game.characterSearchLayer": ["Lava"] }""", "game.characterSearchLayer")]
+    [InlineData("""{ "game": {} }""", null)]
+    public void Touches_and_target_searches_always_have_their_layers(string patch, string? refused)
+    {
+        using var log = Log.Capture();
+        var config = new GameConfig();
+
+        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, patch)));
+
+        Assert.Equal(Layers.GetMask("Ground"), config.game.groundLayer);
+        Assert.Equal(Layers.GetMask("RopeNode", "Character", "Grappling"), config.game.characterSearchLayer);
+        if (refused != null) Assert.True(Logged(log, ConfigFile, refused));
+    }
+
+    [Theory]
+    [InlineData("SpawnEnergyCost")]
+    [InlineData("EnergyRefillTime")]
+    [InlineData("ropeSpeedMultiplier")]
+    [InlineData("maxSearchCapacity")]
+    [InlineData("maxSearchDistance")]
+    [InlineData("ropeSearchDistance")]
+    public void A_cohort_value_that_would_stall_every_match_is_refused(string field)
+    {
+        const string file = "config/SpawnAndSpeedConfigB.json";
+        using var log = Log.Capture();
+        var config = new SpawnAndSpeedConfig();
+
+        config.Read(ContentReader.Parse(file, Patched(file, $"{{ \"{field}\": 0 }}")));
+
+        var member = typeof(SpawnAndSpeedConfig).GetField(field)!;
+        double Value(SpawnAndSpeedConfig c) => Convert.ToDouble(member.GetValue(c), CultureInfo.InvariantCulture);
+        Assert.Equal(Value(new SpawnAndSpeedConfig()), Value(config));
+        Assert.True(Logged(log, file, field));
+    }
+
+    [Theory]
+    [InlineData("String")]
+    [InlineData("StringArray")]
+    [InlineData("LayerMask")]
+    [InlineData("Enum")]
+    public void Text_that_is_valid_json_but_no_valid_string_is_a_mistyped_field(string read)
+    {
+        // A lone surrogate escape parses, but reading it as text throws.
+        var r = ContentReader.Parse("config/Odd.json", """{ "one": "\uD800", "many": ["\uDC00"] }""");
+        using var log = Log.Capture();
+
+        object value = read switch
+        {
+            "String" => r.String("one", "kept"),
+            "StringArray" => r.StringArray("many", ["kept"]),
+            "LayerMask" => r.LayerMask("many", 7),
+            _ => r.Enum("one", JointMode.Spring),
+        };
+
+        Assert.Equal(read switch { "String" => "kept", "StringArray" => new[] { "kept" }, "LayerMask" => 7, _ => (object)JointMode.Spring }, value);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("config/Odd.json"));
+    }
+}
