@@ -45,7 +45,8 @@ internal static class WindowHost
             {
                 if (Raylib.WindowShouldClose()) break;
                 stats?.BeginFrame();
-                var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+                var view = Letterbox.Fit(windowWidth, windowHeight);
                 DesktopInput.Poll(world.Input, view);
                 // Read from the key queue, which also holds a press released before this frame.
                 if (world.Input.GetKeyDown(FullscreenKey)) ToggleFullscreen(ref windowed);
@@ -68,7 +69,7 @@ internal static class WindowHost
                 audio?.Update();
 
                 Raylib.BeginDrawing();
-                frame.Begin(view);
+                frame.Begin(view, windowWidth, windowHeight);
                 renderer.Draw(world);
                 frame.End();
                 bool last = options.Frames is int n && frameIndex == n - 1;

@@ -62,13 +62,13 @@ public sealed class DesktopSmokeTests : IDisposable
     /// brings back the developer's trace without changing what is played.
     /// </summary>
     [Fact]
-    public void AnOfflineRunIsQuietUnlessAskedToBeVerbose()
+    public async Task AnOfflineRunIsQuietUnlessAskedToBeVerbose()
     {
         var offline = new Dictionary<string, string?> { ["TUGFIELD_PUBLISHER_HOST"] = null, ["TUGFIELD_PUBLISHER_SECRET"] = null };
         DesktopProcess.Result Play(string data, params string[] extra) => DesktopProcess.Run(offline,
             ["--headless", "--autoplay", "--matches", "3", "--seed", "11", "--data-dir", Path.Combine(dir, data), .. extra]);
-        var runs = new[] { Task.Run(() => Play("quiet")), Task.Run(() => Play("verbose", "--verbose")) };
-        var (quiet, verbose) = (runs[0].Result, runs[1].Result);
+        var runs = await Task.WhenAll(Task.Run(() => Play("quiet")), Task.Run(() => Play("verbose", "--verbose")));
+        var (quiet, verbose) = (runs[0], runs[1]);
 
         Assert.True(quiet.ExitCode == 0, $"exit {quiet.ExitCode}\n{quiet.Errors}");
         Assert.True(verbose.ExitCode == 0, $"exit {verbose.ExitCode}\n{verbose.Errors}");
