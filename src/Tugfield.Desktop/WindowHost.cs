@@ -15,13 +15,20 @@ internal static class WindowHost
 
     public static int Run(World world, HostOptions options, Action<InputState>? scriptedInput)
     {
+        const string NoWindow = "WindowHost - could not open a window (is DISPLAY set? try --headless)";
+        // Raylib crashes, rather than fails, when it finds no display server at all.
+        if (HostOsInfo.Current == HostOs.Linux && !HasDisplay())
+        {
+            Log.Error(NoWindow);
+            return 1;
+        }
         // Raylib's own log would go to standard output, which belongs to the game's reports.
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, "Tugfield");
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("WindowHost - could not open a window (is DISPLAY set? try --headless)");
+            Log.Error(NoWindow);
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -94,6 +101,10 @@ internal static class WindowHost
         }
         return 0;
     }
+
+    static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
