@@ -23,6 +23,8 @@ internal sealed record HostOptions
     public int? Matches { get; init; }
     /// <summary>The scene that follows the start-up scene: the game, or the UI toolkit's test scene.</summary>
     public string Scene { get; init; } = GameSceneName;
+    /// <summary>Writes the developer's whole log to standard error, not only what a player should act on.</summary>
+    public bool Verbose { get; init; }
 
     public const string GameSceneName = "game";
     public const string UiKitSceneName = "ui-kit";
@@ -43,11 +45,12 @@ internal static class CommandLine
     static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse; each finished level prints one line." };
     static readonly Option<int?> matches = Positive(new("--matches") { Description = "With --autoplay: quits after N finished levels.", HelpName = "N" });
     static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or the UI toolkit on its own.", HelpName = "game|ui-kit" };
+    static readonly Option<bool> verbose = new("--verbose") { Description = "Writes the whole log to standard error (every event and button change), not only what needs your attention." };
     static readonly Option<string?> publisherHost = new("--publisher-host") { Description = "Base address of the publisher back-end (remote configuration and event tracking).", HelpName = "URL" };
 
     static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field to launch your team.")
     {
-        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, publisherHost,
+        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, publisherHost, verbose,
     };
 
     public static string Version =>
@@ -92,6 +95,7 @@ internal static class CommandLine
             Matches = result.GetValue(matches),
             Scene = result.GetValue(scene) ?? HostOptions.GameSceneName,
             PublisherHost = result.GetValue(publisherHost),
+            Verbose = result.GetValue(verbose),
         };
         error = Check(options);
         return error.Length == 0;

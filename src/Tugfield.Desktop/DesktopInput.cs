@@ -1,23 +1,29 @@
-using System.Numerics;
 using Raylib_cs;
 using Tugfield.Platform;
 
 namespace Tugfield.Desktop;
 
-/// <summary>Turns the window's mouse and keyboard into the game's input: the mouse is the finger, Escape is the back key.</summary>
+/// <summary>
+/// Turns the window's mouse and keyboard into the game's input: the mouse is the finger on the letterboxed view,
+/// Escape is the back key. A press on a bar beside the view touches nothing, as a finger cannot touch beyond the screen.
+/// </summary>
 internal static class DesktopInput
 {
     static readonly Dictionary<int, string> keyNames = new();
+    static bool touching;
 
-    public static void Poll(InputState input)
+    public static void Poll(InputState input, Letterbox view)
     {
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        input.ScreenWidth = width;
-        input.ScreenHeight = height;
+        input.ScreenWidth = view.Width;
+        input.ScreenHeight = view.Height;
 
         var mouse = Raylib.GetMousePosition();
-        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed && view.Contains(mouse)) touching = true;
+        input.SetPointer(view.ToGame(mouse), down && touching, pressed && touching, released && touching);
+        if (!down) touching = false;
 
         input.Horizontal = Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A);
         input.Vertical = Axis(KeyboardKey.Up, KeyboardKey.W) - Axis(KeyboardKey.Down, KeyboardKey.S);

@@ -26,6 +26,7 @@ internal static class Program
                 Console.WriteLine($"Tugfield {CommandLine.Version}");
                 return 0;
         }
+        Log.MinConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
         if (options.DataDir != null) DataFolder.Path = Path.GetFullPath(options.DataDir);
         if (options.PublisherHost != null) VextraSettings.PublisherHostOverride = options.PublisherHost;
 

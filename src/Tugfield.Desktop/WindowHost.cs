@@ -4,47 +4,68 @@ using Tugfield.Platform;
 
 namespace Tugfield.Desktop;
 
-/// <summary>The game in a portrait window: input, one world step and one rendered picture per frame.</summary>
+/// <summary>
+/// The game in a resizable window: input, one world step and one rendered picture per frame. The portrait view keeps
+/// its shape between bars whatever the window's, F11 fills the monitor and back, P pauses a match, and the window
+/// opens where the player last left it.
+/// </summary>
 internal static class WindowHost
 {
-    public const int Width = 540;
-    public const int Height = 960;
+    const string FullscreenKey = "F11";
 
     public static int Run(World world, HostOptions options, Action<InputState>? scriptedInput)
     {
-        // Raylib's own log goes to standard output, which belongs to the game's reports.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        const string NoWindow = "WindowHost - could not open a window (is DISPLAY set? try --headless)";
+        // Raylib crashes, rather than fails, when it finds no display server at all.
+        if (HostOsInfo.Current == HostOs.Linux && !HasDisplay())
+        {
+            Log.Error(NoWindow);
+            return 1;
+        }
+        // Raylib's own log would go to standard output, which belongs to the game's reports.
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Tugfield");
+        Raylib.InitWindow(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, "Tugfield");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("WindowHost - could not open a window (is DISPLAY set? try --headless)");
+            Log.Error(NoWindow);
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Place(WindowPlacement.Fit(WindowPlacement.Load(), Monitors(), Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
         // Measured frames run uncapped on the fixed step, so their time is the work of one frame and nothing else.
         var stats = FrameStats.FromEnvironment();
         Raylib.SetTargetFPS(stats == null ? options.Fps : 0);
 
-        var renderer = new SceneRenderer();
+        var frame = new PortraitFrame();
+        var renderer = new SceneRenderer(frame);
+        var pause = MatchPause.Create(world);
         var audio = RaylibAudioBackend.TryOpen();
         if (audio != null) AudioSource.Backend = audio;
         // Start from what the window reports: under Xvfb with no window manager it is never focused, and that is no pause.
         bool focused = Raylib.IsWindowFocused();
+        var windowed = CurrentPlacement();
         try
         {
-            for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
+            for (int frameIndex = 0; options.Frames is not int limit || frameIndex < limit; frameIndex++)
             {
                 if (Raylib.WindowShouldClose()) break;
                 stats?.BeginFrame();
-                DesktopInput.Poll(world.Input);
-                scriptedInput?.Invoke(world.Input);
+                int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+                var view = Letterbox.Fit(windowWidth, windowHeight);
+                DesktopInput.Poll(world.Input, view);
+                // Read from the key queue, which also holds a press released before this frame.
+                if (world.Input.GetKeyDown(FullscreenKey)) ToggleFullscreen(ref windowed);
+                // The bot waits with the match, so that a paused game is the same for whoever plays it.
+                if (!pause.IsPaused) scriptedInput?.Invoke(world.Input);
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
                     world.SetPaused(!focused);
+                    if (!focused && scriptedInput == null) pause.OnFocusLost();
                 }
 
                 float frameTime = Raylib.GetFrameTime();
@@ -55,18 +76,22 @@ internal static class WindowHost
                 audio?.Update();
 
                 Raylib.BeginDrawing();
+                frame.Begin(view, windowWidth, windowHeight);
                 renderer.Draw(world);
-                bool last = options.Frames is int n && frame == n - 1;
+                frame.End();
+                bool last = options.Frames is int n && frameIndex == n - 1;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
-                stats?.EndFrame(frame);
+                stats?.EndFrame(frameIndex);
                 if (world.QuitAsked) break;
             }
         }
         finally
         {
+            (IsFullscreen ? windowed : CurrentPlacement()).Save();
             world.Quit();
             renderer.Dispose();
+            frame.Dispose();
             if (audio != null)
             {
                 AudioSource.Backend = new SilentAudioBackend();
@@ -75,6 +100,48 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Borderless over the whole monitor, which needs no change of video mode; back to the window it was.</summary>
+    static void ToggleFullscreen(ref WindowPlacement windowed)
+    {
+        if (!IsFullscreen) windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        if (!IsFullscreen) Place(windowed);
+    }
+
+    static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    static void Place(WindowPlacement placement)
+    {
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+    }
+
+    /// <summary>Every monitor's area on the desktop, the window's own first.</summary>
+    static List<WindowPlacement> Monitors()
+    {
+        int current = Raylib.GetCurrentMonitor();
+        var monitors = new List<WindowPlacement>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var area = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (area.Width <= 0 || area.Height <= 0) continue;
+            if (i == current) monitors.Insert(0, area);
+            else monitors.Add(area);
+        }
+        return monitors;
     }
 
     static void SaveScreenshot(string path)

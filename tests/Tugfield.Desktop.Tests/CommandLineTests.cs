@@ -7,13 +7,13 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(
             new[] { "--frames", "120", "--screenshot", "/tmp/a.png", "--seed", "-7", "--data-dir", "/tmp/d", "--fps", "30",
-                    "--publisher-host", "http://127.0.0.1:9000", "--autoplay", "--matches", "4" },
+                    "--publisher-host", "http://127.0.0.1:9000", "--autoplay", "--matches", "4", "--verbose" },
             out var options, out var error), error);
 
         Assert.Equal(new HostOptions
         {
             Frames = 120, Screenshot = "/tmp/a.png", Seed = -7, DataDir = "/tmp/d", Fps = 30,
-            PublisherHost = "http://127.0.0.1:9000", Autoplay = true, Matches = 4,
+            PublisherHost = "http://127.0.0.1:9000", Autoplay = true, Matches = 4, Verbose = true,
         }, options);
     }
 

@@ -4,11 +4,9 @@ using RlColor = Raylib_cs.Color;
 
 namespace Tugfield.Desktop.Rendering;
 
-/// <summary>One of the game's sans fonts (DejaVu Sans from the system fonts), or Raylib's built-in font when it is missing.</summary>
+/// <summary>One of the game's sans fonts (a system font found by <see cref="FontFinder"/>), or Raylib's built-in font without one.</summary>
 internal sealed class FontSet : IDisposable
 {
-    public const string DejaVuBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-    public const string DejaVuRegular = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     // Glyphs are rasterised large once and scaled down, which keeps big numbers crisp.
     const int BaseSize = 72;
 
@@ -16,9 +14,9 @@ internal sealed class FontSet : IDisposable
     Font font;
     public Font Font => font;
 
-    public FontSet(string path)
+    public FontSet(string? path)
     {
-        if (File.Exists(path))
+        if (path != null)
         {
             var codepoints = Codepoints();
             font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);

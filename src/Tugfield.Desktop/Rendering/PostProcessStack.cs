@@ -10,7 +10,7 @@ namespace Tugfield.Desktop.Rendering;
 
 /// <summary>
 /// The camera's full-screen passes (<see cref="PostProcessMaterial.Active"/>): the scene is drawn into a texture the
-/// size of the window, then through each pass in list order, the last one onto the screen. With no pass the scene goes
+/// size of the view, then through each pass in list order, the last one into the portrait frame. With no pass the scene goes
 /// straight to the screen and this costs one look at an empty list.
 /// </summary>
 internal sealed unsafe class PostProcessStack : IDisposable
@@ -21,7 +21,10 @@ internal sealed unsafe class PostProcessStack : IDisposable
     // Shaders are compiled once each; a shader that fails to compile is remembered as null and skipped.
     readonly Dictionary<PostProcessShader, Pass?> compiled = new(ReferenceEqualityComparer.Instance);
     readonly List<PostProcessMaterial> drawing = new(4);
+    readonly PortraitFrame frame;
     RenderTexture2D scene, spare;
+
+    public PostProcessStack(PortraitFrame frame) => this.frame = frame;
 
     /// <summary>When <paramref name="camera"/> has passes, starts drawing into the scene texture and returns true.</summary>
     public bool Begin(Camera camera)
@@ -30,7 +33,7 @@ internal sealed unsafe class PostProcessStack : IDisposable
         var active = PostProcessMaterial.Active;
         for (int i = 0; i < active.Count; i++)
             if (active[i].Camera == camera && Compiled(active[i].Shader) != null) drawing.Add(active[i]);
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int width = frame.Width, height = frame.Height;
         if (drawing.Count == 0 || width <= 0 || height <= 0) return false;
         Fit(ref scene, width, height);
         if (drawing.Count > 1) Fit(ref spare, width, height);
@@ -38,10 +41,10 @@ internal sealed unsafe class PostProcessStack : IDisposable
         return true;
     }
 
-    /// <summary>Ends the scene texture and draws it through every pass, the last onto the screen.</summary>
+    /// <summary>Ends the scene texture and draws it through every pass, the last into the portrait frame.</summary>
     public void End()
     {
-        Raylib.EndTextureMode();
+        frame.Resume();
         var source = scene;
         var target = spare;
         for (int i = 0; i < drawing.Count; i++)
@@ -50,7 +53,7 @@ internal sealed unsafe class PostProcessStack : IDisposable
             if (!last) Raylib.BeginTextureMode(target);
             Draw(drawing[i], source.Texture);
             if (last) break;
-            Raylib.EndTextureMode();
+            frame.Resume();
             (source, target) = (target, source);
         }
     }

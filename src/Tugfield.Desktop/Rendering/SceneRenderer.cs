@@ -33,9 +33,10 @@ internal sealed class SceneRenderer : IDisposable
     readonly Texture2D shadowTexture;
     // Per piece, the opaque copies and the see-through ones, which are drawn after everything else without depth writes.
     readonly ShapeBatch[] opaque, clear;
-    readonly FontSet fonts = new(FontSet.DejaVuBold);
+    readonly FontSet fonts = new(FontFinder.Bold);
     readonly UiRenderer ui;
-    readonly PostProcessStack postProcess = new();
+    readonly PortraitFrame frame;
+    readonly PostProcessStack postProcess;
 
     readonly List<ShapeRenderer> shapes = new(256);
     readonly List<WorldText> texts = new(32);
@@ -44,8 +45,10 @@ internal sealed class SceneRenderer : IDisposable
     readonly RopeTubeDrawer tubes;
     LightSettings? light;
 
-    public SceneRenderer()
+    public SceneRenderer(PortraitFrame frame)
     {
+        this.frame = frame;
+        postProcess = new PostProcessStack(frame);
         var blob = Raylib.GenImageGradientRadial(64, 64, 0.1f, new RlColor(0, 0, 0, 255), new RlColor(0, 0, 0, 0));
         shadowTexture = Raylib.LoadTextureFromImage(blob);
         Raylib.UnloadImage(blob);
@@ -157,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
             opaque[i].Clear();
             clear[i].Clear();
         }
-        var volume = new ViewVolume(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var volume = new ViewVolume(camera, frame.Width, frame.Height);
         for (int i = 0; i < shapes.Count; i++) AddShape(shapes[i], volume);
         DrawRopes(volume);
         DrawBatches(opaque);
@@ -282,9 +285,9 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawWorldTexts(Camera camera)
     {
-        int height = Raylib.GetScreenHeight();
+        int height = frame.Height;
         // The same fit as the UI canvas, so labels keep their size relative to the HUD.
-        float scale = MathF.Min(Raylib.GetScreenWidth() / ReferenceResolution.X, height / ReferenceResolution.Y);
+        float scale = MathF.Min(frame.Width / ReferenceResolution.X, height / ReferenceResolution.Y);
         for (int i = 0; i < texts.Count; i++)
         {
             var text = texts[i];

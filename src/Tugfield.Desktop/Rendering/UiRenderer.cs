@@ -24,7 +24,7 @@ internal sealed class UiRenderer : IDisposable
     public UiRenderer(FontSet bold)
     {
         this.bold = bold;
-        regular = new FontSet(FontSet.DejaVuRegular);
+        regular = new FontSet(FontFinder.Regular);
     }
 
     public void Draw(UiSystem ui)

@@ -122,7 +122,7 @@ public sealed partial class ApplicationManager : Behaviour
     protected override void OnApplicationPause(bool paused)
     {
         if (singleton != this) return;
-        Log.Info($"ApplicationManager - OnApplicationPause({paused})");
+        Log.Debug($"ApplicationManager - OnApplicationPause({paused})");
         if (paused)
         {
             if (!oeNeedToBeClaimed) SetupOffineEarningValues();

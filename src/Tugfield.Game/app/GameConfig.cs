@@ -56,7 +56,7 @@ public sealed class GameConfig
         game.cohortFillGaugeType = RemoteCohort("FillGaugeType");
         game.cohortLevelWithGrapplings = RemoteCohort("LevelWithGrapplings");
         game.cohortSpeedSpawnConfig = RemoteCohort("SpeedSpawnConfig");
-        Log.Info("GameConfig - OnRemoteSettingsUpdate()");
+        Log.Debug("GameConfig - OnRemoteSettingsUpdate()");
         var listeners = onInitialized;
         onInitialized = null;
         listeners?.Invoke();

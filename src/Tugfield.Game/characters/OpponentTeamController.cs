@@ -36,7 +36,7 @@ public sealed class OpponentTeamController : TeamController
     protected override void OnEnable()
     {
         m_difficulty = ChooseDifficulty(ApplicationManager.datas.level, settings.easyLevelsCount, GameManager.Instance?.victoriesInARow ?? 0);
-        Log.Info($"OpponentTeamController - difficulty {m_difficulty}");
+        Log.Debug($"OpponentTeamController - difficulty {m_difficulty}");
         base.OnEnable();
         m_moveTimer = Time.Now;
         m_energy = 1f;

@@ -10,6 +10,6 @@ public sealed class AttributionService
     public void Start(string apiKey)
     {
         Started = apiKey.Length > 0;
-        Log.Info(Started ? "AttributionService - started" : "AttributionService - no API key, not started");
+        Log.Debug(Started ? "AttributionService - started" : "AttributionService - no API key, not started");
     }
 }

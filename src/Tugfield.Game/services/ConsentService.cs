@@ -18,7 +18,7 @@ public sealed class ConsentService
     public void Start(string assetKey)
     {
         Started = true;
-        Log.Info(assetKey.Length > 0 ? "ConsentService - started" : "ConsentService - started without an asset key");
+        Log.Debug(assetKey.Length > 0 ? "ConsentService - started" : "ConsentService - started without an asset key");
     }
 
     public void StartThumbnailAds(string placement) => ThumbnailAdsStarted = true;

@@ -22,7 +22,7 @@ public sealed class SocialSdk
         onComplete(IsInitialized);
     }
 
-    public void ActivateApp() => Log.Info("SocialSdk - application activated");
+    public void ActivateApp() => Log.Debug("SocialSdk - application activated");
 
     public void LogAppEvent(string name, IReadOnlyDictionary<string, object>? parameters = null)
     {
@@ -40,7 +40,7 @@ public sealed class SocialSdk
     }
 
     static void Send(string name, IReadOnlyDictionary<string, object>? parameters)
-        => Log.Info(parameters == null
+        => Log.Debug(parameters == null
             ? $"SocialSdk - app event {name}"
             : $"SocialSdk - app event {name} {JsonSerializer.Serialize(parameters)}");
 }

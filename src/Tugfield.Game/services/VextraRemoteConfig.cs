@@ -89,7 +89,7 @@ public sealed class VextraRemoteConfig : Behaviour
             var failure = response.Failure;
             if (response.Ok)
             {
-                Log.Info($"VextraRemoteConfig - {response.Body}");
+                Log.Debug($"VextraRemoteConfig - {response.Body}");
                 var nodes = RemoteConfigResponse.Parse(response.Body, out failure);
                 if (nodes != null)
                 {
@@ -135,7 +135,7 @@ public sealed class VextraRemoteConfig : Behaviour
 
     static void ApplyCache(string failure)
     {
-        Log.Info("[Remote Config] Fetch KO");
+        Log.Debug("[Remote Config] Fetch KO");
         Log.Warning($"VextraRemoteConfig - fetch failed ({failure}), keeping cached or default values");
         var cache = ReadCache();
         if (cache == null) return;

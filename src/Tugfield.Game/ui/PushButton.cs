@@ -191,7 +191,7 @@ public class PushButton : Button
     {
         bool wanted = m_isInteractable && (!m_adButton || m_isAdAvailable);
         if (wanted == Interactable) return false;
-        Log.Info($"PushButton - {Name} interactable: {wanted}");
+        Log.Debug($"PushButton - {Name} interactable: {wanted}");
         Interactable = wanted;
         onInteractableChange?.Invoke(wanted);
         return true;

@@ -1,19 +1,26 @@
 namespace Tugfield.Platform;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>
+/// How much a line matters: <see cref="Debug"/> is the developer's trace (every event sent, every button change),
+/// <see cref="Info"/> something a player may want to know, <see cref="Warning"/> and <see cref="Error"/> what went wrong.
+/// </summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
-/// The game's log. Lines name the class first ("GameConfig - OnRemoteSettingsUpdate()"). Lines go to standard error
-/// so that standard output stays free for the headless match report; tests capture them with <see cref="Capture"/>.
+/// The game's log. Lines name the class first ("GameConfig - OnRemoteSettingsUpdate()"). Lines at or above
+/// <see cref="MinConsoleLevel"/> go to standard error, so that standard output stays free for the headless match
+/// report; tests capture every line, whatever its level, with <see cref="Capture"/>.
 /// </summary>
 public static class Log
 {
     static readonly object gate = new();
     static readonly List<LogCapture> captures = new();
 
+    /// <summary>The least level written to the console; the host lowers it to <see cref="LogLevel.Debug"/> on request.</summary>
     public static LogLevel MinConsoleLevel = LogLevel.Info;
     public static bool ConsoleEnabled = true;
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -24,7 +31,7 @@ public static class Log
         {
             for (int i = 0; i < captures.Count; i++) captures[i].lines.Add(new LogLine(level, message));
             if (ConsoleEnabled && level >= MinConsoleLevel)
-                Console.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+                Console.Error.WriteLine(level <= LogLevel.Info ? message : $"[{level}] {message}");
         }
     }
 

@@ -57,6 +57,37 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Equal(first, Play("b"));
     }
 
+    /// <summary>
+    /// Offline, a player's terminal shows the level lines and at most three lines about the game itself; --verbose
+    /// brings back the developer's trace without changing what is played.
+    /// </summary>
+    [Fact]
+    public async Task AnOfflineRunIsQuietUnlessAskedToBeVerbose()
+    {
+        var offline = new Dictionary<string, string?> { ["TUGFIELD_PUBLISHER_HOST"] = null, ["TUGFIELD_PUBLISHER_SECRET"] = null };
+        DesktopProcess.Result Play(string data, params string[] extra) => DesktopProcess.Run(offline,
+            ["--headless", "--autoplay", "--matches", "3", "--seed", "11", "--data-dir", Path.Combine(dir, data), .. extra]);
+        var runs = await Task.WhenAll(Task.Run(() => Play("quiet")), Task.Run(() => Play("verbose", "--verbose")));
+        var (quiet, verbose) = (runs[0], runs[1]);
+
+        Assert.True(quiet.ExitCode == 0, $"exit {quiet.ExitCode}\n{quiet.Errors}");
+        Assert.True(verbose.ExitCode == 0, $"exit {verbose.ExitCode}\n{verbose.Errors}");
+        var levels = Lines(quiet.Output);
+        Assert.Equal(3, levels.Length);
+        Assert.All(levels, line => Assert.StartsWith("level ", line));
+        Assert.Equal(levels, Lines(verbose.Output));
+
+        var said = Lines(quiet.Errors);
+        Assert.True(said.Length <= 3, $"{said.Length} lines on standard error:\n{quiet.Errors}");
+        var trace = Lines(verbose.Errors);
+        Assert.Contains(trace, l => l.StartsWith("SocialSdk - app event StartGame", StringComparison.Ordinal));
+        Assert.Contains(trace, l => l.StartsWith("OpponentTeamController - difficulty", StringComparison.Ordinal));
+        Assert.Contains(trace, l => l.StartsWith("PushButton - ", StringComparison.Ordinal));
+        Assert.All(said, line => Assert.Contains(line, trace));
+    }
+
+    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     [Fact]
     public void UnknownOptionExitsWithTwoAndSaysWhy()
     {
