@@ -12,7 +12,8 @@ internal static class DesktopInput
     static readonly Dictionary<int, string> keyNames = new();
     static bool touching;
 
-    public static void Poll(InputState input, Letterbox view)
+    /// <param name="quickTap">a click too quick for the button's state to show it came since the last frame</param>
+    public static void Poll(InputState input, Letterbox view, bool quickTap)
     {
         input.ScreenWidth = view.Width;
         input.ScreenHeight = view.Height;
@@ -21,6 +22,7 @@ internal static class DesktopInput
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (quickTap && !down && !pressed && !released) pressed = released = true;
         if (pressed && view.Contains(mouse)) touching = true;
         input.SetPointer(view.ToGame(mouse), down && touching, pressed && touching, released && touching);
         if (!down) touching = false;

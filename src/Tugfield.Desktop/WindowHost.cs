@@ -41,6 +41,7 @@ internal static class WindowHost
         var frame = new PortraitFrame();
         var renderer = new SceneRenderer(frame);
         var pause = MatchPause.Create(world);
+        using var quickTaps = QuickTaps.TryOpen();
         var audio = RaylibAudioBackend.TryOpen();
         if (audio != null) AudioSource.Backend = audio;
         // Start from what the window reports: under Xvfb with no window manager it is never focused, and that is no pause.
@@ -54,7 +55,7 @@ internal static class WindowHost
                 stats?.BeginFrame();
                 int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
                 var view = Letterbox.Fit(windowWidth, windowHeight);
-                DesktopInput.Poll(world.Input, view);
+                DesktopInput.Poll(world.Input, view, quickTaps?.TakeTap() ?? false);
                 // Read from the key queue, which also holds a press released before this frame.
                 if (world.Input.GetKeyDown(FullscreenKey)) ToggleFullscreen(ref windowed);
                 // The bot waits with the match, so that a paused game is the same for whoever plays it.

@@ -48,6 +48,7 @@ public sealed class GameManager : Singleton<GameManager>
         {
             if (value == m_currentState) return;
             m_currentState = value;
+            Log.Debug($"GameManager - state {value}");
             if (value == GameState.InGame) m_currentLevel?.StartLevel();
         }
     }

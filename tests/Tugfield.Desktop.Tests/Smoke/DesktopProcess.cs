@@ -11,6 +11,26 @@ internal static class DesktopProcess
 
     /// <summary>Runs the game found in <paramref name="gameDir"/>, which plays the content folder beside it.</summary>
     public static Result RunIn(string gameDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
+        => Start(gameDir, environment, args).Finish();
+
+    /// <summary>A game started and left running, for a test that acts on its window before it ends.</summary>
+    public sealed class Running(Process process, Task<string> output, Task<string> errors, string[] args)
+    {
+        public Result Finish()
+        {
+            using (process)
+            {
+                if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+                {
+                    process.Kill(entireProcessTree: true);
+                    Assert.Fail($"the game did not exit within two minutes: {string.Join(' ', args)}");
+                }
+                return new Result(process.ExitCode, output.Result, errors.Result);
+            }
+        }
+    }
+
+    public static Running Start(string gameDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var dll = Path.Combine(gameDir, "Tugfield.Desktop.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
@@ -28,14 +48,7 @@ internal static class DesktopProcess
             else start.Environment[key] = value;
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within two minutes: {string.Join(' ', args)}");
-        }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        var process = Process.Start(start)!;
+        return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync(), args);
     }
 }

@@ -48,7 +48,7 @@ internal sealed class VirtualDisplay : IDisposable
         return new VirtualDisplay($":{number}", process);
     }
 
-    static string? FindOnPath(string program)
+    internal static string? FindOnPath(string program)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
