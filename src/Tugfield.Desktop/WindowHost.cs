@@ -27,8 +27,8 @@ internal static class WindowHost
         Raylib.SetTargetFPS(stats == null ? options.Fps : 0);
 
         var renderer = new SceneRenderer();
-        var audio = RaylibAudioBackend.TryOpen();
-        if (audio != null) AudioSource.Backend = audio;
+        var audio = RaylibAudioOutput.TryOpen();
+        if (audio != null) AudioSource.Backend = audio.Mixer;
         // Start from what the window reports: under Xvfb with no window manager it is never focused, and that is no pause.
         bool focused = Raylib.IsWindowFocused();
         try
