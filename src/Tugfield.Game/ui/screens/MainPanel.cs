@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tugfield.Game.App;
+using Tugfield.Game.Audio;
 using Tugfield.Game.Match;
 using Tugfield.Platform;
 
@@ -57,6 +58,7 @@ public class MainPanel : AUIPanel
         var manager = GameManager.Instance;
         manager?.LoadCurrentLevel();
         UIManager.ShowTopCanvas<MoneyTopCanvas>();
+        UIManager.ShowTopCanvas<OptionsTopCanvas>();
         if (manager != null) manager.CurrentState = GameState.MainMenu;
         Level.OnFirstInput += OnFirstInput;
     }
@@ -70,6 +72,7 @@ public class MainPanel : AUIPanel
     public void LaunchLevel()
     {
         UIManager.HideTopCanvas<MoneyTopCanvas>();
+        UIManager.HideTopCanvas<OptionsTopCanvas>();
         m_animator.SetTrigger(HideTrigger);
     }
 
@@ -109,6 +112,7 @@ public class MainPanel : AUIPanel
         CanClick = true;
         ApplicationManager.datas.upgradeLevelsList[(int)m_upgradeTypeClicked]++;
         m_UpgradeContainerArray[(int)m_upgradeTypeClicked].PlayParticle();
+        GameSounds.Play(Sfx.Upgrade);
         UpdateUpgrades();
     }
 
