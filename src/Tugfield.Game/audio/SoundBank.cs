@@ -17,7 +17,6 @@ public sealed class SoundBank
     /// <summary>One second of a taut rope's hum, made to loop without a seam; its pitch and loudness follow the pull.</summary>
     public AudioClip Strain { get; }
     public AudioClip Music { get; }
-    public AudioClip Click { get; } = AudioClip.Click();
 
     public AudioClip this[Sfx sfx] => clips[(int)sfx];
 

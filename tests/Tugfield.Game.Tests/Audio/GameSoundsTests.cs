@@ -125,6 +125,24 @@ public sealed class GameSoundsTests : IDisposable
     }
 
     [Fact]
+    public void The_music_and_effects_volumes_of_the_preferences_reach_what_plays()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        s.StepSeconds(0.2f);
+        var music = Assert.Single(output.Of(bank.Music));
+        GameSounds.Play(Sfx.WonTheirs);
+        var effect = output.Voices[^1];
+        float effectAtFull = effect.Gain;
+
+        s.Datas.musicVolume = 0.75f;
+        s.Datas.sfxVolume = 0.5f;
+        s.Step();
+
+        Assert.Equal(0.1f, music.Gain, 4);
+        Assert.Equal(0.01f * effectAtFull, effect.Gain, 4);
+    }
+
+    [Fact]
     public void Stings_duck_the_music_and_repeats_vary_in_pitch_without_touching_the_game_s_random_numbers()
     {
         using var s = new ScreensScene(frame: 1f / 60f);

@@ -109,13 +109,13 @@ public static partial class ScreenLayouts
     public static OptionsTopCanvas Options(Transform parent)
     {
         var root = UiLook.Stretched("OptionsTopCanvas", parent);
-        var bar = UiLook.Node("OptionsBar", root.Transform, new Vector2(150f, 150f));
+        var bar = UiLook.Node("OptionsBar", root.Transform, new Vector2(130f, 130f));
         bar.AnchorMin = bar.AnchorMax = new Vector2(0f, 1f);
         bar.Pivot = new Vector2(0f, 0.5f);
         var hidden = new Vector2(-220f, -100f);
         bar.AnchoredPosition = hidden;
 
-        var button = UiLook.Button("SoundButton", bar.Transform, "", new Vector2(150f, 150f), Vector2.Zero, UiLook.Sky);
+        var button = UiLook.Button("SoundButton", bar.Transform, "", new Vector2(130f, 130f), Vector2.Zero, UiLook.Sky);
         var icon = button.m_animationRect!.Transform;
         // A quaver: a round head, its stem and the flag.
         UiLook.Fill(UiLook.Node("NoteHead", icon, new Vector2(50f, 42f), new Vector2(-14f, -26f)), UiLook.Paper, ImageShape.Circle).RaycastTarget = false;
@@ -123,7 +123,7 @@ public static partial class ScreenLayouts
         var flag = UiLook.Node("NoteFlag", icon, new Vector2(34f, 14f), new Vector2(20f, 36f));
         flag.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f);
         UiLook.Fill(flag, UiLook.Paper, ImageShape.RoundedRect, 7f).RaycastTarget = false;
-        var off = UiLook.Node("SoundOff", icon, new Vector2(16f, 128f));
+        var off = UiLook.Node("SoundOff", icon, new Vector2(14f, 116f));
         off.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         UiLook.Fill(off, OpponentRed, ImageShape.RoundedRect, 8f).RaycastTarget = false;
         off.SceneObject.SetActive(false);
