@@ -16,7 +16,7 @@ public sealed class GameSounds : Behaviour
     public static GameSounds? singleton { get; private set; }
 
     /// <summary>At most this many elements hum at once: the first ones of the level.</summary>
-    public const int StrainVoices = 4;
+    const int StrainVoices = 4;
     /// <summary>The music drops to this share of its level while a sting plays.</summary>
     const float DuckedMusic = 0.3f;
     /// <summary>Volume change per second of the strain hums and of the music's duck.</summary>
@@ -27,19 +27,29 @@ public sealed class GameSounds : Behaviour
     public AudioSource[] m_strain = [];
     public SoundBank m_bank = null!;
 
-    readonly float[] m_lastPlayed = new float[Volumes.Length];
+    readonly float[] m_lastPlayed = new float[Enum.GetValues<Sfx>().Length];
     float m_duckUntil;
     // Cosmetic only: the game's seeded generator must draw the same numbers with sound as without.
     uint m_variation = 0x9E3779B9u;
 
-    /// <summary>Loudness of each sound, in the order of <see cref="Sfx"/>.</summary>
-    static readonly float[] Volumes = [0.55f, 0.5f, 0.8f, 0.5f, 0.55f, 0.8f, 0.8f, 0.5f, 0.8f, 0.6f, 0.8f, 0.8f, 0.8f, 1f];
-
     /// <summary>
-    /// The shortest gap, in seconds, between two plays of each sound: a crowd grabbing or falling at once is one
-    /// clatter, not a pile-up of copies.
+    /// Each sound's loudness, and the shortest gap in seconds between two of its plays: a crowd grabbing or falling
+    /// at once is one clatter, not a pile-up of copies.
     /// </summary>
-    static readonly float[] Gaps = [0.05f, 0.06f, 0.08f, 0.1f, 0.07f, 0f, 0f, 0.06f, 0f, 0.03f, 0f, 0f, 0f, 0.06f];
+    static (float Volume, float Gap) Tuning(Sfx sfx) => sfx switch
+    {
+        Sfx.Launch => (0.55f, 0.05f),
+        Sfx.Grab => (0.5f, 0.06f),
+        Sfx.Hit => (0.8f, 0.08f),
+        Sfx.Fall => (0.5f, 0.1f),
+        Sfx.Splash => (0.55f, 0.07f),
+        Sfx.WonOurs or Sfx.WonTheirs => (0.8f, 0f),
+        Sfx.CoinTick => (0.5f, 0.06f),
+        Sfx.Upgrade or Sfx.BigBonus or Sfx.WinSting or Sfx.LoseSting => (0.8f, 0f),
+        Sfx.GaugeTick => (0.6f, 0.03f),
+        Sfx.Thump => (1f, 0.06f),
+        _ => throw new ArgumentOutOfRangeException(nameof(sfx), sfx, "GameSounds - no such sound"),
+    };
 
     /// <summary>The scene object with its sources, playing the music from its first frame.</summary>
     public static GameSounds Create()
@@ -137,13 +147,14 @@ public sealed class GameSounds : Behaviour
     void PlayNow(Sfx sfx, float volume, float pitch)
     {
         int index = (int)sfx;
+        var (loudness, gap) = Tuning(sfx);
         float now = Time.UnscaledTime;
-        if (now - m_lastPlayed[index] < Gaps[index]) return;
+        if (now - m_lastPlayed[index] < gap) return;
         m_lastPlayed[index] = now;
         var clip = m_bank[sfx];
         if (sfx is Sfx.WinSting or Sfx.LoseSting) m_duckUntil = now + clip.Length;
         m_sfx.Pitch = pitch * (1f + 0.04f * NextVariation());
-        m_sfx.PlayOneShot(clip, Volumes[index] * volume);
+        m_sfx.PlayOneShot(clip, loudness * volume);
     }
 
     /// <summary>A number in -1..1 from the sound's own generator.</summary>

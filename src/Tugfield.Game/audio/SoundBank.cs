@@ -22,24 +22,29 @@ public sealed class SoundBank
 
     SoundBank()
     {
-        clips = new AudioClip[Enum.GetValues<Sfx>().Length];
-        clips[(int)Sfx.Launch] = Launch();
-        clips[(int)Sfx.Grab] = Grab();
-        clips[(int)Sfx.Hit] = Hit();
-        clips[(int)Sfx.Fall] = Fall();
-        clips[(int)Sfx.Splash] = Splash();
-        clips[(int)Sfx.WonOurs] = WonOurs();
-        clips[(int)Sfx.WonTheirs] = WonTheirs();
-        clips[(int)Sfx.CoinTick] = CoinTick();
-        clips[(int)Sfx.Upgrade] = Upgrade();
-        clips[(int)Sfx.GaugeTick] = GaugeTick();
-        clips[(int)Sfx.BigBonus] = BigBonus();
-        clips[(int)Sfx.WinSting] = WinSting();
-        clips[(int)Sfx.LoseSting] = LoseSting();
-        clips[(int)Sfx.Thump] = Thump();
+        clips = Enum.GetValues<Sfx>().Select(Make).ToArray();
         Strain = StrainLoop();
         Music = MusicLoop.Render();
     }
+
+    static AudioClip Make(Sfx sfx) => sfx switch
+    {
+        Sfx.Launch => Launch(),
+        Sfx.Grab => Grab(),
+        Sfx.Hit => Hit(),
+        Sfx.Fall => Fall(),
+        Sfx.Splash => Splash(),
+        Sfx.WonOurs => WonOurs(),
+        Sfx.WonTheirs => WonTheirs(),
+        Sfx.CoinTick => CoinTick(),
+        Sfx.Upgrade => Upgrade(),
+        Sfx.GaugeTick => GaugeTick(),
+        Sfx.BigBonus => BigBonus(),
+        Sfx.WinSting => WinSting(),
+        Sfx.LoseSting => LoseSting(),
+        Sfx.Thump => Thump(),
+        _ => throw new ArgumentOutOfRangeException(nameof(sfx), sfx, "SoundBank - no such sound"),
+    };
 
     /// <summary>A quick rising pop as a character leaves the marker.</summary>
     static AudioClip Launch() => Layer("Launch",
