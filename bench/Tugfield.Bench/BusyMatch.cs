@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tugfield.Game.App;
+using Tugfield.Game.Audio;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
 using Tugfield.Game.Services;
@@ -11,7 +12,8 @@ namespace Tugfield.Bench;
 /// A headless world with the service layer, the application root and a main scene's game manager, rope solver and
 /// rope generator, playing a crowded level: five tug elements, two grappling bodies and two turning bars, with
 /// characters of both teams already pulling on every element and more running in from both camps. The pullers are
-/// shared out evenly, so the elements stay put while the runners join in.
+/// shared out evenly, so the elements stay put while the runners join in. With sound, the game's sounds play through
+/// the software mixer, which mixes each frame's share as a host would.
 /// </summary>
 public sealed class BusyMatch : IDisposable
 {
@@ -23,11 +25,16 @@ public sealed class BusyMatch : IDisposable
 
     readonly string dataDir = Directory.CreateTempSubdirectory("tugfield-busy-").FullName;
     public readonly World World;
+    readonly SoftwareMixer sound = new();
+    readonly float[] soundFrame = new float[(int)(AudioClip.DefaultSampleRate * Frame)];
+    readonly IAudioBackend previousSound = AudioSource.Backend;
+    readonly bool withSound;
     readonly GameManager manager;
     public Level Level { get; private set; } = null!;
 
-    public BusyMatch()
+    public BusyMatch(bool withSound = true)
     {
+        this.withSound = withSound;
         Log.ConsoleEnabled = false;
         DataFolder.Path = dataDir;
         Prefs.Reload();
@@ -49,6 +56,11 @@ public sealed class BusyMatch : IDisposable
         var generator = generatorObj.AddComponent(new RopeGenerator { ropeSolver = solver, tugInstantiatePlace = generatorObj.Transform });
         manager = managerObj.AddComponent(new GameManager { ropeSolver = solver, ropeGenerator = generator });
         World.AddRoot(managerObj);
+        if (withSound)
+        {
+            AudioSource.Backend = sound;
+            World.AddRoot(GameSounds.Create().SceneObject);
+        }
         Step(10);
     }
 
@@ -172,7 +184,14 @@ public sealed class BusyMatch : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
+        for (int i = 0; i < frames; i++) PlayFrame();
+    }
+
+    /// <summary>One frame of the game and its sound.</summary>
+    public void PlayFrame()
+    {
+        World.Step(Frame);
+        if (withSound) sound.Render(soundFrame);
     }
 
     /// <summary>How the crowd stands: characters in play, hooked, running, and the elements still undecided.</summary>
@@ -195,6 +214,7 @@ public sealed class BusyMatch : IDisposable
         SceneObject.Destroy(manager.SceneObject);
         if (Level != null && Level.IsAlive) SceneObject.Destroy(Level.SceneObject);
         World.Step(Frame);
+        AudioSource.Backend = previousSound;
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

@@ -5,8 +5,9 @@ namespace Tugfield.Bench;
 /// <summary>
 /// One 60 Hz frame of a crowded level (<see cref="BusyMatch"/>): exactly one fixed step (characters, rope nodes,
 /// grappling anchors, obstacles, bodies, joints, the rope solver, triggers) plus the frame's update, tweens and late
-/// update. Every iteration starts the level afresh and plays half a second of it unmeasured, so each measured frame is
-/// one of the same steady, crowded stretch; the frame should allocate nothing.
+/// update; with sound, also the game's sounds and their mix. Every iteration starts the level afresh and plays half a
+/// second of it unmeasured, so each measured frame is one of the same steady, crowded stretch; the frame should
+/// allocate nothing, and the two rows side by side show what the sound costs.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [InvocationCount(FramesPerIteration)]
@@ -17,10 +18,13 @@ public class BusyMatchBenchmark
 
     BusyMatch match = null!;
 
+    [Params(false, true)]
+    public bool Sound { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        match = new BusyMatch();
+        match = new BusyMatch(Sound);
         match.Restart(WarmFrames);
         Console.WriteLine(match.Describe() + " at the first measured frame");
         match.Step(FramesPerIteration);
@@ -31,7 +35,7 @@ public class BusyMatchBenchmark
     public void Restart() => match.Restart(WarmFrames);
 
     [Benchmark]
-    public void Frame() => match.World.Step(BusyMatch.Frame);
+    public void Frame() => match.PlayFrame();
 
     [GlobalCleanup]
     public void Cleanup() => match.Dispose();

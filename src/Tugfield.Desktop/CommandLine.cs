@@ -21,6 +21,8 @@ internal sealed record HostOptions
     public bool Autoplay { get; init; }
     /// <summary>With the bot: quit after this many finished levels.</summary>
     public int? Matches { get; init; }
+    /// <summary>With --headless: the whole run's mixed sound goes to this 16-bit WAV file.</summary>
+    public string? AudioOut { get; init; }
     /// <summary>The scene that follows the start-up scene: the game, or the UI toolkit's test scene.</summary>
     public string Scene { get; init; } = GameSceneName;
     /// <summary>Writes the developer's whole log to standard error, not only what a player should act on.</summary>
@@ -36,7 +38,7 @@ internal enum LaunchRequest { Play, Help, Version }
 /// <summary>The host's options. Anything it does not know is an error, so typos never pass silently.</summary>
 internal static class CommandLine
 {
-    static readonly Option<bool> headless = new("--headless") { Description = "Runs the same game loop with no window, a fixed frame time of 1 / fps and no sound." };
+    static readonly Option<bool> headless = new("--headless") { Description = "Runs the same game loop with no window and a fixed frame time of 1 / fps; its sound is heard only through --audio-out." };
     static readonly Option<int?> frames = Positive(new("--frames") { Description = "Quits after N frames (exit code 0); without it the game runs until the window closes.", HelpName = "N" });
     static readonly Option<string?> screenshot = new("--screenshot") { Description = "With --frames N, saves the last frame as a PNG at PATH.", HelpName = "PATH" };
     static readonly Option<int?> seed = Integer(new("--seed") { Description = "Seeds the game's random generator, so a headless run replays exactly.", HelpName = "N" });
@@ -46,11 +48,12 @@ internal static class CommandLine
     static readonly Option<int?> matches = Positive(new("--matches") { Description = "With --autoplay: quits after N finished levels.", HelpName = "N" });
     static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or the UI toolkit on its own.", HelpName = "game|ui-kit" };
     static readonly Option<bool> verbose = new("--verbose") { Description = "Writes the whole log to standard error (every event and button change), not only what needs your attention." };
+    static readonly Option<string?> audioOut = new("--audio-out") { Description = "With --headless, writes the whole run's mixed sound to PATH as a 16-bit PCM WAV.", HelpName = "PATH" };
     static readonly Option<string?> publisherHost = new("--publisher-host") { Description = "Base address of the publisher back-end (remote configuration and event tracking).", HelpName = "URL" };
 
     static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field to launch your team.")
     {
-        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, publisherHost, verbose,
+        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, publisherHost, verbose, audioOut,
     };
 
     public static string Version =>
@@ -96,6 +99,7 @@ internal static class CommandLine
             Scene = result.GetValue(scene) ?? HostOptions.GameSceneName,
             PublisherHost = result.GetValue(publisherHost),
             Verbose = result.GetValue(verbose),
+            AudioOut = result.GetValue(audioOut),
         };
         error = Check(options);
         return error.Length == 0;
@@ -118,6 +122,7 @@ internal static class CommandLine
             && (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")))
             return $"--publisher-host expects an http or https address, got \"{host}\"";
         if (options.Matches != null && !options.Autoplay) return "--matches needs --autoplay";
+        if (options.AudioOut != null && !options.Headless) return "--audio-out needs --headless";
         if (options.Screenshot != null && (options.Headless || options.Frames == null))
             return "--screenshot needs --frames N and a window (not --headless)";
         return "";

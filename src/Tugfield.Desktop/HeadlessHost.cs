@@ -2,19 +2,36 @@ using Tugfield.Platform;
 
 namespace Tugfield.Desktop;
 
-/// <summary>The game's loop with no window: a fixed frame time of 1 / fps, so the same seed replays the same frames.</summary>
+/// <summary>
+/// The game's loop with no window: a fixed frame time of 1 / fps, so the same seed replays the same frames; with
+/// --audio-out the sound of every frame is mixed and recorded.
+/// </summary>
 internal static class HeadlessHost
 {
     public static int Run(World world, HostOptions options, Action<InputState>? scriptedInput)
     {
         float frameTime = 1f / options.Fps;
-        for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
+        AudioRecording? recording = null;
+        if (options.AudioOut != null)
         {
-            scriptedInput?.Invoke(world.Input);
-            world.Step(frameTime);
-            if (world.QuitAsked) break;
+            try { recording = new AudioRecording(options.AudioOut, frameTime); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"HeadlessHost - cannot write the sound to {options.AudioOut}: {e.Message}");
+                return 1;
+            }
         }
-        world.Quit();
+        using (recording)
+        {
+            for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
+            {
+                scriptedInput?.Invoke(world.Input);
+                world.Step(frameTime);
+                recording?.Record(frameTime);
+                if (world.QuitAsked) break;
+            }
+            world.Quit();
+        }
         return 0;
     }
 }

@@ -42,8 +42,8 @@ internal static class WindowHost
         var renderer = new SceneRenderer(frame);
         var pause = MatchPause.Create(world);
         using var quickTaps = QuickTaps.TryOpen();
-        var audio = RaylibAudioBackend.TryOpen();
-        if (audio != null) AudioSource.Backend = audio;
+        var audio = RaylibAudioOutput.TryOpen();
+        if (audio != null) AudioSource.Backend = audio.Mixer;
         // Start from what the window reports: under Xvfb with no window manager it is never focused, and that is no pause.
         bool focused = Raylib.IsWindowFocused();
         var windowed = CurrentPlacement();

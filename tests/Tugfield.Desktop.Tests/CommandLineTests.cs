@@ -18,6 +18,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ReadsTheSoundRecordingOfAHeadlessRun()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--headless", "--audio-out", "/tmp/match.wav" }, out var options, out var error), error);
+
+        Assert.Equal(new HostOptions { Headless = true, AudioOut = "/tmp/match.wav" }, options);
+    }
+
+    [Fact]
     public void DefaultsToAWindowAt60FramesPerSecondUntilClosed()
     {
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var options, out _));
@@ -30,6 +38,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("Unrecognized command or argument '--fast'.", "--fast")]
     [InlineData("--matches needs --autoplay", "--matches", "3")]
+    [InlineData("--audio-out needs --headless", "--autoplay", "--audio-out", "match.wav")]
     [InlineData("--scene expects \"game\" or \"ui-kit\", got \"menu\"", "--scene", "menu")]
     [InlineData("--publisher-host expects an http or https address, got \"ftp://x\"", "--publisher-host", "ftp://x")]
     [InlineData("Unrecognized command or argument 'frames'.", "frames", "10")]
@@ -65,7 +74,7 @@ public class CommandLineTests
         CommandLine.WriteHelp(help);
 
         foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--fps", "--autoplay",
-                                       "--matches", "--scene", "--publisher-host", "--help", "--version" })
+                                       "--matches", "--scene", "--publisher-host", "--audio-out", "--help", "--version" })
             Assert.Matches($@"(?m)^\s+(-\S+, )*{option}\b.*\s{{2,}}\S.*\.?$", help.ToString());
     }
 }

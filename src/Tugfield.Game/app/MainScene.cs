@@ -1,3 +1,4 @@
+using Tugfield.Game.Audio;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
 using Tugfield.Game.UI;
@@ -36,6 +37,7 @@ public static class MainScene
 
         world.AddRoot(UiLook.Effects().SceneObject);
         world.AddRoot(UiLook.Sounds().SceneObject);
+        world.AddRoot(GameSounds.Create().SceneObject);
 
         var touchCanvas = new SceneObject("Canvas");
         touchCanvas.AddComponent<Canvas>();
@@ -59,6 +61,7 @@ public static class MainScene
             m_popups = { ScreenLayouts.Win(t), ScreenLayouts.Lose(t), ScreenLayouts.Leave(t), ScreenLayouts.Rating(t), ScreenLayouts.ItemUnlock(t) },
         };
         ui.m_topCanvases.Add(ScreenLayouts.Money(t));
+        ui.m_topCanvases.Add(ScreenLayouts.Options(t));
         ui.m_processingPopup = UiLook.Processing(t);
         screens.AddComponent(ui);
         world.AddRoot(screens);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tugfield.Game.App;
+using Tugfield.Game.Audio;
 using Tugfield.Game.Match;
 using Tugfield.Platform;
 
@@ -280,12 +281,14 @@ public sealed class Character : Behaviour
         {
             m_attachedNode = m_nodeTarget;
             m_attachedNode.AttachCharacter(this);
+            GameSounds.Play(Sfx.Grab);
             m_animator.SetBool("Pulling", true);
             Face(m_team!.forwardDirection);
             m_nodeTarget = null;
         }
         else if (m_characterTarget != null)
         {
+            GameSounds.Play(Sfx.Hit);
             m_characterTarget.Kill(true);
             Kill(true);
         }
@@ -335,6 +338,7 @@ public sealed class Character : Behaviour
         }
         m_ready = false;
         m_animator.Play("Tripping", 0, Rng.Range(0f, 0.2f));
+        GameSounds.Play(Sfx.Fall);
     }
 
     public void OnDraggedItemValidated()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tugfield.Game.App;
+using Tugfield.Game.Audio;
 using Tugfield.Game.Match;
 using Tugfield.Game.UI;
 using Tugfield.Platform;
@@ -186,6 +187,7 @@ public class TeamController : Behaviour
         if (m_pooledCharacters.Count == 0 && !bigBonusActive) return;
         m_totalShot++;
         Haptics.Service.Play(HapticPattern.LightImpact);
+        GameSounds.Play(Sfx.Launch, 1f, bigBonusActive ? 0.7f : 1f);
         if (bigBonusActive)
         {
             m_energy = MathF.Max(m_energy - 1f / m_bigCharacterQuantity, 0f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tugfield.Game.App;
+using Tugfield.Game.Audio;
 using Tugfield.Game.Characters;
 using Tugfield.Game.UI;
 using Tugfield.Platform;
@@ -189,6 +190,7 @@ public sealed class Level : Behaviour
     {
         var position = character.Transform.Position;
         bool player = character.team == Team.Player;
+        GameSounds.Play(Sfx.Splash);
         if (groundParticle != null)
         {
             groundParticle.Transform.Position = position + new Vector3(0f, 0.01f, 0f);

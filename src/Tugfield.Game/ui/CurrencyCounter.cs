@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tugfield.Game.Audio;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.UI;
@@ -140,6 +141,7 @@ public class CurrencyCounter : Behaviour
         while (m_t < m_timer)
         {
             WriteValue(m_currencyStart + m_t / m_timer * m_currencyInc, prefix, format);
+            GameSounds.Play(Sfx.CoinTick, 1f, m_currencyInc > 0f ? 1f + 0.5f * m_t / m_timer : 1f - 0.3f * m_t / m_timer);
             yield return null;
             m_t += Time.DeltaTime;
         }

@@ -2,7 +2,7 @@ namespace Tugfield.Platform;
 
 /// <summary>
 /// Plays clips through the host's <see cref="Backend"/> at the source's volume times its mixer group's gain,
-/// following changes of either while a sound plays.
+/// following changes of either, and of the clip's pitch, while a sound plays.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -12,7 +12,7 @@ public sealed class AudioSource : Behaviour
     public AudioClip? Clip;
     /// <summary>Linear, 0..1.</summary>
     public float Volume = 1f;
-    /// <summary>Playback rate: 2 plays an octave higher and twice as fast.</summary>
+    /// <summary>Playback rate: 2 plays an octave higher and twice as fast. One-shots keep the pitch they started with.</summary>
     public float Pitch = 1f;
     public bool Loop;
     /// <summary>The mixer group: "Master", "Music" or "Sfx".</summary>
@@ -21,7 +21,7 @@ public sealed class AudioSource : Behaviour
     public bool PlayOnAwake = true;
 
     int voice = -1;
-    float voiceGain;
+    float voiceGain, voicePitch;
     readonly List<(int Voice, float Scale, float Gain)> oneShots = new(4);
     bool playOnAwakeDue;
 
@@ -54,7 +54,8 @@ public sealed class AudioSource : Behaviour
         }
         if (!CheckGroup()) return;
         voiceGain = Gain;
-        voice = Backend.Play(Clip, voiceGain, Pitch, Loop);
+        voicePitch = Pitch;
+        voice = Backend.Play(Clip, voiceGain, voicePitch, Loop);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever this source plays, at <paramref name="volumeScale"/> of its gain.</summary>
@@ -118,6 +119,11 @@ public sealed class AudioSource : Behaviour
         {
             voiceGain = gain;
             Backend.SetGain(voice, gain);
+        }
+        if (voice >= 0 && Pitch != voicePitch)
+        {
+            voicePitch = Pitch;
+            Backend.SetPitch(voice, Pitch);
         }
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {

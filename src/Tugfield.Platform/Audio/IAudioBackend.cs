@@ -6,6 +6,7 @@ public interface IAudioBackend
     /// <summary>Starts <paramref name="clip"/> at linear <paramref name="gain"/> and <paramref name="pitch"/> (a rate multiplier); returns the voice, or -1 when it cannot play.</summary>
     int Play(AudioClip clip, float gain, float pitch, bool loop);
     void SetGain(int voice, float gain);
+    void SetPitch(int voice, float pitch);
     void Stop(int voice);
     bool IsPlaying(int voice);
 }

@@ -2,7 +2,7 @@ namespace Tugfield.Platform;
 
 /// <summary>
 /// Output for headless runs: nothing is heard, but a voice plays for as long as its clip would, by the world's
-/// unscaled clock, so the game sees the same playing states as with a speaker.
+/// unscaled clock at the pitch it started with, so the game sees the same playing states as with a speaker.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
@@ -19,6 +19,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     public void SetGain(int voice, float gain) { }
+
+    public void SetPitch(int voice, float pitch) { }
 
     public void Stop(int voice) => voices.Remove(voice);
 

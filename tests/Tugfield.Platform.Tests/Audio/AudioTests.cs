@@ -19,6 +19,7 @@ internal sealed class RecordingBackend : IAudioBackend
     }
 
     public void SetGain(int voice, float gain) => Voices[voice].Gain = gain;
+    public void SetPitch(int voice, float pitch) => Voices[voice].Pitch = pitch;
     public void Stop(int voice) => Voices[voice].Stopped = true;
     public bool IsPlaying(int voice) => !Voices[voice].Stopped;
 }
@@ -109,7 +110,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void SourcePlaysAtVolumeTimesGroupGainAndFollowsTheMixer()
+    public void SourcePlaysAtVolumeTimesGroupGainAndFollowsTheMixerAndItsPitch()
     {
         var world = new World();
         var backend = new RecordingBackend();
@@ -129,10 +130,12 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(1.5f, voice.Pitch);
         Assert.True(voice.Loop);
 
-        // Turning the sound off mutes what already plays.
+        // Turning the sound off mutes what already plays; a new pitch reaches it too.
         world.Mixer.SetFloat("Master", -80f);
+        music.Pitch = 0.8f;
         world.Step(1f / 60f);
         Assert.Equal(0f, voice.Gain);
+        Assert.Equal(0.8f, voice.Pitch);
         Assert.True(music.IsPlaying);
 
         music.Play();

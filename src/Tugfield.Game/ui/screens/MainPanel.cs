@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tugfield.Game.App;
+using Tugfield.Game.Audio;
 using Tugfield.Game.Match;
 using Tugfield.Platform;
 
@@ -59,6 +60,7 @@ public class MainPanel : AUIPanel
         var manager = GameManager.Instance;
         manager?.LoadCurrentLevel();
         UIManager.ShowTopCanvas<MoneyTopCanvas>();
+        UIManager.ShowTopCanvas<OptionsTopCanvas>();
         if (manager != null) manager.CurrentState = GameState.MainMenu;
         Level.OnFirstInput += OnFirstInput;
     }
@@ -73,6 +75,7 @@ public class MainPanel : AUIPanel
     {
         m_launching = true;
         UIManager.HideTopCanvas<MoneyTopCanvas>();
+        UIManager.HideTopCanvas<OptionsTopCanvas>();
         m_animator.SetTrigger(HideTrigger);
     }
 
@@ -115,6 +118,7 @@ public class MainPanel : AUIPanel
         CanClick = true;
         ApplicationManager.datas.upgradeLevelsList[(int)m_upgradeTypeClicked]++;
         m_UpgradeContainerArray[(int)m_upgradeTypeClicked].PlayParticle();
+        GameSounds.Play(Sfx.Upgrade);
         UpdateUpgrades();
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tugfield.Game.Audio;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.UI;
@@ -88,6 +89,7 @@ public class RewardGaugeMultiplier : Behaviour
         m_currentIndex = zone;
         currentMultiplier = m_multiplierValueArray[zone];
         BounceMultiplier(zone);
+        GameSounds.Play(Sfx.GaugeTick, 1f, 0.8f + 0.1f * currentMultiplier);
         onMultiplierUpdateAction?.Invoke();
     }
 

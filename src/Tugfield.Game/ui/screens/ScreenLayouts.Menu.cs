@@ -4,7 +4,7 @@ using Tugfield.Platform;
 
 namespace Tugfield.Game.UI;
 
-/// <summary>The main menu with its upgrade cards, and the money counter above every screen.</summary>
+/// <summary>The main menu with its upgrade cards, the money counter above every screen and the options bar.</summary>
 public static partial class ScreenLayouts
 {
     public static MainPanel Main(Transform parent, Canvas? cheatCanvas)
@@ -104,5 +104,35 @@ public static partial class ScreenLayouts
     {
         var root = UiLook.Stretched("MoneyTopCanvas", parent);
         return root.SceneObject.AddComponent(new MoneyTopCanvas { m_softCounter = UiLook.MoneyCounter(root.Transform) });
+    }
+
+    // ---------------------------------------------------------------- the options bar
+
+    /// <summary>The bar in the top-left corner with the sound switch, sliding in from the left edge when shown.</summary>
+    public static OptionsTopCanvas Options(Transform parent)
+    {
+        var root = UiLook.Stretched("OptionsTopCanvas", parent);
+        var bar = UiLook.Node("OptionsBar", root.Transform, new Vector2(130f, 130f));
+        bar.AnchorMin = bar.AnchorMax = new Vector2(0f, 1f);
+        bar.Pivot = new Vector2(0f, 0.5f);
+        var hidden = new Vector2(-220f, -100f);
+        bar.AnchoredPosition = hidden;
+
+        var button = UiLook.Button("SoundButton", bar.Transform, "", new Vector2(130f, 130f), Vector2.Zero, UiLook.Sky);
+        var icon = button.m_animationRect!.Transform;
+        // A quaver: a round head, its stem and the flag.
+        UiLook.Fill(UiLook.Node("NoteHead", icon, new Vector2(50f, 42f), new Vector2(-14f, -26f)), UiLook.Paper, ImageShape.Circle).RaycastTarget = false;
+        UiLook.Fill(UiLook.Node("NoteStem", icon, new Vector2(12f, 74f), new Vector2(5f, 10f)), UiLook.Paper).RaycastTarget = false;
+        var flag = UiLook.Node("NoteFlag", icon, new Vector2(34f, 14f), new Vector2(20f, 36f));
+        flag.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f);
+        UiLook.Fill(flag, UiLook.Paper, ImageShape.RoundedRect, 7f).RaycastTarget = false;
+        var off = UiLook.Node("SoundOff", icon, new Vector2(14f, 116f));
+        off.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        UiLook.Fill(off, OpponentRed, ImageShape.RoundedRect, 8f).RaycastTarget = false;
+        off.SceneObject.SetActive(false);
+        button.SceneObject.AddComponent(new SoundButton { m_pushButton = button, m_offMark = off.SceneObject });
+
+        var lerp = root.SceneObject.AddComponent(new RectPositionsLerp { m_rect = bar, m_poses = [hidden, new Vector2(40f, -100f)] });
+        return root.SceneObject.AddComponent(new OptionsTopCanvas { m_posLerp = lerp });
     }
 }

@@ -1,0 +1,196 @@
+using Tugfield.Game.App;
+using Tugfield.Game.Audio;
+using Tugfield.Game.Bot;
+using Tugfield.Game.Match;
+using Tugfield.Game.Tests.Screens;
+using Tugfield.Game.UI;
+using Tugfield.Platform;
+using Xunit;
+
+namespace Tugfield.Game.Tests.Audio;
+
+/// <summary>The main scene's sound, heard through an output that keeps every voice it is asked to play.</summary>
+public sealed class GameSoundsTests : IDisposable
+{
+    sealed class Voice
+    {
+        public required AudioClip Clip;
+        public float Gain, Pitch;
+        public bool Loop, Stopped;
+    }
+
+    sealed class RecordingOutput : IAudioBackend
+    {
+        public readonly List<Voice> Voices = new();
+
+        public int Play(AudioClip clip, float gain, float pitch, bool loop)
+        {
+            Voices.Add(new Voice { Clip = clip, Gain = gain, Pitch = pitch, Loop = loop });
+            return Voices.Count - 1;
+        }
+
+        public void SetGain(int voice, float gain) => Voices[voice].Gain = gain;
+        public void SetPitch(int voice, float pitch) => Voices[voice].Pitch = pitch;
+        public void Stop(int voice) => Voices[voice].Stopped = true;
+        public bool IsPlaying(int voice) => !Voices[voice].Stopped;
+
+        public IEnumerable<Voice> Of(AudioClip clip) => Voices.Where(v => v.Clip == clip);
+    }
+
+    readonly IAudioBackend savedBackend = AudioSource.Backend;
+    readonly RecordingOutput output = new();
+    readonly SoundBank bank = SoundBank.Shared;
+
+    public GameSoundsTests() => AudioSource.Backend = output;
+
+    public void Dispose() => AudioSource.Backend = savedBackend;
+
+    [Fact]
+    public void The_bot_s_first_level_sounds_every_moment_over_the_music()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        s.World.Input.ScreenWidth = 1080;
+        s.World.Input.ScreenHeight = 1920;
+        var bot = SceneObject.Create("Bot").AddComponent<AutoplayBot>();
+        bool strained = false;
+        s.StepUntil(() =>
+        {
+            bot.ApplyTo(s.World.Input);
+            strained |= output.Of(bank.Strain).Any(v => !v.Stopped && v.Gain > 0.1f);
+            return bot.matchesPlayed == 1 && s.Manager.CurrentState == GameState.InGame;
+        }, 120f, "the first level played, its reward collected and the next one started");
+
+        var music = Assert.Single(output.Of(bank.Music));
+        Assert.True(music.Loop && !music.Stopped && music.Gain > 0.5f);
+        Assert.True(strained, "a contested element hums");
+        Sfx[] heard = [Sfx.Launch, Sfx.Grab, Sfx.Fall, Sfx.Splash, Sfx.WonOurs, Sfx.WinSting, Sfx.BigBonus, Sfx.GaugeTick, Sfx.CoinTick, Sfx.Upgrade, Sfx.Thump];
+        Assert.All(heard, sfx => Assert.Contains(output.Voices, v => v.Clip == bank[sfx]));
+        Assert.DoesNotContain(output.Voices, v => v.Clip == bank[Sfx.LoseSting]);
+    }
+
+    [Fact]
+    public void An_element_s_hum_is_silent_without_a_lead_and_rises_in_pitch_and_loudness_with_the_margin()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        s.Launch();
+        // Nobody runs onto the field: the margin is the test's alone.
+        s.Level.playerTeam.Enabled = false;
+        s.Level.opponentTeam.Enabled = false;
+        var element = s.Level.elements[0];
+        var hum = s.World.Find("GameSounds")!.GetComponent<GameSounds>()!.m_strain[0];
+
+        var heard = new List<(float Gain, float Pitch)>();
+        foreach (int margin in new[] { 1, 4, 8, 20 })
+        {
+            element.m_strength = margin;
+            s.StepSeconds(0.5f);
+            var voice = output.Of(bank.Strain).Last();
+            Assert.False(voice.Stopped);
+            heard.Add((voice.Gain, voice.Pitch));
+        }
+        Assert.True(heard.Zip(heard.Skip(1)).Take(2).All(p => p.Second.Gain > p.First.Gain && p.Second.Pitch > p.First.Pitch), string.Join(", ", heard));
+        Assert.Equal(heard[2], heard[3]);
+
+        element.m_strength = 0;
+        s.StepSeconds(0.5f);
+        Assert.All(output.Of(bank.Strain), v => Assert.True(v.Stopped));
+        Assert.Equal(0f, hum.Volume);
+    }
+
+    [Fact]
+    public void The_M_key_and_the_options_button_turn_every_sound_off_and_on_and_the_choice_is_kept()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        var button = s.World.Roots.First(r => r.Name == "UI").GetComponentInChildren<SoundButton>(true)!;
+        s.StepSeconds(0.5f);
+        Assert.True(button.SceneObject.ActiveInHierarchy, "the options bar shows on the main menu");
+        var music = Assert.Single(output.Of(bank.Music));
+        GameSounds.Play(Sfx.Upgrade);
+        var upgrade = output.Voices[^1];
+
+        s.World.Input.PressKey("M");
+        s.StepSeconds(1.2f);
+        Assert.False(s.Datas.isSoundActive);
+        Assert.Equal(0, Prefs.GetInt(PlayerPrefKey.SoundActive, 1));
+        Assert.Equal(0f, music.Gain);
+        Assert.Equal(0f, upgrade.Gain);
+        Assert.True(button.m_offMark.ActiveSelf);
+
+        button.m_pushButton.Click();
+        s.StepSeconds(1.2f);
+        Assert.True(s.Datas.isSoundActive);
+        Assert.Equal(1, Prefs.GetInt(PlayerPrefKey.SoundActive, 0));
+        Assert.True(music.Gain > 0.5f);
+        Assert.False(button.m_offMark.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_music_and_effects_volumes_of_the_preferences_reach_what_plays()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        s.StepSeconds(0.2f);
+        var music = Assert.Single(output.Of(bank.Music));
+        GameSounds.Play(Sfx.WonTheirs);
+        var effect = output.Voices[^1];
+        float effectAtFull = effect.Gain;
+
+        s.Datas.musicVolume = 0.75f;
+        s.Datas.sfxVolume = 0.5f;
+        s.Step();
+
+        Assert.Equal(0.1f, music.Gain, 4);
+        Assert.Equal(0.01f * effectAtFull, effect.Gain, 4);
+    }
+
+    [Fact]
+    public void Stings_duck_the_music_and_repeats_vary_in_pitch_without_touching_the_game_s_random_numbers()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        s.StepSeconds(0.5f);
+        var music = Assert.Single(output.Of(bank.Music));
+        float full = music.Gain;
+
+        Rng.Seed(42);
+        uint expected = Rng.NextUInt();
+        Rng.Seed(42);
+        foreach (var sfx in new[] { Sfx.WinSting, Sfx.Launch, Sfx.Grab, Sfx.Hit, Sfx.WonTheirs }) GameSounds.Play(sfx);
+        Assert.Equal(expected, Rng.NextUInt());
+        s.StepSeconds(0.6f);
+        Assert.Equal(0.3f * full, music.Gain, 3);
+        s.StepSeconds(bank[Sfx.WinSting].Length);
+        Assert.Equal(full, music.Gain, 3);
+
+        var pitches = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            GameSounds.Play(Sfx.Splash);
+            GameSounds.Play(Sfx.Splash);
+            s.StepSeconds(0.1f);
+        }
+        pitches.AddRange(output.Of(bank[Sfx.Splash]).Select(v => v.Pitch));
+        Assert.Equal(6, pitches.Count);
+        Assert.All(pitches, p => Assert.InRange(p, 0.96f, 1.04f));
+        Assert.True(pitches.Distinct().Count() > 3);
+    }
+
+    [Theory]
+    [InlineData(HapticPattern.Selection, true, 0.2f)]
+    [InlineData(HapticPattern.LightImpact, true, 0.35f)]
+    [InlineData(HapticPattern.MediumImpact, true, 0.6f)]
+    [InlineData(HapticPattern.Success, true, 0.85f)]
+    [InlineData(HapticPattern.HeavyImpact, true, 1f)]
+    [InlineData(HapticPattern.HeavyImpact, false, 0f)]
+    public void A_vibration_thumps_as_hard_as_its_pattern_and_only_while_vibration_is_on(HapticPattern pattern, bool vibration, float expected)
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        s.StepSeconds(0.2f);
+        bool saved = Haptics.Service.Enabled;
+        Haptics.Service.Enabled = vibration;
+        try { Haptics.Service.Play(pattern); }
+        finally { Haptics.Service.Enabled = saved; }
+
+        var thumps = output.Of(bank[Sfx.Thump]).ToList();
+        if (!vibration) Assert.Empty(thumps);
+        else Assert.Equal(expected, Assert.Single(thumps).Gain, 3);
+    }
+}
