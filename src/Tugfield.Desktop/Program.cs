@@ -1,7 +1,7 @@
 using Tugfield.Game.App;
 using Tugfield.Game.Bot;
+using Tugfield.Game.Scenes;
 using Tugfield.Game.Services;
-using Tugfield.Game.UI;
 using Tugfield.Platform;
 
 namespace Tugfield.Desktop;
@@ -24,6 +24,9 @@ internal static class Program
             case LaunchRequest.Version:
                 Console.WriteLine($"Tugfield {CommandLine.Version}");
                 return 0;
+            case LaunchRequest.SceneList:
+                foreach (var name in SceneList.Names) Console.WriteLine(name);
+                return 0;
         }
         if (options.DataDir != null) DataFolder.Path = Path.GetFullPath(options.DataDir);
         if (options.PublisherHost != null) VextraSettings.PublisherHostOverride = options.PublisherHost;
@@ -33,7 +36,7 @@ internal static class Program
         Time.FixedDeltaTime = 1f / options.Fps;
         // A person watches the simulated ads on screen; the bot gets the scripted ones it cannot get stuck in.
         if (!options.Headless && !options.Autoplay) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
-        GameScenes.Register(world, options.Scene == HostOptions.UiKitSceneName ? UiKitScene.Build : MainScene.Build);
+        GameScenes.Register(world, SceneList.Find(options.Scene)!);
         world.LoadSceneNow(GameScenes.InitScene);
         var script = options.Autoplay ? StartBot(world, options.Matches) : null;
 
