@@ -13,7 +13,7 @@ namespace Tugfield.Game.Scenes;
 public static class GrapplingScene
 {
     public const string Name = "grappling";
-    const float Spacing = 3.2f;
+    const float Spacing = 3f;
     /// <summary>How far behind a body, toward their own camp, its hooking characters come from.</summary>
     const float Approach = 2.5f;
 
@@ -39,7 +39,7 @@ public static class GrapplingScene
         var kinds = Enum.GetValues<GrapplingKind>();
         var placed = kinds.Select((kind, i) => new GrapplingPlacement(kind, new Vector3((i - (kinds.Length - 1) / 2f) * Spacing, 0f, 0f), 0f, 1f));
         yield return stage.Load(new LevelLayout { name = Name, pieces = new PlacedPieces { grapplings = placed.ToArray() } });
-        stage.LookAt(new Vector3(0f, 13f, -12f), new Vector3(0f, 0f, -1.5f));
+        stage.LookAt(new Vector3(0f, 9.5f, -10.5f), new Vector3(0f, 0f, -1.8f));
         foreach (var element in stage.level.elements.OfType<GrapplingElement>())
         {
             Around(stage, element, Team.Player, players);
