@@ -22,8 +22,8 @@ public static class RopesScene
             .Add("even", () => Pull(stage, 1, 1))
             .Add("pulled hard by the player", () => Pull(stage, 3, 1))
             .Add("pulled hard by the opponent", () => Pull(stage, 1, 3))
-            .Add("being won by the player", () => SceneStates.Again(() => Won(stage, 3, 0)))
-            .Add("being won by the opponent", () => SceneStates.Again(() => Won(stage, 0, 3)));
+            .Add("being won by the player", () => SceneStates.Again(() => Won(stage, 4, 0)))
+            .Add("being won by the opponent", () => SceneStates.Again(() => Won(stage, 0, 4)));
     }
 
     /// <summary>A fresh field with one tug element per profile, and on every node that many characters of each team.</summary>
