@@ -44,10 +44,14 @@ public static class PopupsScene
 
     static bool LevelReady => Manager.currentLevel is { IsAlive: true } && !Manager.levelIsLoading;
 
-    /// <summary>The main menu over a fresh level that waits for its first touch, as after a finished level.</summary>
+    /// <summary>
+    /// The main menu over a fresh level that waits for its first touch, as after a finished level, with the upgrade
+    /// cards it shows from the second level on.
+    /// </summary>
     static IEnumerator Menu(MainSceneUIManager ui)
     {
         if (ui.currentPanel is not MainPanel || Manager.currentLevel is { m_firstInput: true }) ui.OpenPanel<MainPanel>(true, false);
+        ((MainPanel)ui.currentPanel!).m_upgradeContainerParent.SetActive(true);
         yield return Wait.Until(static () => LevelReady);
     }
 

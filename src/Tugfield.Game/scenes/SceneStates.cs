@@ -15,13 +15,15 @@ public sealed class SceneStates : Behaviour
 {
     /// <summary>Two seconds at the game's 60 frames per second.</summary>
     public const int FramesPerState = 120;
-    /// <summary>Above every screen and the fade.</summary>
-    const int CaptionSortOrder = 200;
+    /// <summary>Above every screen, the fade and the advertising banner it sits on, under a full-screen advertisement.</summary>
+    const int CaptionSortOrder = 950;
 
     readonly List<(string name, Func<IEnumerator> enter)> states = new();
     /// <summary>Runs before each state's step, to take down what the previous state left.</summary>
     public Action? reset;
     public Text? m_caption;
+    /// <summary>The scene's name, for the log.</summary>
+    public string scene = "";
     int m_current = -1;
     bool m_byHand;
 
@@ -64,7 +66,7 @@ public sealed class SceneStates : Behaviour
         reset?.Invoke();
         m_current = index;
         if (m_caption != null) m_caption.Value = $"{index + 1}/{states.Count}  {states[index].name}";
-        Log.Info($"SceneStates - {SceneObject.Name}: {index + 1}/{states.Count} {states[index].name}");
+        Log.Info($"SceneStates - {scene}: {index + 1}/{states.Count} {states[index].name}");
         StartSequence(states[index].enter());
     }
 
@@ -84,16 +86,16 @@ public sealed class SceneStates : Behaviour
         yield break;
     }
 
-    /// <summary>A root object with the stepper and its caption, a small pill low on the screen.</summary>
+    /// <summary>A root object with the stepper and its caption, a small pill on the strip at the foot of the screen.</summary>
     public static SceneStates Create(World world, string sceneName)
     {
         var obj = new SceneObject($"SceneStates {sceneName}");
         obj.AddComponent<Canvas>().SortOrder = CaptionSortOrder;
-        var pill = UiLook.Node("Caption", obj.Transform, new Vector2(760f, 76f), new Vector2(0f, 205f));
+        var pill = UiLook.Node("Caption", obj.Transform, new Vector2(760f, 76f), new Vector2(0f, 75f));
         pill.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        UiLook.Fill(pill, new Color(0.05f, 0.08f, 0.16f, 0.7f), ImageShape.RoundedRect, 38f).RaycastTarget = false;
+        UiLook.Fill(pill, new Color(0.09f, 0.13f, 0.24f), ImageShape.RoundedRect, 38f).RaycastTarget = false;
         var caption = UiLook.Label("Text", pill.Transform, "", 40f, new Vector2(740f, 70f));
-        var states = obj.AddComponent(new SceneStates { m_caption = caption });
+        var states = obj.AddComponent(new SceneStates { m_caption = caption, scene = sceneName });
         world.AddRoot(obj);
         return states;
     }

@@ -224,8 +224,9 @@ public sealed class SceneBrowserTests : IDisposable
     public void Every_decor_surrounds_the_field_in_turn_with_its_sky()
     {
         Open(DecorsScene.Name);
-        var decors = MatchTemplates.AuthoredNames("environments").ToArray();
-        Assert.Equal(decors.Length, states.count);
+        var assets = ApplicationManager.assets;
+        string[] decors = [.. assets.environmentMapArray, .. assets.captureEnvironmentMapArray];
+        Assert.Equal(MatchTemplates.AuthoredNames("environments").Order(), decors.Order());
         for (int i = 0; i < decors.Length; i++)
         {
             PlayState(i);
