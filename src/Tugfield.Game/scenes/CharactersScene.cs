@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tugfield.Game.App;
 using Tugfield.Game.Characters;
+using Tugfield.Game.Match;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Scenes;
@@ -30,9 +31,10 @@ public static class CharactersScene
             .Add("defeated", () => Lineup(stage, c => c.OnGameEnd(playerWon: c.team != Team.Player)));
     }
 
-    static IEnumerator Show(MatchStage stage)
+    /// <summary>A fresh, untouched field, seen close up from beside the player's camp.</summary>
+    static IEnumerator Field(MatchStage stage)
     {
-        yield return stage.Load(new Match.LevelLayout { name = Name }, started: false);
+        yield return stage.Load(new LevelLayout { name = Name }, started: false);
         stage.LookAt(new Vector3(2.4f, 2.8f, -4.6f), new Vector3(-0.25f, 0.75f, 0f));
     }
 
@@ -41,7 +43,7 @@ public static class CharactersScene
     /// <summary>The four kinds waiting on their marks; <paramref name="act"/> runs once they have grown in.</summary>
     static IEnumerator Lineup(MatchStage stage, Action<Character> act)
     {
-        yield return Show(stage);
+        yield return Field(stage);
         var cast = new List<Character>();
         foreach (var team in new[] { Team.Player, Team.Opponent })
             foreach (var type in kinds)
@@ -57,17 +59,20 @@ public static class CharactersScene
         yield return Wait.Seconds(2.6f);
     }
 
-    /// <summary>Each kind runs at its match from the other team; where they meet, both fall dead, over and over.</summary>
+    /// <summary>
+    /// Each kind runs at its match from the other team; where they meet, both fall dead, over and over. They are led
+    /// there, since on an untouched field nobody runs by himself.
+    /// </summary>
     static IEnumerator Fights(MatchStage stage)
     {
-        yield return Show(stage);
+        yield return Field(stage);
         while (true)
         {
             var pairs = new List<(Character ours, Character theirs)>();
             foreach (var type in kinds)
             {
-                var ours = stage.Place(Team.Player, type, new Vector3(Column(type), 0f, -2f * RowZ));
-                var theirs = stage.Place(Team.Opponent, type, new Vector3(Column(type), 0f, 2f * RowZ));
+                var ours = stage.Place(Team.Player, type, new Vector3(Column(type), 0f, -2f * RowZ), CharacterState.Pool);
+                var theirs = stage.Place(Team.Opponent, type, new Vector3(Column(type), 0f, 2f * RowZ), CharacterState.Pool);
                 pairs.Add((ours, theirs));
             }
             yield return Wait.Seconds(0.2f);
@@ -81,7 +86,7 @@ public static class CharactersScene
                 }
                 ours.m_characterTarget = theirs;
             }
-            yield return Wait.Seconds(0.45f);
+            yield return Wait.Seconds(0.5f);
             // The character's own reach test: met, so both die.
             foreach (var (ours, _) in pairs) ours.TryToAttachToTarget();
             yield return Wait.Seconds(0.5f);

@@ -34,6 +34,7 @@ public static class GrapplingScene
         yield return Wait.Seconds(4f);
     }
 
+    /// <summary>A fresh field with every kind of body, each hooked by that many characters of each team.</summary>
     static IEnumerator Hook(MatchStage stage, int players, int opponents)
     {
         var kinds = Enum.GetValues<GrapplingKind>();

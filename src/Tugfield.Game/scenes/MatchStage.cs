@@ -100,12 +100,4 @@ public sealed class MatchStage
         character.TryToAttachToTarget();
         return character;
     }
-
-    /// <summary>The trigger volume of the level tagged <paramref name="tag"/>, such as a camp's scoring zone.</summary>
-    public Collider Zone(string tag)
-    {
-        var colliders = new List<Collider>();
-        level.SceneObject.GetComponentsInChildren(colliders);
-        return colliders.First(c => c.CompareTag(tag));
-    }
 }

@@ -20,8 +20,8 @@ public static class RopesScene
         stage.states
             .Add("slack", () => Pull(stage, 0, 0))
             .Add("even", () => Pull(stage, 1, 1))
-            .Add("pulled hard by the player", () => Pull(stage, 3, 1))
-            .Add("pulled hard by the opponent", () => Pull(stage, 1, 3))
+            .Add("pulled hard by the player", () => SceneStates.Again(() => Dragged(stage, 3, 1)))
+            .Add("pulled hard by the opponent", () => SceneStates.Again(() => Dragged(stage, 1, 3)))
             .Add("being won by the player", () => SceneStates.Again(() => Won(stage, 4, 0)))
             .Add("being won by the opponent", () => SceneStates.Again(() => Won(stage, 0, 4)));
     }
@@ -36,6 +36,13 @@ public static class RopesScene
             Hook(stage, tug, Team.Player, playerPerNode);
             Hook(stage, tug, Team.Opponent, opponentPerNode);
         }
+    }
+
+    /// <summary>Pulled for a while, and laid afresh before the stronger side can win.</summary>
+    static IEnumerator Dragged(MatchStage stage, int playerPerNode, int opponentPerNode)
+    {
+        yield return Pull(stage, playerPerNode, opponentPerNode);
+        yield return Wait.Seconds(4f);
     }
 
     /// <summary>Pulled until every element is dragged into the winner's scoring zone, then a moment for the winners to be carried off.</summary>

@@ -60,7 +60,7 @@ public sealed class SceneStates : Behaviour
         if (due != m_current) Show(due);
     }
 
-    public void Show(int index)
+    void Show(int index)
     {
         StopAllSequences();
         reset?.Invoke();
