@@ -67,8 +67,8 @@ public class SceneStatesTests
         Step(world, 1);
         Assert.Equal("b", states.currentName);
 
-        // Once stepped by hand, the schedule no longer moves it.
-        Step(world, 3 * SceneStates.FramesPerState);
+        // Once stepped by hand, neither the schedule nor the key pressed frames ago moves it again.
+        Step(world, 3 * SceneStates.FramesPerState + 1);
         Assert.Equal("b", states.currentName);
     }
 
