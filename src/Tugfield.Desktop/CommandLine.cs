@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Help;
 using System.Reflection;
+using Tugfield.Game.Scenes;
 
 namespace Tugfield.Desktop;
 
@@ -23,17 +24,17 @@ internal sealed record HostOptions
     public int? Matches { get; init; }
     /// <summary>With --headless: the whole run's mixed sound goes to this 16-bit WAV file.</summary>
     public string? AudioOut { get; init; }
-    /// <summary>The scene that follows the start-up scene: the game, or the UI toolkit's test scene.</summary>
-    public string Scene { get; init; } = GameSceneName;
+    /// <summary>The scene that follows the start-up scene: the game, or one piece of it opened alone.</summary>
+    public string Scene { get; init; } = SceneList.Game;
     /// <summary>Writes the developer's whole log to standard error, not only what a player should act on.</summary>
     public bool Verbose { get; init; }
 
-    public const string GameSceneName = "game";
-    public const string UiKitSceneName = "ui-kit";
+    /// <summary>The --scene value that prints the scenes' names instead of opening one.</summary>
+    public const string SceneListName = "list";
 }
 
-/// <summary>What to do with the parsed line: play, or answer --help / --version and stop.</summary>
-internal enum LaunchRequest { Play, Help, Version }
+/// <summary>What to do with the parsed line: play, or answer --help / --version / --scene list and stop.</summary>
+internal enum LaunchRequest { Play, Help, Version, SceneList }
 
 /// <summary>The host's options. Anything it does not know is an error, so typos never pass silently.</summary>
 internal static class CommandLine
@@ -46,7 +47,7 @@ internal static class CommandLine
     static readonly Option<int?> fps = Positive(new("--fps") { Description = "Target frame rate and physics rate (default 60).", HelpName = "N" });
     static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse; each finished level prints one line." };
     static readonly Option<int?> matches = Positive(new("--matches") { Description = "With --autoplay: quits after N finished levels.", HelpName = "N" });
-    static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or the UI toolkit on its own.", HelpName = "game|ui-kit" };
+    static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or one piece of it opened alone; \"list\" prints their names.", HelpName = "NAME|list" };
     static readonly Option<bool> verbose = new("--verbose") { Description = "Writes the whole log to standard error (every event and button change), not only what needs your attention." };
     static readonly Option<string?> audioOut = new("--audio-out") { Description = "With --headless, writes the whole run's mixed sound to PATH as a 16-bit PCM WAV.", HelpName = "PATH" };
     static readonly Option<string?> publisherHost = new("--publisher-host") { Description = "Base address of the publisher back-end (remote configuration and event tracking).", HelpName = "URL" };
@@ -96,12 +97,13 @@ internal static class CommandLine
             Fps = result.GetValue(fps) ?? 60,
             Autoplay = result.GetValue(autoplay),
             Matches = result.GetValue(matches),
-            Scene = result.GetValue(scene) ?? HostOptions.GameSceneName,
+            Scene = result.GetValue(scene) ?? SceneList.Game,
             PublisherHost = result.GetValue(publisherHost),
             Verbose = result.GetValue(verbose),
             AudioOut = result.GetValue(audioOut),
         };
         error = Check(options);
+        if (error.Length == 0 && options.Scene == HostOptions.SceneListName) request = LaunchRequest.SceneList;
         return error.Length == 0;
     }
 
@@ -116,8 +118,8 @@ internal static class CommandLine
     /// <summary>What the options mean together; each value on its own was checked by its parser.</summary>
     static string Check(HostOptions options)
     {
-        if (options.Scene is not (HostOptions.GameSceneName or HostOptions.UiKitSceneName))
-            return $"--scene expects \"{HostOptions.GameSceneName}\" or \"{HostOptions.UiKitSceneName}\", got \"{options.Scene}\"";
+        if (options.Scene != HostOptions.SceneListName && SceneList.Find(options.Scene) == null)
+            return $"--scene expects one of {string.Join(", ", SceneList.Names)} or {HostOptions.SceneListName}, got \"{options.Scene}\"";
         if (options.PublisherHost is string host
             && (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")))
             return $"--publisher-host expects an http or https address, got \"{host}\"";

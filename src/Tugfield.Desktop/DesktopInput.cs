@@ -33,6 +33,8 @@ internal static class DesktopInput
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (key == (int)KeyboardKey.Escape) input.BackPressedThisFrame = true;
+            if (key == (int)KeyboardKey.Left) input.LeftPressedThisFrame = true;
+            if (key == (int)KeyboardKey.Right) input.RightPressedThisFrame = true;
             input.PressKey(KeyName(key));
         }
     }

@@ -1,8 +1,8 @@
 using Tugfield.Game.App;
 using Tugfield.Game.Bot;
 using Tugfield.Game.Content;
+using Tugfield.Game.Scenes;
 using Tugfield.Game.Services;
-using Tugfield.Game.UI;
 using Tugfield.Platform;
 
 namespace Tugfield.Desktop;
@@ -25,6 +25,9 @@ internal static class Program
             case LaunchRequest.Version:
                 Console.WriteLine($"Tugfield {CommandLine.Version}");
                 return 0;
+            case LaunchRequest.SceneList:
+                foreach (var name in SceneList.Names) Console.WriteLine(name);
+                return 0;
         }
         Log.MinConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
         if (options.DataDir != null) DataFolder.Path = Path.GetFullPath(options.DataDir);
@@ -35,7 +38,7 @@ internal static class Program
         Time.FixedDeltaTime = 1f / options.Fps;
         // A person watches the simulated ads on screen; the bot gets the scripted ones it cannot get stuck in.
         if (!options.Headless && !options.Autoplay) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
-        GameScenes.Register(world, options.Scene == HostOptions.UiKitSceneName ? UiKitScene.Build : MainScene.Build);
+        GameScenes.Register(world, SceneList.Find(options.Scene)!);
         try
         {
             world.LoadSceneNow(GameScenes.InitScene);

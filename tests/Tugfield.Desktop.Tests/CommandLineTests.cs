@@ -39,7 +39,7 @@ public class CommandLineTests
     [InlineData("Unrecognized command or argument '--fast'.", "--fast")]
     [InlineData("--matches needs --autoplay", "--matches", "3")]
     [InlineData("--audio-out needs --headless", "--autoplay", "--audio-out", "match.wav")]
-    [InlineData("--scene expects \"game\" or \"ui-kit\", got \"menu\"", "--scene", "menu")]
+    [InlineData("--scene expects one of game, ui-kit, characters, ropes, grappling, obstacles, decors, popups or list, got \"menu\"", "--scene", "menu")]
     [InlineData("--publisher-host expects an http or https address, got \"ftp://x\"", "--publisher-host", "ftp://x")]
     [InlineData("Unrecognized command or argument 'frames'.", "frames", "10")]
     [InlineData("Required argument missing for option: '--frames'.", "--frames")]
@@ -61,9 +61,11 @@ public class CommandLineTests
     [InlineData("Help", "-h")]
     [InlineData("Version", "--version")]
     [InlineData("Play", "--headless")]
-    public void AnswersHelpAndVersionWithoutPlaying(string expected, string arg)
+    [InlineData("SceneList", "--scene", "list")]
+    [InlineData("Play", "--scene", "ropes")]
+    public void AnswersHelpAndVersionWithoutPlaying(string expected, params string[] args)
     {
-        Assert.True(CommandLine.TryParse(new[] { arg }, out _, out var request, out var error), error);
+        Assert.True(CommandLine.TryParse(args, out _, out var request, out var error), error);
         Assert.Equal(expected, request.ToString());
     }
 

@@ -21,19 +21,7 @@ public static class MainScene
         var light = SceneObject.Create("Light");
         light.AddComponent(new LightSettings());
 
-        var manager = new SceneObject("GameManager");
-        var solverObj = new SceneObject("RopeSolver");
-        solverObj.Transform.SetParent(manager.Transform);
-        // Six passes keep a rope pulled hard at every node within a few percent of its length.
-        var solver = solverObj.AddComponent(new RopeSolver { Iterations = 6 });
-        var generatorObj = new SceneObject("RopeGenerator");
-        generatorObj.Transform.SetParent(manager.Transform);
-        var generator = generatorObj.AddComponent<RopeGenerator>();
-        generator.ropeSolver = solver;
-        generator.tugInstantiatePlace = generatorObj.Transform;
-        var gameManager = new GameManager { ropeSolver = solver, ropeGenerator = generator };
-        manager.AddComponent(gameManager);
-        world.AddRoot(manager);
+        var gameManager = BuildGameManager(world);
 
         world.AddRoot(UiLook.Effects().SceneObject);
         world.AddRoot(UiLook.Sounds().SceneObject);
@@ -69,5 +57,24 @@ public static class MainScene
         var sceneManager = new SceneObject("SceneManager");
         sceneManager.AddComponent(new MainSceneManager { m_UIManager = ui, gameManager = gameManager });
         world.AddRoot(sceneManager);
+    }
+
+    /// <summary>The game manager with the match's single rope solver and the rope generator that lays the ropes into it.</summary>
+    public static GameManager BuildGameManager(World world)
+    {
+        var manager = new SceneObject("GameManager");
+        var solverObj = new SceneObject("RopeSolver");
+        solverObj.Transform.SetParent(manager.Transform);
+        // Six passes keep a rope pulled hard at every node within a few percent of its length.
+        var solver = solverObj.AddComponent(new RopeSolver { Iterations = 6 });
+        var generatorObj = new SceneObject("RopeGenerator");
+        generatorObj.Transform.SetParent(manager.Transform);
+        var generator = generatorObj.AddComponent<RopeGenerator>();
+        generator.ropeSolver = solver;
+        generator.tugInstantiatePlace = generatorObj.Transform;
+        var gameManager = new GameManager { ropeSolver = solver, ropeGenerator = generator };
+        manager.AddComponent(gameManager);
+        world.AddRoot(manager);
+        return gameManager;
     }
 }

@@ -11,7 +11,7 @@ namespace Tugfield.Game.UI;
 /// </summary>
 public class MainSceneManager : ASceneManager
 {
-    const string LoadingAdMessage = "Loading ad";
+    public const string LoadingAdMessage = "Loading ad";
 
     public GameManager? gameManager;
 

@@ -4,7 +4,8 @@ namespace Tugfield.Platform;
 
 /// <summary>
 /// The polled input of this frame, written by the host before the frame runs: the finger (mouse) in screen pixels
-/// with the origin at the bottom left as the game expects, the keyboard axes and the back key.
+/// with the origin at the bottom left as the game expects, the keyboard axes, the back key and the left and right arrow
+/// keys' presses.
 /// </summary>
 public sealed class InputState
 {
@@ -13,6 +14,9 @@ public sealed class InputState
     public bool PointerPressedThisFrame;
     public bool PointerReleasedThisFrame;
     public bool BackPressedThisFrame;
+    /// <summary>The left or right arrow key went down this frame; held keys are read through the axes.</summary>
+    public bool LeftPressedThisFrame;
+    public bool RightPressedThisFrame;
     public float Horizontal;
     public float Vertical;
     public int ScreenWidth = 540;
@@ -54,6 +58,8 @@ public sealed class InputState
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         BackPressedThisFrame = false;
+        LeftPressedThisFrame = false;
+        RightPressedThisFrame = false;
         keysDown.Clear();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tugfield.Game.App;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
+using Tugfield.Game.Tests.Match;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Tests.Characters;
@@ -39,7 +40,7 @@ public class AttachTests
     [Fact]
     public void Runners_hook_onto_the_nearest_node_of_their_team_and_line_up_in_its_slots()
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         // The opponent's node sits nearer to the runners' lane than the player's own nodes.
         var tug = Tug(0f, [-6f, -4f], [-8f]);
         var nearest = tug.ropes[0]!.nodes[0];
@@ -63,7 +64,7 @@ public class AttachTests
             Assert.True(character.m_animator.GetBool("Pulling"));
         }
         // Slot 0 is one spacing out from the node, slot 1 on the node itself.
-        Assert.Equal(nearest.Transform.Position.Z - scene.Settings.SpaceBetweenCharacter, first.Transform.Position.Z, 2);
+        Assert.Equal(nearest.Transform.Position.Z - MatchWorld.Settings.SpaceBetweenCharacter, first.Transform.Position.Z, 2);
         Assert.Equal(nearest.Transform.Position.Z, second.Transform.Position.Z, 2);
     }
 
@@ -72,7 +73,7 @@ public class AttachTests
     [InlineData(false)]
     public void A_usable_node_in_range_beats_an_enemy_in_range(bool nodeUsable)
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var tug = Tug(0f, [-6f], [6f]);
         var runner = scene.Runner(scene.Player, new Vector3(-5f, 0f, -10f));
         var enemy = scene.Runner(scene.Opponent, new Vector3(5f, 0f, 8f));
@@ -105,7 +106,7 @@ public class AttachTests
     [Fact]
     public void An_attached_runner_killed_lets_go_of_its_node()
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var tug = Tug(0f, [-6f], [6f]);
         var node = tug.ropes[0]!.nodes[0];
         var runner = scene.Runner(scene.Player, new Vector3(0f, 0f, -10f));

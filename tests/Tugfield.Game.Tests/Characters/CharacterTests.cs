@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tugfield.Game.Characters;
+using Tugfield.Game.Tests.Match;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Tests.Characters;
@@ -26,7 +27,7 @@ public class CharacterTests
     [Fact]
     public void Two_enemies_that_meet_kill_each_other_with_effects()
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var ours = scene.Runner(scene.Player, new Vector3(0f, 0f, -4f));
         var theirs = scene.Runner(scene.Opponent, new Vector3(0f, 0f, 3f));
         Assert.True(ours.ready && theirs.ready);
@@ -40,13 +41,13 @@ public class CharacterTests
         Assert.DoesNotContain(ours, scene.Player.characters);
         Assert.DoesNotContain(theirs, scene.Opponent.characters);
         // The death effects play where they met, between the two starting points.
-        Assert.InRange(scene.GroundSplash.Transform.Position.Z, -3.5f, 2.5f);
+        Assert.InRange(scene.Level.groundParticle!.Transform.Position.Z, -3.5f, 2.5f);
     }
 
     [Fact]
     public void A_fall_lies_two_seconds_then_dies_three_and_a_half_units_on_even_if_the_level_ends_meanwhile()
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var character = scene.Runner(scene.Player, new Vector3(1f, 0f, -6f));
         character.Fall();
         var start = character.Transform.Position;
@@ -66,7 +67,7 @@ public class CharacterTests
         Assert.False(character.IsAlive);
         Assert.DoesNotContain(character, scene.Player.characters);
         var died = start + facing * 3.5f;
-        var splash = scene.GroundSplash.Transform.Position;
+        var splash = scene.Level.groundParticle!.Transform.Position;
         Assert.Equal(died.X, splash.X, 3);
         Assert.Equal(died.Z, splash.Z, 3);
     }
@@ -74,7 +75,7 @@ public class CharacterTests
     [Fact]
     public void A_winner_is_dragged_twenty_five_units_back_over_three_seconds_then_removed()
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var character = scene.Runner(scene.Player, new Vector3(0f, 0f, -5f));
         var start = character.Transform.Position;
         character.OnDraggedItemValidated();
@@ -94,7 +95,7 @@ public class CharacterTests
     [Fact]
     public void A_winner_dragged_after_the_level_stopped_stays_in_place()
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var character = scene.Runner(scene.Player, new Vector3(0f, 0f, -5f));
         scene.Level.StopLevel();
         var start = character.Transform.Position;
@@ -113,7 +114,7 @@ public class CharacterTests
     [InlineData(Team.Opponent, false, "Dance")]
     public void At_the_end_of_the_level_ready_characters_stop_and_dance_or_despair(Team team, bool playerWon, string animation)
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var controller = team == Team.Player ? scene.Player : scene.Opponent;
         var runner = scene.Runner(controller, new Vector3(0f, 0f, team == Team.Player ? -6f : 6f));
         var position = runner.Transform.Position;
@@ -129,7 +130,7 @@ public class CharacterTests
     [Fact]
     public void A_pooled_character_also_ends_but_a_not_ready_one_ends_without_animation()
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var pooled = scene.Player.m_pooledCharacters[0];
         pooled.OnGameEnd(true);
         Assert.Equal(CharacterState.End, pooled.state);
@@ -151,7 +152,7 @@ public class CharacterTests
     [InlineData(Team.Opponent, "Untagged", false)]
     public void Trigger_volumes_kill_only_the_team_they_are_deadly_to(Team team, string tag, bool dies)
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var controller = team == Team.Player ? scene.Player : scene.Opponent;
         float z = team == Team.Player ? -4f : 4f;
         var runner = scene.Runner(controller, new Vector3(0f, 0f, z));
@@ -170,7 +171,7 @@ public class CharacterTests
     [Fact]
     public void A_runner_sidesteps_an_attached_team_mate_ahead()
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var blocker = scene.Runner(scene.Player, new Vector3(0.5f, 0f, -2f));
         blocker.m_attachedNode = new FixedSpot(blocker.Transform.Position);
         var runner = scene.Runner(scene.Player, new Vector3(0f, 0f, -5f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tugfield.Game.App;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
+using Tugfield.Game.Tests.Match;
 using Tugfield.Game.UI;
 using Tugfield.Platform;
 
@@ -9,7 +10,7 @@ namespace Tugfield.Game.Tests.Characters;
 
 public class TeamControllerTests
 {
-    const float Tolerance = MatchScene.Frame + 1e-4f;
+    const float Tolerance = MatchWorld.PlayFrame + 1e-4f;
 
     static float MarkerX(TeamController controller) => controller.m_indicator!.Transform.Position.X;
 
@@ -20,7 +21,7 @@ public class TeamControllerTests
     [InlineData(0f, -6f)]
     public void The_marker_follows_the_finger_across_the_terrain(float screenFraction, float expectedX)
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         scene.Press(screenFraction);
         for (int i = 0; i < 18; i++) scene.Press(screenFraction);
 
@@ -31,7 +32,7 @@ public class TeamControllerTests
     [Fact]
     public void A_small_move_snaps_the_marker_and_a_jump_glides_over_a_tenth_of_a_second()
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         scene.Press(0.5f);
         scene.Press(0.54f);
         Assert.Equal(0.48f, MarkerX(scene.Player), 3);
@@ -46,8 +47,8 @@ public class TeamControllerTests
     [Fact]
     public void Holding_launches_the_first_character_after_a_tenth_of_a_second_then_one_every_two_intervals()
     {
-        using var scene = new MatchScene();
-        float interval = scene.Settings.ShootTimeInterval;
+        using var scene = MatchWorld.InPlay();
+        float interval = MatchWorld.Settings.ShootTimeInterval;
         var launches = new List<float>();
         scene.Press(0.5f);
         float touch = Time.Now;
@@ -74,7 +75,7 @@ public class TeamControllerTests
     [Fact]
     public void A_full_bar_pools_ten_and_three_launches_leave_seven_without_topping_up()
     {
-        using var scene = new MatchScene(c => c.SpawnEnergyCost = 0.1f);
+        using var scene = MatchWorld.InPlay(c => c.SpawnEnergyCost = 0.1f);
         Assert.Equal(10, scene.Player.GetPoolSize());
 
         scene.Press(0.5f);
@@ -90,7 +91,7 @@ public class TeamControllerTests
     [Fact]
     public void Energy_refills_while_the_finger_is_up_and_the_pool_grows_back()
     {
-        using var scene = new MatchScene(c => c.SpawnEnergyCost = 0.1f);
+        using var scene = MatchWorld.InPlay(c => c.SpawnEnergyCost = 0.1f);
         var reported = new List<float>();
         Level.OnPlayerEnergyChanged += reported.Add;
         try
@@ -102,7 +103,7 @@ public class TeamControllerTests
             // One frame of refill per EnergyRefillTime seconds fills the whole bar.
             float released = scene.Player.m_energy;
             scene.StepSeconds(0.75f);
-            float expected = released + 0.75f / scene.Settings.EnergyRefillTime;
+            float expected = released + 0.75f / MatchWorld.Settings.EnergyRefillTime;
             Assert.Equal(expected, scene.Player.m_energy, 2);
             Assert.Equal((int)MathF.Floor(scene.Player.m_energy / 0.1f), scene.Player.GetPoolSize());
 
@@ -117,7 +118,7 @@ public class TeamControllerTests
     [Fact]
     public void A_held_finger_with_an_empty_pool_still_refills_the_bar()
     {
-        using var scene = new MatchScene(c => c.SpawnEnergyCost = 0.5f);
+        using var scene = MatchWorld.InPlay(c => c.SpawnEnergyCost = 0.5f);
         Assert.Equal(2, scene.Player.GetPoolSize());
         scene.Press(0.5f);
         while (scene.Player.totalShot < 2) scene.Press(0.5f);
@@ -128,8 +129,8 @@ public class TeamControllerTests
         Assert.True(scene.Player.m_energy > emptied);
 
         // Half a bar pays for one more character, which the still-held finger then launches.
-        float refill = (0.5f - emptied) * scene.Settings.EnergyRefillTime;
-        for (int i = 0; i < (int)(refill / MatchScene.Frame) + 3; i++) scene.Press(0.5f);
+        float refill = (0.5f - emptied) * MatchWorld.Settings.EnergyRefillTime;
+        for (int i = 0; i < (int)(refill / MatchWorld.PlayFrame) + 3; i++) scene.Press(0.5f);
         Assert.Equal(3, scene.Player.totalShot);
     }
 
@@ -138,7 +139,7 @@ public class TeamControllerTests
     [InlineData(4, 4)]
     public void The_big_bonus_spends_the_bar_on_tall_characters_and_ends_half_full(int quantity, int launchesUntilEnd)
     {
-        using var scene = new MatchScene(c =>
+        using var scene = MatchWorld.InPlay(c =>
         {
             c.SpawnEnergyCost = 0.1f;
             c.bigCharacterQuantity = quantity;
@@ -172,7 +173,7 @@ public class TeamControllerTests
     [Fact]
     public void Tall_characters_are_bigger_and_slower()
     {
-        using var scene = new MatchScene();
+        using var scene = MatchWorld.InPlay();
         var small = scene.Runner(scene.Player, new Vector3(-3f, 0f, -6f));
         var tall = scene.Runner(scene.Player, new Vector3(3f, 0f, -6f), CharacterType.Tall);
 

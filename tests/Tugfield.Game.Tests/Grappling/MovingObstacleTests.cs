@@ -8,9 +8,9 @@ namespace Tugfield.Game.Tests.Grappling;
 
 public class MovingObstacleTests
 {
-    static (MatchFixture m, Level level, GPE gpe) Obstacle(GPE gpe, Vector3 position)
+    static (MatchWorld m, Level level, GPE gpe) Obstacle(GPE gpe, Vector3 position)
     {
-        var m = new MatchFixture();
+        var m = new MatchWorld();
         var level = m.LoadLayout();
         var obj = new SceneObject("Obstacle");
         obj.Transform.Position = position;

@@ -11,7 +11,7 @@ public class PlacedPiecesTests
     [Fact]
     public void Placed_bodies_count_among_the_elements_from_the_start_and_obstacles_are_deadly()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var r = ContentReader.Parse("levels/test.json", """
             {
               "ropes": ["Tug4", "", "Tug4"],
@@ -57,7 +57,7 @@ public class PlacedPiecesTests
     [Fact]
     public void Every_level_file_places_its_pieces_cleanly()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var assets = Tugfield.Game.App.ApplicationManager.assets;
         Assert.True(assets.levelsWithGrapplings.Length >= 10);
         Assert.True(assets.captureLevels.Length >= 2);

@@ -9,7 +9,7 @@ public class ContentTests
     [Fact]
     public void Every_authored_level_decor_and_rope_loads_and_builds_without_errors()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         using var log = Log.Capture();
         // The regular list is the one played while the grappling cohort is off.
         ApplicationManager.config.game.cohortLevelWithGrapplings = 0;

@@ -6,15 +6,15 @@ namespace Tugfield.Game.Tests.Match;
 /// <summary>Loading levels and recording their end, whatever the counters, the cohort and the templates hold.</summary>
 public class LevelFlowTests
 {
-    static MatchFixture RegularCohort()
+    static MatchWorld RegularCohort()
     {
-        var m = new MatchFixture();
+        var m = new MatchWorld();
         Assert.True(ApplicationManager.config.isInitialized, "the remote cohort update should have come before the test changes the cohort");
         ApplicationManager.config.game.cohortLevelWithGrapplings = 0;
         return m;
     }
 
-    static string? LoadedName(MatchFixture m) => m.Manager.currentLevel is { IsAlive: true } level ? level.SceneObject.Name : null;
+    static string? LoadedName(MatchWorld m) => m.Manager.currentLevel is { IsAlive: true } level ? level.SceneObject.Name : null;
 
     [Theory]
     [InlineData(5, "Level Regular06")]

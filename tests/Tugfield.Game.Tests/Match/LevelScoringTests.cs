@@ -8,7 +8,7 @@ public class LevelScoringTests
     [Fact]
     public void A_lead_larger_than_what_remains_ends_the_level_and_removes_the_undecided_ropes()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4", "Tug4", "Tug4", "Tug4", "Tug4");
         level.m_started = true;
         var tugs = m.Tugs(level);
@@ -31,7 +31,7 @@ public class LevelScoringTests
     [Fact]
     public void Two_all_after_every_element_is_decided_is_a_win()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4", "Tug4", "Tug4", "Tug4");
         level.m_started = true;
         level.OnValidateElement(false);
@@ -46,7 +46,7 @@ public class LevelScoringTests
     [Fact]
     public void Elements_decided_outside_play_only_shrink_the_remaining_count()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4", "Tug4", "Tug4");
         level.OnValidateElement(true);
         level.m_started = true;
@@ -61,7 +61,7 @@ public class LevelScoringTests
     [Fact]
     public void Only_the_first_touch_raises_OnFirstInput()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4");
         int raised = 0;
         Action count = () => raised++;
@@ -85,7 +85,7 @@ public class LevelScoringTests
     [InlineData(3, 2)]
     public void Two_wins_raise_the_counters_and_the_streak_counts_only_past_the_easy_levels(int level, int expectedStreak)
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         m.Datas.level = level;
         m.Datas.levelProgression = 0;
         m.LoadLayout("Tug4");
@@ -101,7 +101,7 @@ public class LevelScoringTests
     [Fact]
     public void A_failure_keeps_the_counters_and_breaks_the_streak()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         m.Datas.level = 7;
         m.Datas.levelProgression = 7;
         m.LoadLayout("Tug4");
@@ -116,7 +116,7 @@ public class LevelScoringTests
     [Fact]
     public void A_win_at_the_end_of_the_list_still_raises_the_level_number()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         int count = Tugfield.Game.App.ApplicationManager.assets.levels.Length;
         m.Datas.levelProgression = count;
         m.Datas.level = 40;
@@ -129,7 +129,7 @@ public class LevelScoringTests
     [Fact]
     public void Setting_InGame_twice_starts_the_level_once()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4");
         m.Manager.CurrentState = GameState.InGame;
         level.m_started = false;

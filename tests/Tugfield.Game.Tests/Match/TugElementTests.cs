@@ -24,7 +24,7 @@ public class TugElementTests
     [Fact]
     public void The_leading_side_shows_its_margin_and_colours_and_frees_the_centre()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4");
         var tug = m.Tugs(level)[0];
         Pull(tug, level, 5, 2);
@@ -48,7 +48,7 @@ public class TugElementTests
     [Fact]
     public void A_tie_shows_nothing_and_holds_the_centre_still()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4");
         var tug = m.Tugs(level)[0];
         Pull(tug, level, 3, 3);
@@ -80,7 +80,7 @@ public class TugElementTests
     [InlineData(new[] { 6, 6, 6, 6, 6 }, new[] { 6, 1, 6, 1, 6 })]
     public void Ropes_pulled_hard_by_several_nodes_keep_their_length(int[] playerNodes, int[] opponentNodes)
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug5Long");
         var tug = m.Tugs(level)[0];
         for (int k = 0; k < playerNodes.Length; k++)
@@ -102,7 +102,7 @@ public class TugElementTests
     [InlineData(1, 4, 1f)]
     public void The_stronger_side_drags_the_centre_towards_its_camp(int playerStrength, int opponentStrength, float direction)
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4");
         var tug = m.Tugs(level)[0];
         Pull(tug, level, playerStrength, opponentStrength);
@@ -119,7 +119,7 @@ public class TugElementTests
     [Fact]
     public void Entering_the_players_scoring_zone_scores_once()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4", "Tug4", "Tug4");
         level.m_started = true;
         var tug = m.Tugs(level)[1];
@@ -141,7 +141,7 @@ public class TugElementTests
     [Fact]
     public void A_won_element_slides_about_thirty_units_to_the_winner_and_is_deleted()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4", "Tug4", "Tug4");
         var tug = m.Tugs(level)[0];
         var node = tug.ropes[1]!.nodes[2];

@@ -1,4 +1,6 @@
 using Tugfield.Game.Bot;
+using Tugfield.Game.Characters;
+using Tugfield.Game.Tests.Match;
 using Xunit;
 
 namespace Tugfield.Game.Tests.Opponent;
@@ -18,15 +20,17 @@ public class AutoplayBotTests
     [MemberData(nameof(Choices))]
     public void The_bot_aims_where_its_team_is_behind_by_the_least(( int, int)[] elements, int expected)
     {
-        using var f = new OpponentFixture(Tugfield.Game.Characters.AIDifficulty.Normal, elements);
-        Assert.Same(f.Element(expected), AutoplayBot.ChooseTarget(f.Level.elements));
+        using var w = new MatchWorld();
+        StubElement.Field(w, AIDifficulty.Normal, elements);
+        Assert.Same(w.Level.elements[expected], AutoplayBot.ChooseTarget(w.Level.elements));
     }
 
     [Fact]
     public void Elements_being_won_are_not_aimed_at()
     {
-        using var f = new OpponentFixture(Tugfield.Game.Characters.AIDifficulty.Normal, (1, 1), (0, 3));
-        f.Element(0).m_despawned = true;
-        Assert.Same(f.Element(1), AutoplayBot.ChooseTarget(f.Level.elements));
+        using var w = new MatchWorld();
+        StubElement.Field(w, AIDifficulty.Normal, (1, 1), (0, 3));
+        w.Level.elements[0].m_despawned = true;
+        Assert.Same(w.Level.elements[1], AutoplayBot.ChooseTarget(w.Level.elements));
     }
 }

@@ -1,4 +1,5 @@
 using Tugfield.Game.Characters;
+using Tugfield.Game.Tests.Match;
 using Xunit;
 
 namespace Tugfield.Game.Tests.Opponent;
@@ -21,13 +22,14 @@ public class OpponentTargetingTests
     [Fact]
     public void Activation_logs_the_difficulty_it_chose()
     {
-        using var f = new OpponentFixture(AIDifficulty.Normal, (0, 1));
-        f.Match.Datas.level = 5;
-        f.Match.Manager.victoriesInARow = 4;
+        using var w = new MatchWorld();
+        var ai = StubElement.Field(w, AIDifficulty.Normal, (0, 1));
+        w.Datas.level = 5;
+        w.Manager.victoriesInARow = 4;
         using var log = Tugfield.Platform.Log.Capture();
-        f.AI.Enabled = true;
+        ai.Enabled = true;
 
-        Assert.Equal(AIDifficulty.Hard, f.AI.difficulty);
+        Assert.Equal(AIDifficulty.Hard, ai.difficulty);
         Assert.True(log.Contains("OpponentTeamController - difficulty Hard"));
     }
 
@@ -58,28 +60,30 @@ public class OpponentTargetingTests
     [MemberData(nameof(Targets))]
     public void SelectTargetRope_picks_the_element_and_the_count_it_owes(AIDifficulty difficulty, (int, int)[] elements, int expectedIndex, int expectedCounter)
     {
-        using var f = new OpponentFixture(difficulty, elements);
+        using var w = new MatchWorld();
+        var ai = StubElement.Field(w, difficulty, elements);
 
-        var target = f.AI.SelectTargetRope();
+        var target = ai.SelectTargetRope();
 
         Assert.NotNull(target);
-        Assert.Same(target, f.AI.m_targetTug);
-        if (expectedIndex >= 0) Assert.Same(f.Element(expectedIndex), target);
-        Assert.Equal(expectedCounter, f.AI.m_shouldShootCounter);
+        Assert.Same(target, ai.m_targetTug);
+        if (expectedIndex >= 0) Assert.Same(w.Level.elements[expectedIndex], target);
+        Assert.Equal(expectedCounter, ai.m_shouldShootCounter);
     }
 
     [Fact]
     public void With_no_element_left_the_AI_idles()
     {
-        using var f = new OpponentFixture(AIDifficulty.Hard);
-        f.AI.Enabled = true;
-        f.Start();
+        using var w = new MatchWorld();
+        var ai = StubElement.Field(w, AIDifficulty.Hard);
+        ai.Enabled = true;
+        w.Start();
         using var log = Tugfield.Platform.Log.Capture();
-        f.Match.StepSeconds(3f);
+        w.StepSeconds(3f);
 
-        Assert.Null(f.AI.m_targetTug);
-        Assert.False(f.AI.m_firing);
-        Assert.Equal(0, f.AI.totalShot);
+        Assert.Null(ai.m_targetTug);
+        Assert.False(ai.m_firing);
+        Assert.Equal(0, ai.totalShot);
         Assert.DoesNotContain(log.Lines, l => l.Level == Tugfield.Platform.LogLevel.Error);
     }
 
@@ -90,12 +94,13 @@ public class OpponentTargetingTests
     [InlineData(0, 0, 3, false)]
     public void The_easy_AI_launches_at_most_half_as_many_as_the_player(int playerShots, int ownShots, int owed, bool expected)
     {
-        using var f = new OpponentFixture(AIDifficulty.Easy, (0, 2));
-        f.Level.playerTeam.m_totalShot = playerShots;
-        f.AI.m_totalShot = ownShots;
-        f.AI.m_shouldShootCounter = owed;
+        using var w = new MatchWorld();
+        var ai = StubElement.Field(w, AIDifficulty.Easy, (0, 2));
+        w.Level.playerTeam.m_totalShot = playerShots;
+        ai.m_totalShot = ownShots;
+        ai.m_shouldShootCounter = owed;
 
-        Assert.Equal(expected, f.AI.ShouldShoot());
+        Assert.Equal(expected, ai.ShouldShoot());
     }
 
     [Theory]
@@ -104,8 +109,9 @@ public class OpponentTargetingTests
     [InlineData(AIDifficulty.Hard, 0, true)]
     public void Owing_characters_or_playing_hard_keeps_it_firing(AIDifficulty difficulty, int owed, bool expected)
     {
-        using var f = new OpponentFixture(difficulty, (0, 2));
-        f.AI.m_shouldShootCounter = owed;
-        Assert.Equal(expected, f.AI.ShouldShoot());
+        using var w = new MatchWorld();
+        var ai = StubElement.Field(w, difficulty, (0, 2));
+        ai.m_shouldShootCounter = owed;
+        Assert.Equal(expected, ai.ShouldShoot());
     }
 }

@@ -1,0 +1,84 @@
+using System.Collections;
+using Tugfield.Game.App;
+using Tugfield.Game.Characters;
+using Tugfield.Game.Match;
+using Tugfield.Game.UI;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Scenes;
+
+/// <summary>
+/// The game's own main scene, its screens taken one after another the way the game reaches them: the main menu, the
+/// HUD after the first touch, the win popup with its gauge swinging, the lose, leave and rating popups and the
+/// "Loading ad" overlay. The end of a level is shown without being recorded, so the player's progress stays as it is.
+/// </summary>
+public static class PopupsScene
+{
+    public const string Name = "popups";
+
+    public static void Build(World world)
+    {
+        MainScene.Build(world);
+        var ui = world.Find("UI")!.GetComponent<MainSceneUIManager>()!;
+        var states = SceneStates.Create(world, Name);
+        states.reset = () => TakeDownPopups(ui);
+        states
+            .Add("main menu", () => Menu(ui))
+            .Add("HUD", () => Hud(ui))
+            .Add("win", () => LevelEnd(ui, won: true))
+            .Add("lose", () => LevelEnd(ui, won: false))
+            .Add("leave", () => Over(Menu(ui), ui.OnLeaveRootPanel))
+            .Add("rating", () => Over(Menu(ui), () => ui.OpenPopup<RatingPopup>()))
+            .Add("loading ad", () => Over(Menu(ui), () => ui.OpenProcessingPopup(MainSceneManager.LoadingAdMessage)));
+    }
+
+    /// <summary>Hides them without closing them: closing a popup would fade back to the menu and pay rewards.</summary>
+    static void TakeDownPopups(MainSceneUIManager ui)
+    {
+        foreach (var popup in ui.m_popups)
+            if (popup.SceneObject.ActiveSelf) popup.SceneObject.SetActive(false);
+        ui.CloseProcessingPopup();
+    }
+
+    static GameManager Manager => GameManager.Instance!;
+
+    static bool LevelReady => Manager.currentLevel is { IsAlive: true } && !Manager.levelIsLoading;
+
+    /// <summary>
+    /// The main menu over a fresh level that waits for its first touch, as after a finished level, with the upgrade
+    /// cards it shows from the second level on.
+    /// </summary>
+    static IEnumerator Menu(MainSceneUIManager ui)
+    {
+        if (ui.currentPanel is not MainPanel || Manager.currentLevel is { m_firstInput: true }) ui.OpenPanel<MainPanel>(true, false);
+        ((MainPanel)ui.currentPanel!).m_upgradeContainerParent.SetActive(true);
+        yield return Wait.Until(static () => LevelReady);
+    }
+
+    /// <summary>The HUD of a level in play, reached from the menu by the first touch.</summary>
+    static IEnumerator Hud(MainSceneUIManager ui)
+    {
+        if (ui.currentPanel is GamePanel && Manager.currentLevel is { started: true }) yield break;
+        yield return Menu(ui);
+        Manager.currentLevel!.OnInput();
+        yield return Wait.Until(() => ui.currentPanel is GamePanel);
+    }
+
+    /// <summary>A final score, then the level stops and the HUD opens its end popup, as at the end of a match.</summary>
+    static IEnumerator LevelEnd(MainSceneUIManager ui, bool won)
+    {
+        yield return Hud(ui);
+        var hud = (GamePanel)ui.currentPanel!;
+        hud.OnScoreChanged(won ? 2 : 1, (int)Team.Player);
+        hud.OnScoreChanged(won ? 1 : 2, (int)Team.Opponent);
+        Manager.currentLevel!.StopLevel();
+        if (won) FXManager.Instance?.PlayConffeti();
+        hud.OnLevelEnd(won);
+    }
+
+    static IEnumerator Over(IEnumerator panel, Action open)
+    {
+        yield return panel;
+        open();
+    }
+}
