@@ -12,33 +12,8 @@ namespace Tugfield.Game.Tests.Audio;
 /// <summary>The main scene's sound, heard through an output that keeps every voice it is asked to play.</summary>
 public sealed class GameSoundsTests : IDisposable
 {
-    sealed class Voice
-    {
-        public required AudioClip Clip;
-        public float Gain, Pitch;
-        public bool Loop, Stopped;
-    }
-
-    sealed class RecordingOutput : IAudioBackend
-    {
-        public readonly List<Voice> Voices = new();
-
-        public int Play(AudioClip clip, float gain, float pitch, bool loop)
-        {
-            Voices.Add(new Voice { Clip = clip, Gain = gain, Pitch = pitch, Loop = loop });
-            return Voices.Count - 1;
-        }
-
-        public void SetGain(int voice, float gain) => Voices[voice].Gain = gain;
-        public void SetPitch(int voice, float pitch) => Voices[voice].Pitch = pitch;
-        public void Stop(int voice) => Voices[voice].Stopped = true;
-        public bool IsPlaying(int voice) => !Voices[voice].Stopped;
-
-        public IEnumerable<Voice> Of(AudioClip clip) => Voices.Where(v => v.Clip == clip);
-    }
-
     readonly IAudioBackend savedBackend = AudioSource.Backend;
-    readonly RecordingOutput output = new();
+    readonly RecordingAudioBackend output = new();
     readonly SoundBank bank = SoundBank.Shared;
 
     public GameSoundsTests() => AudioSource.Backend = output;

@@ -1,29 +1,5 @@
 namespace Tugfield.Platform.Tests.Audio;
 
-/// <summary>An output that remembers every voice it was asked to play.</summary>
-internal sealed class RecordingBackend : IAudioBackend
-{
-    public sealed class Voice
-    {
-        public required AudioClip Clip;
-        public float Gain, Pitch;
-        public bool Loop, Stopped;
-    }
-
-    public readonly List<Voice> Voices = new();
-
-    public int Play(AudioClip clip, float gain, float pitch, bool loop)
-    {
-        Voices.Add(new Voice { Clip = clip, Gain = gain, Pitch = pitch, Loop = loop });
-        return Voices.Count - 1;
-    }
-
-    public void SetGain(int voice, float gain) => Voices[voice].Gain = gain;
-    public void SetPitch(int voice, float pitch) => Voices[voice].Pitch = pitch;
-    public void Stop(int voice) => Voices[voice].Stopped = true;
-    public bool IsPlaying(int voice) => !Voices[voice].Stopped;
-}
-
 public sealed class AudioTests : IDisposable
 {
     readonly IAudioBackend saved = AudioSource.Backend;
@@ -113,7 +89,7 @@ public sealed class AudioTests : IDisposable
     public void SourcePlaysAtVolumeTimesGroupGainAndFollowsTheMixerAndItsPitch()
     {
         var world = new World();
-        var backend = new RecordingBackend();
+        var backend = new RecordingAudioBackend();
         AudioSource.Backend = backend;
         var music = SceneObject.Create("Music").AddComponent<AudioSource>();
         music.PlayOnAwake = false;
@@ -147,7 +123,7 @@ public sealed class AudioTests : IDisposable
     public void OneShotsPlayOverTheClipAndStopEndsEverything()
     {
         var world = new World();
-        var backend = new RecordingBackend();
+        var backend = new RecordingAudioBackend();
         AudioSource.Backend = backend;
         var source = SceneObject.Create("UISounds").AddComponent<AudioSource>();
         source.PlayOnAwake = false;
@@ -170,7 +146,7 @@ public sealed class AudioTests : IDisposable
     public void PlayOnAwakeStartsAtActivationAndDeactivationStops()
     {
         var world = new World();
-        var backend = new RecordingBackend();
+        var backend = new RecordingAudioBackend();
         AudioSource.Backend = backend;
         var template = new Template("Ambience", () =>
         {
@@ -212,7 +188,7 @@ public sealed class AudioTests : IDisposable
     public void MissingClipOrGroupIsLoggedAndNothingPlays()
     {
         var world = new World();
-        var backend = new RecordingBackend();
+        var backend = new RecordingAudioBackend();
         AudioSource.Backend = backend;
         var source = SceneObject.Create("Button").AddComponent<AudioSource>();
         source.PlayOnAwake = false;
