@@ -11,10 +11,13 @@ namespace Tugfield.Balance;
 /// reason, never a stalled report.
 /// </summary>
 /// <param name="command">What starts the game before its options: "dotnet" and the game's dll.</param>
-internal sealed class GameProcess(IReadOnlyList<string> command, TimeSpan wallLimit, int fps = 60)
+internal sealed class GameProcess(IReadOnlyList<string> command, TimeSpan wallLimit)
 {
+    /// <summary>The game's own default rate, given explicitly so that the game-time limit is a known frame count.</summary>
+    const int Fps = 60;
+
     /// <summary>Game time after which a level that has not ended counts as one that never would.</summary>
-    public static readonly TimeSpan GameTimeLimit = TimeSpan.FromMinutes(10);
+    static readonly TimeSpan GameTimeLimit = TimeSpan.FromMinutes(10);
 
     /// <summary>How much of a failed child's standard error its log keeps.</summary>
     const int KeptErrorLines = 40;
@@ -32,8 +35,8 @@ internal sealed class GameProcess(IReadOnlyList<string> command, TimeSpan wallLi
                      "--headless", "--autoplay", "--matches", "1",
                      "--seed", run.Seed.ToString(CultureInfo.InvariantCulture),
                      "--data-dir", dataDir,
-                     "--fps", fps.ToString(CultureInfo.InvariantCulture),
-                     "--frames", ((int)(GameTimeLimit.TotalSeconds * fps)).ToString(CultureInfo.InvariantCulture),
+                     "--fps", Fps.ToString(CultureInfo.InvariantCulture),
+                     "--frames", ((int)(GameTimeLimit.TotalSeconds * Fps)).ToString(CultureInfo.InvariantCulture),
                  ]))
             start.ArgumentList.Add(arg);
         start.Environment[AutoplayBot.StartStreakVariable] = run.Encounter.WinStreak.ToString(CultureInfo.InvariantCulture);

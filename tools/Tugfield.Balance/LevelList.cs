@@ -19,6 +19,7 @@ internal sealed record LevelList(string Title, int Cohort, IReadOnlyList<string>
                      ("Levels with grappling bodies", 1, assets.levelsWithGrapplings),
                  })
         {
+            // The game's own accessor says which onboarding count goes with the cohort.
             settings.cohortLevelWithGrapplings = cohort;
             lists.Add(new LevelList(title, cohort, templates, settings.onboardingLevelCount));
         }
