@@ -25,7 +25,7 @@ internal static class BalanceChart
         var lists = rows.Select(r => r.List).Distinct().ToList();
         var multiplot = new Multiplot();
         multiplot.RemovePlot(multiplot.GetPlot(0));
-        multiplot.Layout = new ScottPlot.MultiplotLayouts.Grid(2, Math.Max(lists.Count, 1));
+        multiplot.Layout = new ScottPlot.MultiplotLayouts.Grid(2, lists.Count);
         var rates = lists.Select(_ => multiplot.AddPlot()).ToList();
         var durations = lists.Select(_ => multiplot.AddPlot()).ToList();
         for (int i = 0; i < lists.Count; i++)
@@ -41,7 +41,7 @@ internal static class BalanceChart
             durations[i].YLabel("median seconds");
             durations[i].Axes.SetLimitsY(0, Math.Max(10, listRows.Max(r => r.MedianSeconds ?? 0) * 1.1));
         }
-        multiplot.SavePng(path, 900 * Math.Max(lists.Count, 1), 1100);
+        multiplot.SavePng(path, 900 * lists.Count, 1100);
     }
 
     /// <summary>One line per difficulty through the templates in play order that were met at it and finished.</summary>
