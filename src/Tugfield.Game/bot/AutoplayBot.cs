@@ -22,11 +22,15 @@ public sealed class AutoplayBot : Behaviour
     const float TouchHeight = 0.55f;
     /// <summary>Energy the bar must be back to after running dry before the finger goes down again.</summary>
     const float ResumeEnergy = 0.7f;
+    /// <summary>Wins in a row the bot starts on, so that a balance run meets the harder opponents without playing up to them.</summary>
+    public const string StartStreakVariable = "TUGFIELD_BOT_WIN_STREAK";
 
     public Action<string>? report;
     public int matchesPlayed;
     public Vector2 pointer;
     public bool held;
+    /// <summary>The game manager's win streak before the first level, as if a player came to it on that streak.</summary>
+    public int startStreak = ReadStartStreak();
 
     bool refilling;
     float bonusCharge;
@@ -58,6 +62,12 @@ public sealed class AutoplayBot : Behaviour
         }
         if (!level.m_firstInput)
         {
+            // Handed over before the first touch, which starts the level and has the opponent pick its difficulty.
+            if (startStreak > 0)
+            {
+                GameManager.Instance!.victoriesInARow = startStreak;
+                startStreak = 0;
+            }
             // Touching the field is what starts a level; the next touch may only come after lifting.
             pointer = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * TouchHeight);
             held = !held;
@@ -99,6 +109,9 @@ public sealed class AutoplayBot : Behaviour
         else if (refilling && team.m_energy >= ResumeEnergy) refilling = false;
         held = target != null && !refilling;
     }
+
+    static int ReadStartStreak() =>
+        int.TryParse(Environment.GetEnvironmentVariable(StartStreakVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int streak) ? streak : 0;
 
     /// <summary>Handles the popups and the menu; true while the screens, not the field, need the finger.</summary>
     bool UseScreens(MainSceneUIManager ui)

@@ -1,6 +1,8 @@
 using Tugfield.Game.Bot;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Tests.Match;
+using Tugfield.Game.Tests.Screens;
+using Tugfield.Platform;
 using Xunit;
 
 namespace Tugfield.Game.Tests.Opponent;
@@ -32,5 +34,21 @@ public class AutoplayBotTests
         StubElement.Field(w, AIDifficulty.Normal, (1, 1), (0, 3));
         w.Level.elements[0].m_despawned = true;
         Assert.Same(w.Level.elements[1], AutoplayBot.ChooseTarget(w.Level.elements));
+    }
+
+    [Theory]
+    [InlineData(0, AIDifficulty.Normal)]
+    [InlineData(2, AIDifficulty.Medium)]
+    [InlineData(4, AIDifficulty.Hard)]
+    public void The_opponent_of_the_first_level_meets_the_streak_the_bot_starts_on(int streak, AIDifficulty expected)
+    {
+        using var s = new ScreensScene(d => { d.level = 5; d.levelProgression = 5; }, frame: 1f / 60f);
+        s.World.Input.ScreenWidth = 1080;
+        s.World.Input.ScreenHeight = 1920;
+        var bot = SceneObject.Create("Bot").AddComponent<AutoplayBot>();
+        bot.startStreak = streak;
+        s.StepUntil(() => { bot.ApplyTo(s.World.Input); return s.Manager.currentLevel is { started: true }; }, 10f, "start of the level");
+        Assert.Equal(expected, ((OpponentTeamController)s.Level.opponentTeam).difficulty);
+        Assert.Equal(streak, s.Manager.victoriesInARow);
     }
 }
