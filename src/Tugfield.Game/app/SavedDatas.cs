@@ -82,7 +82,7 @@ public sealed class SavedDatas
         levelProgression = AtLeastZero(nameof(levelProgression), levelProgression);
         level = AtLeastZero(nameof(level), level);
         if (upgradeLevelsList == null) return;
-        foreach (var type in (UpgradeType[])[UpgradeType.SpawnRate, UpgradeType.Character, UpgradeType.MoneyUpgrade])
+        foreach (var type in Enum.GetValues<UpgradeType>())
         {
             int i = (int)type;
             if (i >= upgradeLevelsList.Count) continue;
