@@ -57,7 +57,7 @@ sealed class RemoteCacheTarget(int seed) : IFuzzTarget
             if (frame > 0) Thread.Sleep(1);
             world.Step(1f / 30f);
         }
-        // The service's queue keeps a failed callback from the frame: what it logs is what escaped.
+        // The service's queue catches a callback's exception and logs it so the frame goes on: that line is what escaped.
         var escaped = log.Lines.FirstOrDefault(l => l.Level == LogLevel.Error && l.Message.StartsWith("MainThreadQueue - "));
         if (escaped.Message != null) throw new EscapedFromFrame(escaped.Message.Replace("MainThreadQueue - a service callback failed: ", ""));
         if (callbacks != 1) throw new StalledException($"the fetch callback ran {callbacks} times");
