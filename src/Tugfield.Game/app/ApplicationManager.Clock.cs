@@ -38,7 +38,7 @@ public sealed partial class ApplicationManager
         utcLaunchTime = now;
         if (DayNumber(d.lastApplicationQuitTime) != DayNumber(now)) newDay = true;
         int days = DayNumber(now) - DayNumber(d.lastApplicationLaunchTime);
-        if (days == 1) d.consecutiveDaysLaunches += 1;
+        if (days == 1) d.consecutiveDaysLaunches = uint.CreateSaturating(d.consecutiveDaysLaunches + 1UL);
         else if (days >= 2) d.consecutiveDaysLaunches = 1;
         if (d.lastApplicationQuitTime != 0) timeSinceLastAppQuit = now - d.lastApplicationQuitTime;
         utcInitialized = true;

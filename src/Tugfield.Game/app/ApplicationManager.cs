@@ -44,6 +44,9 @@ public sealed partial class ApplicationManager : Behaviour
     /// <summary>Asks for a save one second of unscaled time from now; a new request restarts the full second.</summary>
     public static void SaveGameDatas() => m_timeBeforeSave = 1f;
 
+    /// <summary>Writes the player data at once, for a change a crash in the next second must not lose (a level's result).</summary>
+    public static void SaveGameDatasNow() => datas.SaveDatas();
+
     public static void MuteSound() => assets.audioMixer?.SetFloat("Master", -80f);
 
     public static void UnMuteSound() => assets.audioMixer?.SetFloat("Master", datas.isSoundActive ? 0f : -80f);
@@ -67,6 +70,7 @@ public sealed partial class ApplicationManager : Behaviour
         GameSettings.DatasSource = static () => datas;
         m_gameAssets.audioMixer ??= World.Current.Mixer;
         GameDatas.MixerSource = static () => assets.audioMixer;
+        GameDatas.SettingsSource = static () => config.game;
         config.Inititialize();
         assets.Initialize();
         StartSequence(RewardedVideoWatcherCR());
@@ -105,7 +109,7 @@ public sealed partial class ApplicationManager : Behaviour
         m_ratePrompt.PostponeCooldownHours = 8;
         m_ratePrompt.DelayAfterLaunchHours = 0.033333335f;
         m_ratePrompt.Initialize();
-        datas.sessionCount += 1;
+        datas.sessionCount = uint.CreateSaturating(datas.sessionCount + 1UL);
         datas.LoadSettings();
         World.Current.TargetFrameRate = config.application.targetFrameRate;
         Time.FixedDeltaTime = 1f / World.Current.TargetFrameRate;

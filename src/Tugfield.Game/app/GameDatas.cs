@@ -11,6 +11,11 @@ public sealed class GameDatas
     /// <summary>The mixer the sound settings drive; the application root points it at the game assets' mixer.</summary>
     public static Func<AudioMixer?> MixerSource { get; set; } = static () => null;
 
+    static readonly GameSettings defaultSettings = new();
+
+    /// <summary>The upgrade curves that bound the loaded upgrade levels; the application root points it at its configuration.</summary>
+    public static Func<GameSettings> SettingsSource { get; set; } = static () => defaultSettings;
+
     public static event Action? onLoadComplete;
 
     internal SavedDatas m_savedDatas = new();
@@ -102,6 +107,7 @@ public sealed class GameDatas
             SavedDatas.SaveDatas(cloudDatas);
         }
         else m_savedDatas = SavedDatas.LoadDatas();
+        m_savedDatas.BringIntoRange(SettingsSource());
         onLoadComplete?.Invoke();
     }
 

@@ -67,11 +67,14 @@ public sealed class GameSettings
     public float FightSearchDistance => CurrentConfig.fightSearchDistance;
     public int onboardingLevelCount => cohortLevelWithGrapplings == 1 ? m_grapplingsOnboardingLevels : m_ropeOnboardingLevels;
 
-    /// <summary>The value gameplay uses: the Character upgrade grows at half the rate it shows.</summary>
+    /// <summary>
+    /// The value gameplay uses: the Character upgrade grows at half the rate it shows. The level counts up to the
+    /// max level only, since spawn counts and speeds scale with this value and a level beyond it stalls the match.
+    /// </summary>
     public float GetCurrentUpgradeValue(UpgradeType type)
     {
         if (!TryCurve(type, out float inc, out _)) return 1f;
-        float level = Level(type);
+        float level = Math.Clamp(Level(type), 0, Math.Max(0, GetMaxUpgrade(type)));
         return type == UpgradeType.Character ? inc * level * 0.5f + 1f : inc * level + 1f;
     }
 

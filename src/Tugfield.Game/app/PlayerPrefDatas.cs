@@ -18,8 +18,8 @@ public sealed class PlayerPrefDatas
         var d = new PlayerPrefDatas();
         d.soundActive = ReadBool(PlayerPrefKey.SoundActive, d.soundActive);
         d.vibrationActive = ReadBool(PlayerPrefKey.VibrationActive, d.vibrationActive);
-        d.sfxVolume = Prefs.GetFloat(PlayerPrefKey.SfxVolume, d.sfxVolume);
-        d.musicVolume = Prefs.GetFloat(PlayerPrefKey.MusicVolume, d.musicVolume);
+        d.sfxVolume = ReadVolume(PlayerPrefKey.SfxVolume, d.sfxVolume);
+        d.musicVolume = ReadVolume(PlayerPrefKey.MusicVolume, d.musicVolume);
         d.enableOENotifications = ReadBool(PlayerPrefKey.EnableOENotifications, d.enableOENotifications);
         d.firstTimeOEPopup = ReadBool(PlayerPrefKey.FirstTimeOEPopup, d.firstTimeOEPopup);
         return d;
@@ -38,4 +38,13 @@ public sealed class PlayerPrefDatas
     }
 
     static bool ReadBool(string key, bool fallback) => Prefs.GetInt(key, fallback ? 1 : 0) != 0;
+
+    /// <summary>A stored volume brought into 0..1, where the mixer's decibel scale is defined.</summary>
+    static float ReadVolume(string key, float fallback)
+    {
+        float stored = Prefs.GetFloat(key, fallback);
+        float used = Math.Clamp(stored, 0f, 1f);
+        if (used != stored) Log.Warning($"PlayerPrefDatas - volume {stored} of \"{key}\" is out of range; {used} is used");
+        return used;
+    }
 }

@@ -27,20 +27,24 @@ public sealed class SavedDatas
 
     public static string path => DataFolder.Path + "/" + FILENAME;
 
-    /// <summary>The record in the save file, or defaults when there is none or it is unusable (then it is deleted).</summary>
+    /// <summary>Where an unusable save is kept (the newest one only), so that progress can still be recovered by hand.</summary>
+    public static string badPath => path + ".bad";
+
+    /// <summary>The record in the save file, or defaults when there is none or it is unusable (then it is kept aside as <see cref="badPath"/>).</summary>
     public static SavedDatas LoadDatas()
     {
+        AtomicFile.RemoveLeftover(path);
         var data = new SavedDatas();
         if (File.Exists(path))
         {
-            var loaded = ReadFile();
+            var loaded = ReadFile(out string failure);
             if (loaded != null)
             {
                 data = loaded;
                 // Rewritten before the repair, so the file carries every key from the first load on.
                 SaveDatas(data);
             }
-            else DeleteFile();
+            else KeepAside(failure);
         }
         data.UpdateSaveDatas();
         return data;
@@ -67,6 +71,35 @@ public sealed class SavedDatas
     {
         upgradeLevelsList ??= new List<int>();
         while (upgradeLevelsList.Count < 3) upgradeLevelsList.Add(0);
+    }
+
+    /// <summary>
+    /// Brings loaded values that their type allows but the game cannot use into range, one log line each: the level
+    /// counters are never negative and each upgrade level lies between 0 and its curve's max level.
+    /// </summary>
+    public void BringIntoRange(GameSettings settings)
+    {
+        levelProgression = AtLeastZero(nameof(levelProgression), levelProgression);
+        level = AtLeastZero(nameof(level), level);
+        if (upgradeLevelsList == null) return;
+        foreach (var type in Enum.GetValues<UpgradeType>())
+        {
+            int i = (int)type;
+            if (i >= upgradeLevelsList.Count) continue;
+            int max = Math.Max(0, settings.GetMaxUpgrade(type));
+            int stored = upgradeLevelsList[i];
+            int used = Math.Clamp(stored, 0, max);
+            if (used == stored) continue;
+            upgradeLevelsList[i] = used;
+            Log.Warning($"SavedDatas - upgrade level {stored} of {type} is out of range; {used} is used");
+        }
+    }
+
+    static int AtLeastZero(string name, int stored)
+    {
+        if (stored >= 0) return stored;
+        Log.Warning($"SavedDatas - {name} {stored} is out of range; 0 is used");
+        return 0;
     }
 
     /// <summary>There is no cloud store: the callback hears at once that no record came back.</summary>
@@ -109,21 +142,16 @@ public sealed class SavedDatas
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>Overlays the keys of <paramref name="json"/> onto this record; false when it is not a well-typed record.</summary>
-    internal bool TryOverlay(string json)
+    // A key written twice has no single meaning: such a document is as unusable as a syntax error.
+    static readonly JsonDocumentOptions strict = new() { AllowDuplicateProperties = false };
+
+    /// <summary>Overlays the keys of <paramref name="json"/> onto this record; throws when it is not a well-typed record.</summary>
+    internal void Overlay(string json)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
-            foreach (var p in doc.RootElement.EnumerateObject())
-                if (!TryRead(p.Name, p.Value)) return false;
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
+        using var doc = JsonDocument.Parse(json, strict);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the document is not an object");
+        foreach (var p in doc.RootElement.EnumerateObject())
+            if (!TryRead(p.Name, p.Value)) throw new FormatException($"\"{p.Name}\" holds a value of the wrong type");
     }
 
     bool TryRead(string key, JsonElement v)
@@ -161,25 +189,38 @@ public sealed class SavedDatas
         }
     }
 
-    static SavedDatas? ReadFile()
+    /// <summary>The record in the save file, or null with the reason when anything about it fails.</summary>
+    static SavedDatas? ReadFile(out string failure)
     {
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            var json = SaveStream.Decode(File.ReadAllBytes(path)) ?? throw new FormatException("the stream is damaged or its root is not a string");
+            var data = new SavedDatas();
+            data.Overlay(json);
+            failure = "";
+            return data;
+        }
+        // Whatever the decoder, the JSON reader or the file system throws, the file cannot be used.
+        catch (Exception e)
+        {
+            failure = $"{e.GetType().Name}: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>Moves an unusable save to <see cref="badPath"/>, replacing an older one; deletes it if even that fails.</summary>
+    static void KeepAside(string failure)
+    {
+        try
+        {
+            File.Move(path, badPath, overwrite: true);
+            Log.Warning($"SavedDatas - {FILENAME} is unusable ({failure}); kept as {Path.GetFileName(badPath)}, defaults used");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            Log.Error($"SavedDatas - could not keep the unusable {FILENAME} aside: {e.Message}");
         }
-        var json = SaveStream.Decode(bytes);
-        if (json == null) return null;
-        var data = new SavedDatas();
-        return data.TryOverlay(json) ? data : null;
-    }
-
-    static void DeleteFile()
-    {
         try
         {
             File.Delete(path);

@@ -6,15 +6,21 @@ namespace Tugfield.Platform;
 /// <summary>
 /// The key-value preference store: ints, floats and strings kept in "prefs.json" in the data folder.
 /// A key holds one kind of value; reading it as another kind gives the default. Saved atomically.
+/// An entry of the file that cannot be used is dropped with one warning naming its key, so it reads as its default.
 /// </summary>
 public static class Prefs
 {
     const string FileName = "prefs.json";
-    static Dictionary<string, JsonNode>? entries;
+    const string IntKind = "i", FloatKind = "f", StringKind = "s";
+
+    /// <summary>One stored value: an int, a finite float or a string, with its kind as the file writes it.</summary>
+    readonly record struct Entry(string Kind, object Value);
+
+    static Dictionary<string, Entry>? entries;
     static string? loadedFrom;
     static bool dirty;
 
-    static Dictionary<string, JsonNode> Entries
+    static Dictionary<string, Entry> Entries
     {
         get
         {
@@ -24,43 +30,96 @@ public static class Prefs
         }
     }
 
-    static Dictionary<string, JsonNode> Load(string file)
+    static Dictionary<string, Entry> Load(string file)
     {
-        var result = new Dictionary<string, JsonNode>();
+        var result = new Dictionary<string, Entry>();
+        AtomicFile.RemoveLeftover(file);
         if (!File.Exists(file)) return result;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(file)) is JsonObject obj)
-                foreach (var (k, v) in obj)
-                    if (v is JsonObject typed && typed["t"] is JsonValue && typed["v"] != null) result[k] = typed.DeepClone();
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the root is not an object");
+            var duplicates = new HashSet<string>();
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                string key;
+                try { key = property.Name; }
+                catch (InvalidOperationException)
+                {
+                    Log.Warning($"Prefs - an entry of {FileName} with an unreadable key was dropped");
+                    continue;
+                }
+                if (duplicates.Contains(key)) continue;
+                if (result.Remove(key))
+                {
+                    duplicates.Add(key);
+                    Log.Warning($"Prefs - \"{key}\" appears more than once in {FileName}; it was dropped");
+                }
+                else if (TryReadEntry(property.Value, out var entry)) result[key] = entry;
+                else Log.Warning($"Prefs - \"{key}\" in {FileName} is unusable; it was dropped");
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            result.Clear();
             Log.Warning($"Prefs - {FileName} is unreadable and was ignored ({e.GetType().Name})");
         }
         return result;
     }
 
-    static bool TryGet(string key, string type, out JsonNode value)
+    /// <summary>An entry as the file writes it: {"t": kind, "v": value}, the value of that kind and within its type.</summary>
+    static bool TryReadEntry(JsonElement e, out Entry entry)
     {
-        value = null!;
-        if (!Entries.TryGetValue(key, out var node) || (string?)node["t"] != type) return false;
-        value = node["v"]!;
+        entry = default;
+        if (e.ValueKind != JsonValueKind.Object
+            || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("v", out var v)) return false;
+        if (t.ValueEquals(IntKind) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i))
+            entry = new Entry(IntKind, i);
+        // Single precision turns 1e39 into infinity, which the file could not hold again.
+        else if (t.ValueEquals(FloatKind) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f))
+            entry = new Entry(FloatKind, f);
+        else if (t.ValueEquals(StringKind) && v.ValueKind == JsonValueKind.String)
+        {
+            try { entry = new Entry(StringKind, v.GetString()!); }
+            catch (InvalidOperationException) { return false; } // a lone surrogate escape
+        }
+        else return false;
         return true;
     }
 
-    static void Set(string key, string type, JsonNode value)
+    static bool TryGet<T>(string key, string kind, out T value)
     {
-        Entries[key] = new JsonObject { ["t"] = type, ["v"] = value };
+        value = default!;
+        if (!Entries.TryGetValue(key, out var entry)) return false;
+        if (entry.Kind != kind)
+        {
+            Log.Warning($"Prefs - \"{key}\" holds a value of kind \"{entry.Kind}\", not \"{kind}\"; the default was used");
+            return false;
+        }
+        value = (T)entry.Value;
+        return true;
+    }
+
+    static void Set(string key, string kind, object value)
+    {
+        Entries[key] = new Entry(kind, value);
         dirty = true;
     }
 
-    public static int GetInt(string key, int defaultValue = 0) => TryGet(key, "i", out var v) ? v.GetValue<int>() : defaultValue;
-    public static float GetFloat(string key, float defaultValue = 0f) => TryGet(key, "f", out var v) ? v.GetValue<float>() : defaultValue;
-    public static string GetString(string key, string defaultValue = "") => TryGet(key, "s", out var v) ? v.GetValue<string>() : defaultValue;
-    public static void SetInt(string key, int value) => Set(key, "i", JsonValue.Create(value));
-    public static void SetFloat(string key, float value) => Set(key, "f", JsonValue.Create(value));
-    public static void SetString(string key, string value) => Set(key, "s", JsonValue.Create(value));
+    public static int GetInt(string key, int defaultValue = 0) => TryGet(key, IntKind, out int v) ? v : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => TryGet(key, FloatKind, out float v) ? v : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => TryGet(key, StringKind, out string v) ? v : defaultValue;
+    public static void SetInt(string key, int value) => Set(key, IntKind, value);
+    public static void SetString(string key, string value) => Set(key, StringKind, value);
+
+    /// <summary>A non-finite value is refused (logged), since the file could not hold it and every later save would fail.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value)) Set(key, FloatKind, value);
+        else Log.Error($"Prefs - \"{key}\" cannot hold {value}; the value was not stored");
+    }
+
     public static bool HasKey(string key) => Entries.ContainsKey(key);
 
     public static void DeleteKey(string key)
@@ -77,10 +136,10 @@ public static class Prefs
     /// <summary>Writes the store if it changed. A failed write is logged and retried at the next save.</summary>
     public static void Save()
     {
-        if (!dirty && entries != null) return;
-        if (entries == null) return;
+        if (!dirty || entries == null) return;
         var obj = new JsonObject();
-        foreach (var (k, v) in entries) obj[k] = v.DeepClone();
+        foreach (var (k, e) in entries)
+            obj[k] = new JsonObject { ["t"] = e.Kind, ["v"] = e.Value switch { int i => i, float f => f, _ => (string)e.Value } };
         try
         {
             AtomicFile.WriteAllText(DataFolder.File(FileName), obj.ToJsonString());

@@ -68,6 +68,23 @@ public class GameDatasTests
         Assert.False(prefs.firstTimeOEPopup);
     }
 
+    [Theory]
+    [InlineData(5f, 1f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(float.MaxValue, 1f)]
+    public void AStoredVolumeOutsideZeroToOneIsBroughtIntoRangeWithOneLineNamingItsKey(float stored, float used)
+    {
+        using var folder = new TempDataFolder();
+        Prefs.SetFloat(PlayerPrefKey.MusicVolume, stored);
+        using var log = Log.Capture();
+
+        var prefs = PlayerPrefDatas.LoadDatas();
+
+        Assert.Equal(used, prefs.musicVolume);
+        Assert.Equal(1f, prefs.sfxVolume);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(PlayerPrefKey.MusicVolume));
+    }
+
     [Fact]
     public void ProgressAndSettingsSurviveARestart()
     {
@@ -175,6 +192,52 @@ public class GameDatasTests
 
         Assert.Contains("\"softCurrency\":3,", SavedJson(folder));
         Assert.False(File.Exists(temp));
+    }
+
+    [Fact]
+    public void TemporaryFileLeftByACrashedFirstSaveIsRemovedAtLoad()
+    {
+        using var folder = new TempDataFolder();
+        // A crash during the very first save, before the rename, leaves a partial temporary file and no save.
+        var temp = Path.Combine(folder.Path, ".product.sav.tmp");
+        File.WriteAllBytes(temp, SaveStream.Encode("{\"softCurrency\":2}")[..20]);
+
+        var datas = Loaded();
+
+        Assert.False(File.Exists(temp));
+        Assert.Equal(0UL, datas.softCurrency);
+    }
+
+    // The max level of every curve is 20 with the default settings.
+    [Theory]
+    [InlineData("{\"level\":-5,\"levelProgression\":-1}", 0, 0, new[] { 0, 0, 0 }, 2)]
+    [InlineData("{\"level\":-2147483648,\"levelProgression\":7}", 0, 7, new[] { 0, 0, 0 }, 1)]
+    [InlineData("{\"upgradeLevelsList\":[2147483647,5000,-3]}", 0, 0, new[] { 20, 20, 0 }, 3)]
+    [InlineData("{\"upgradeLevelsList\":[-2147483648,20,21,99]}", 0, 0, new[] { 0, 20, 20, 99 }, 2)]
+    [InlineData("{\"level\":2147483647,\"upgradeLevelsList\":[0,19,20]}", int.MaxValue, 0, new[] { 0, 19, 20 }, 0)]
+    public void LoadedValuesOutOfRangeAreBroughtIntoRangeWithOneLineEach(string json, int level, int progression, int[] upgrades, int lines)
+    {
+        using var folder = new TempDataFolder();
+        File.WriteAllBytes(folder.SaveFile, SaveStream.Encode(json));
+        using var log = Log.Capture();
+
+        var datas = Loaded();
+
+        Assert.Equal(level, datas.level);
+        Assert.Equal(progression, datas.levelProgression);
+        Assert.Equal(upgrades, datas.upgradeLevelsList);
+        Assert.Equal(lines, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("is out of range")));
+    }
+
+    [Fact]
+    public void UpgradeLevelsAreBoundedByTheAttachedCurves()
+    {
+        using var folder = new TempDataFolder();
+        File.WriteAllBytes(folder.SaveFile, SaveStream.Encode("{\"upgradeLevelsList\":[15,15,15]}"));
+        var settings = new GameSettings { upgradeCharacterMaxValue = 2f };
+        GameDatas.SettingsSource = () => settings;
+
+        Assert.Equal([15, 10, 15], Loaded().upgradeLevelsList);
     }
 
     [Fact]

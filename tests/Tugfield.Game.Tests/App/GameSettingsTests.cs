@@ -35,6 +35,27 @@ public class GameSettingsTests
         Assert.Equal(price, settings.GetCurrentUpgradePrice(type));
     }
 
+    // Spawn counts and speeds scale with the gameplay value: past the max level they stall the match or exhaust memory.
+    [Theory]
+    [InlineData(UpgradeType.SpawnRate, int.MaxValue, 3.0f)]
+    [InlineData(UpgradeType.Character, 5000, 2.0f)]
+    [InlineData(UpgradeType.MoneyUpgrade, 21, 3.0f)]
+    [InlineData(UpgradeType.SpawnRate, -3, 1.0f)]
+    [InlineData(UpgradeType.Character, int.MinValue, 1.0f)]
+    public void TheGameplayValueStopsAtTheMaxLevel(UpgradeType type, int level, float value)
+    {
+        Assert.Equal(value, WithLevel(type, level).GetCurrentUpgradeValue(type), 5);
+    }
+
+    [Fact]
+    public void ACurveThatNeverRisesKeepsTheGameplayValueAtOne()
+    {
+        var settings = WithLevel(UpgradeType.SpawnRate, int.MaxValue);
+        settings.upgradeSpawnValueIncrease = -0.1f;
+
+        Assert.Equal(1f, settings.GetCurrentUpgradeValue(UpgradeType.SpawnRate));
+    }
+
     [Theory]
     [InlineData(0.5f, 2.25f, 2)] // 2.5 goes down to the even 2
     [InlineData(0.5f, 2.75f, 4)] // 3.5 goes up to the even 4

@@ -102,20 +102,47 @@ public class SaveFileTests
             { "number for a boolean", SaveStream.Encode("{\"haveCompleteTutorial\":1}") },
             { "list with a string", SaveStream.Encode("{\"upgradeLevelsList\":[1,\"2\"]}") },
             { "list as an object", SaveStream.Encode("{\"upgradeLevelsList\":{}}") },
+            { "duplicate key", SaveStream.Encode("{\"level\":3,\"level\":4}") },
+            { "lone surrogate escape in a key", SaveStream.Encode("{\"\\ud800\":1,\"level\":3}") },
+            { "lone low surrogate in an unknown key", SaveStream.Encode("{\"\\udc00x\":1}") },
+            { "1e39 for a counter", SaveStream.Encode("{\"sessionCount\":1e39}") },
+            { "NaN for a level", SaveStream.Encode("{\"level\":NaN}") },
+            { "balance beyond 64 bits", SaveStream.Encode("{\"softCurrency\":18446744073709551616}") },
+            { "level beyond 32 bits", SaveStream.Encode("{\"level\":2147483648}") },
+            { "upgrade level beyond 32 bits", SaveStream.Encode("{\"upgradeLevelsList\":[0,4294967296,0]}") },
+            { "null for a number", SaveStream.Encode("{\"xp\":null}") },
         };
     }
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
-    public void CorruptFileIsDeletedAndDefaultsUsed(string why, byte[] content)
+    public void CorruptFileIsKeptAsBadAndDefaultsUsed(string why, byte[] content)
     {
         using var folder = new TempDataFolder();
         File.WriteAllBytes(folder.SaveFile, content);
+        using var log = Tugfield.Platform.Log.Capture();
 
         var loaded = SavedDatas.LoadDatas();
 
         Assert.False(File.Exists(folder.SaveFile), why);
+        Assert.Equal(content, File.ReadAllBytes(folder.SaveFile + ".bad"));
         Assert.Equal(DefaultJson, loaded.ToJson());
+        Assert.Single(log.Lines, l => l.Message.StartsWith("SavedDatas - product.sav is unusable"));
+    }
+
+    [Fact]
+    public void OnlyTheNewestBadSaveIsKept()
+    {
+        using var folder = new TempDataFolder();
+        File.WriteAllBytes(folder.SaveFile, SaveStream.Encode("{\"level\":"));
+        SavedDatas.LoadDatas();
+        var newer = SaveStream.Encode("[2]");
+        File.WriteAllBytes(folder.SaveFile, newer);
+
+        SavedDatas.LoadDatas();
+
+        Assert.Equal(newer, File.ReadAllBytes(folder.SaveFile + ".bad"));
+        Assert.Single(Directory.GetFiles(folder.Path, "product.sav*"));
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class TempDataFolder : IDisposable
         DataFolder.Path = Path;
         Prefs.Reload();
         GameDatas.MixerSource = static () => null;
+        GameDatas.SettingsSource = static () => new GameSettings();
     }
 
     public string SaveFile => System.IO.Path.Combine(Path, SavedDatas.FILENAME);
@@ -24,6 +25,7 @@ public sealed class TempDataFolder : IDisposable
         DataFolder.Path = previous;
         Prefs.Reload();
         GameDatas.MixerSource = static () => null;
+        GameDatas.SettingsSource = static () => new GameSettings();
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }

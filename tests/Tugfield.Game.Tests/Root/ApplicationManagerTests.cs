@@ -68,6 +68,48 @@ public class ApplicationManagerTests
     }
 
     [Fact]
+    public void SaveGameDatasNowWritesWithoutTheDelay()
+    {
+        using var f = new RootFixture();
+        f.Step(3);
+        ApplicationManager.datas.level = 7;
+
+        ApplicationManager.SaveGameDatasNow();
+
+        Assert.False(ApplicationManager.datas.dirty);
+        Assert.Contains("\"level\":7,", System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(f.SaveFile)));
+    }
+
+    // Balances stop at their limits: a balance near 2^64 must not wrap to a few coins after a win.
+    [Theory]
+    [InlineData(18446744073709551610UL, 30UL, true, ulong.MaxValue)]
+    [InlineData(ulong.MaxValue, 1UL, true, ulong.MaxValue)]
+    [InlineData(100UL, 250UL, false, 0UL)]
+    [InlineData(250UL, 100UL, false, 150UL)]
+    public void CurrencyBalancesSaturateInsteadOfWrapping(ulong balance, ulong value, bool add, ulong expected)
+    {
+        using var f = new RootFixture();
+        f.Step(3);
+        ApplicationManager.datas.softCurrency = balance;
+        ApplicationManager.datas.hardCurrency = balance;
+
+        if (add) { ApplicationManager.AddSoftCurrency(value); ApplicationManager.AddHardCurrency(value); }
+        else { ApplicationManager.RemoveSoftCurrency(value); ApplicationManager.RemoveHardCurrency(value); }
+
+        Assert.Equal(expected, ApplicationManager.datas.softCurrency);
+        Assert.Equal(expected, ApplicationManager.datas.hardCurrency);
+    }
+
+    [Fact]
+    public void TheSessionCountStopsAtItsMaximum()
+    {
+        using var f = new RootFixture();
+        File.WriteAllBytes(f.SaveFile, SaveStream.Encode("{\"sessionCount\":4294967295}"));
+        f.Step(3);
+        Assert.Equal(uint.MaxValue, ApplicationManager.datas.sessionCount);
+    }
+
+    [Fact]
     public void PausingBeforeTheClockStartsSkipsTheQuitStampButStillSaves()
     {
         using var f = new RootFixture();

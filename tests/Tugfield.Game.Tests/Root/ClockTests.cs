@@ -23,6 +23,7 @@ public class ClockTests
     [InlineData("2026-12-31", "2026-12-31", "2027-01-01", 5u, 5u, true)]   // the year wraps: d = 1 − 365 leaves the streak
     [InlineData("2026-06-01", "2026-06-01", "2026-06-02", 2u, 3u, true)]   // the next day grows the streak
     [InlineData("2026-06-01", "2026-06-03", "2026-06-03", 2u, 1u, false)]  // two days later restarts it; quit today: not a new day
+    [InlineData("2026-06-01", "2026-06-01", "2026-06-02", uint.MaxValue, uint.MaxValue, true)] // the streak stops at its maximum
     public void LaunchCheckCountsConsecutiveDays(string lastLaunch, string lastQuit, string now, uint before, uint after, bool newDay)
     {
         var nowDate = DateTime.SpecifyKind(DateTime.Parse(now).AddHours(12), DateTimeKind.Utc);

@@ -45,6 +45,15 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void TheStoreRemovesTheTemporaryFileOfAnInterruptedSaveWhenItLoads()
+    {
+        var temp = DataFolder.File(".prefs.json.tmp");
+        File.WriteAllText(temp, "{\"level\":{\"t\":\"i\"");
+        Assert.False(Prefs.HasKey("level"));
+        Assert.False(File.Exists(temp));
+    }
+
+    [Fact]
     public void AnUnreadablePrefsFileIsIgnoredWithAWarning()
     {
         File.WriteAllText(DataFolder.File("prefs.json"), "not json");
