@@ -153,7 +153,7 @@ public sealed class GameSettings
         jointMode = r.Enum(nameof(jointMode), jointMode);
         maxCharactersPerGrappling = r.Int(nameof(maxCharactersPerGrappling), maxCharactersPerGrappling);
         alwaysShowUpgradePrice = r.Bool(nameof(alwaysShowUpgradePrice), alwaysShowUpgradePrice);
-        classicLevelSoftReward = r.Int(nameof(classicLevelSoftReward), classicLevelSoftReward);
+        classicLevelSoftReward = r.Int(nameof(classicLevelSoftReward), classicLevelSoftReward, min: 0);
         upgradeBasePrice = r.ULong(nameof(upgradeBasePrice), upgradeBasePrice);
         upgradePriceIncrease = r.ULong(nameof(upgradePriceIncrease), upgradePriceIncrease);
         upgradeSpawnValueIncrease = r.PositiveFloat(nameof(upgradeSpawnValueIncrease), upgradeSpawnValueIncrease);

@@ -113,6 +113,7 @@ public class DamagedConfigurationTests
     [InlineData("game.maxDistanceToReachTarget", "0", 0.1)]
     [InlineData("game.upgradeMoneyValueIncrease", "0", 0.1)]
     [InlineData("application.targetFrameRate", "0", 60)]
+    [InlineData("game.classicLevelSoftReward", "-30", 30)]
     public void A_setting_that_would_divide_by_zero_or_index_nothing_is_refused(string field, string value, double expected)
     {
         using var log = Log.Capture();
@@ -127,6 +128,7 @@ public class DamagedConfigurationTests
             "game.cameraSetupIndex" => config.game.cameraSetupIndex,
             "game.maxDistanceToReachTarget" => config.game.maxDistanceToReachTarget,
             "game.upgradeMoneyValueIncrease" => config.game.upgradeMoneyValueIncrease,
+            "game.classicLevelSoftReward" => config.game.classicLevelSoftReward,
             _ => config.application.targetFrameRate,
         };
         Assert.Equal(expected, Convert.ToDouble(actual, CultureInfo.InvariantCulture), 5);
