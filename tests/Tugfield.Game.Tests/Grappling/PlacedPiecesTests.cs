@@ -64,7 +64,7 @@ public class PlacedPiecesTests
         using var log = Log.Capture();
         foreach (var name in assets.levelsWithGrapplings)
         {
-            Assert.StartsWith("grappling-", name);
+            Assert.StartsWith("Grappling", name);
             Assert.InRange(PlacedPieces.Read(ContentReader.Load($"levels/{name}.json")).grapplings.Length, 1, 3);
         }
         // Levels that place nothing leave both lists out.

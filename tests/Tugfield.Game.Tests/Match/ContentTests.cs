@@ -36,6 +36,20 @@ public class ContentTests
     }
 
     [Fact]
+    public void Content_files_are_pascal_case_and_each_level_is_named_after_its_list_with_two_digits()
+    {
+        using var m = new MatchFixture();
+        var assets = ApplicationManager.assets;
+        var lists = new[] { ("Regular", assets.regularLevels), ("Grappling", assets.levelsWithGrapplings), ("Capture", assets.captureLevels) };
+        foreach (var (prefix, names) in lists) Assert.All(names, name => Assert.Matches($"^{prefix}[0-9]{{2}}$", name));
+        Assert.Equal(MatchTemplates.AuthoredNames("levels").Order(), lists.SelectMany(l => l.Item2).Order());
+
+        // The game asks for the opponents' names by the resource name "nicknames".
+        var files = Directory.EnumerateFiles(Resources.ContentPath(""), "*", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension);
+        Assert.All(files.Where(f => f != "nicknames"), f => Assert.Matches("^[A-Z][A-Za-z0-9]*$", f));
+    }
+
+    [Fact]
     public void A_broken_rope_profile_is_reported_with_its_file_and_field()
     {
         using var log = Log.Capture();
