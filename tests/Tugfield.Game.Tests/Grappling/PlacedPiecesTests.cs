@@ -59,7 +59,7 @@ public class PlacedPiecesTests
     {
         using var m = new MatchFixture();
         var assets = Tugfield.Game.App.ApplicationManager.assets;
-        Assert.True(assets.levelsWithGrapplings.Length >= 10);
+        Assert.True(assets.levelsWithGrapplings.Length >= 30);
         Assert.True(assets.captureLevels.Length >= 2);
         using var log = Log.Capture();
         foreach (var name in assets.levelsWithGrapplings)

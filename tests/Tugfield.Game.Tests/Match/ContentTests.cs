@@ -11,12 +11,10 @@ public class ContentTests
     {
         using var m = new MatchFixture();
         using var log = Log.Capture();
-        // The regular list is the one played while the grappling cohort is off.
-        ApplicationManager.config.game.cohortLevelWithGrapplings = 0;
         var assets = ApplicationManager.assets;
         Assert.True(assets.regularLevels.Length >= 20);
         Assert.True(assets.environmentMapArray.Length >= 3);
-        foreach (var name in assets.regularLevels.Concat(assets.environmentMapArray)) Assert.True(MatchTemplates.Has(name), name);
+        foreach (var name in assets.regularLevels.Concat(assets.levelsWithGrapplings).Concat(assets.environmentMapArray)) Assert.True(MatchTemplates.Has(name), name);
 
         foreach (var name in RopeProfiles.AuthoredNames())
         {
@@ -24,15 +22,35 @@ public class ContentTests
             Assert.NotNull(profile);
             Assert.All(profile.ropes, r => Assert.InRange(r.ropeBlueprint.Groups.Count - 1, RopeProfiles.MinNodes, RopeProfiles.MaxNodes));
         }
-        for (int i = 0; i < assets.regularLevels.Length; i++)
+        // Each cohort plays its own list.
+        foreach (int cohort in new[] { 0, 1 })
         {
-            m.Manager.LoadLevel(i);
-            m.Step(2);
-            var level = m.Manager.currentLevel!;
-            Assert.InRange(level.totalRope, 1, 5);
-            Assert.All(m.Tugs(level), t => Assert.All(t.ropes, r => Assert.InRange(r!.nodes.Count, 3, 6)));
+            ApplicationManager.config.game.cohortLevelWithGrapplings = cohort;
+            for (int i = 0; i < assets.levels.Length; i++)
+            {
+                m.Manager.LoadLevel(i);
+                m.Step(2);
+                var level = m.Manager.currentLevel!;
+                Assert.InRange(level.totalRope, 1, 5);
+                Assert.All(m.Tugs(level), t => Assert.All(t.ropes, r => Assert.InRange(r!.nodes.Count, 3, 6)));
+                foreach (var body in level.elements.OfType<GrapplingElement>()) AssertOnTheFieldClearOfTheRopes(level, body, assets.levels[i]);
+            }
         }
         Assert.True(!log.Lines.Any(l => l.Level == LogLevel.Error), string.Join("\n", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)));
+    }
+
+    /// <summary>A body laid across a rope's lane would hide the rope and take its pullers.</summary>
+    static void AssertOnTheFieldClearOfTheRopes(Level level, GrapplingElement body, string template)
+    {
+        const float halfCentreWidth = 0.5f;
+        var bounds = body.m_colliders[0].Bounds;
+        Assert.True(bounds.Min.X >= level.terrainXLimitMin && bounds.Max.X <= level.terrainXLimitMax && MathF.Abs(bounds.Center.Z) <= 3f,
+            $"{template}: a body at {bounds} lies off the field between the camps");
+        foreach (var tug in level.elements.OfType<TugElement>())
+        {
+            float x = tug.Transform.Position.X;
+            Assert.False(x + halfCentreWidth > bounds.Min.X && x - halfCentreWidth < bounds.Max.X, $"{template}: a body at {bounds} lies on the rope at x = {x}");
+        }
     }
 
     [Fact]
