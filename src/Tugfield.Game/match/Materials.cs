@@ -9,7 +9,7 @@ namespace Tugfield.Game.Match;
 /// </summary>
 public static class Materials
 {
-    const string FileName = "ropes/materials.json";
+    const string FileName = "config/Materials.json";
     static Dictionary<string, Color>? colors;
 
     public static Color Get(string name)

@@ -27,7 +27,7 @@ public static class RopeProfiles
         return profile;
     }
 
-    public static IEnumerable<string> AuthoredNames() => MatchTemplates.AuthoredNames("ropes").Where(static n => n != "materials");
+    public static IEnumerable<string> AuthoredNames() => MatchTemplates.AuthoredNames("ropes");
 
     internal static RopeProfile? Read(string name, ContentReader r)
     {

@@ -31,7 +31,7 @@ public sealed class DamagedContentTests : IDisposable
         DesktopProcess.RunIn(game, new Dictionary<string, string?>(), "--headless", "--autoplay", "--matches", "2", "--seed", "1", "--data-dir", data);
 
     [Theory]
-    [InlineData("levels/grappling-01.json", """{ "ropes": ["Tug4" """)]
+    [InlineData("levels/Grappling01.json", """{ "ropes": ["Tug4" """)]
     [InlineData("config/GameConfig.json", "")]
     public void A_damaged_level_or_settings_file_still_plays_both_levels(string file, string text)
     {

@@ -54,9 +54,8 @@ public class DamagedConfigurationTests
 
     [Theory]
     [InlineData("""{ "regularLevels": ["Regular01", "Nowhere", "Regular02"] }""", "regularLevels", new[] { "Regular01", "Regular02" })]
-    [InlineData("""{ "regularLevels": [] }""", "regularLevels", new[] { "grappling-01", "grappling-02", "grappling-03", "grappling-04", "grappling-05", "grappling-06",
-                                                                         "grappling-07", "grappling-08", "grappling-09", "grappling-10", "grappling-11", "grappling-12" })]
-    [InlineData("""{ "regularLevels": ["Regular05"], "levelsWithGrapplings": "grappling-01" }""", "levelsWithGrapplings", new[] { "Regular05" })]
+    [InlineData("""{ "regularLevels": [], "levelsWithGrapplings": ["Grappling02", "Grappling01"] }""", "regularLevels", new[] { "Grappling02", "Grappling01" })]
+    [InlineData("""{ "regularLevels": ["Regular05"], "levelsWithGrapplings": "Grappling01" }""", "levelsWithGrapplings", new[] { "Regular05" })]
     [InlineData("""{ "environmentMapArray": [] }""", "environmentMapArray", new[] { "Plain" })]
     [InlineData("""{ "environmentMapArray": ["Snow", "Atlantis"] }""", "environmentMapArray", new[] { "Snow" })]
     [InlineData("""{ "ropeCenterMatArray": ["RopeCenterNeutral"] }""", "ropeCenterMatArray", new[] { "RopeNeutral", "RopePlayer", "RopeOpponent" })]

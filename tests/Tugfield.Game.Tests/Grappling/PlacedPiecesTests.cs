@@ -59,12 +59,12 @@ public class PlacedPiecesTests
     {
         using var m = new MatchWorld();
         var assets = Tugfield.Game.App.ApplicationManager.assets;
-        Assert.True(assets.levelsWithGrapplings.Length >= 10);
+        Assert.True(assets.levelsWithGrapplings.Length >= 30);
         Assert.True(assets.captureLevels.Length >= 2);
         using var log = Log.Capture();
         foreach (var name in assets.levelsWithGrapplings)
         {
-            Assert.StartsWith("grappling-", name);
+            Assert.StartsWith("Grappling", name);
             Assert.InRange(PlacedPieces.Read(ContentReader.Load($"levels/{name}.json")).grapplings.Length, 1, 3);
         }
         // Levels that place nothing leave both lists out.

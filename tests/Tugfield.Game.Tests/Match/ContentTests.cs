@@ -11,12 +11,10 @@ public class ContentTests
     {
         using var m = new MatchWorld();
         using var log = Log.Capture();
-        // The regular list is the one played while the grappling cohort is off.
-        ApplicationManager.config.game.cohortLevelWithGrapplings = 0;
         var assets = ApplicationManager.assets;
         Assert.True(assets.regularLevels.Length >= 20);
         Assert.True(assets.environmentMapArray.Length >= 3);
-        foreach (var name in assets.regularLevels.Concat(assets.environmentMapArray)) Assert.True(MatchTemplates.Has(name), name);
+        foreach (var name in assets.regularLevels.Concat(assets.levelsWithGrapplings).Concat(assets.environmentMapArray)) Assert.True(MatchTemplates.Has(name), name);
 
         foreach (var name in RopeProfiles.AuthoredNames())
         {
@@ -24,15 +22,49 @@ public class ContentTests
             Assert.NotNull(profile);
             Assert.All(profile.ropes, r => Assert.InRange(r.ropeBlueprint.Groups.Count - 1, RopeProfiles.MinNodes, RopeProfiles.MaxNodes));
         }
-        for (int i = 0; i < assets.regularLevels.Length; i++)
+        // Each cohort plays its own list.
+        foreach (int cohort in new[] { 0, 1 })
         {
-            m.Manager.LoadLevel(i);
-            m.Step(2);
-            var level = m.Manager.currentLevel!;
-            Assert.InRange(level.totalRope, 1, 5);
-            Assert.All(m.Tugs(level), t => Assert.All(t.ropes, r => Assert.InRange(r!.nodes.Count, 3, 6)));
+            ApplicationManager.config.game.cohortLevelWithGrapplings = cohort;
+            for (int i = 0; i < assets.levels.Length; i++)
+            {
+                m.Manager.LoadLevel(i);
+                m.Step(2);
+                var level = m.Manager.currentLevel!;
+                Assert.InRange(level.totalRope, 1, 5);
+                Assert.All(m.Tugs(level), t => Assert.All(t.ropes, r => Assert.InRange(r!.nodes.Count, 3, 6)));
+                foreach (var body in level.elements.OfType<GrapplingElement>()) AssertOnTheFieldClearOfTheRopes(level, body, assets.levels[i]);
+            }
         }
         Assert.True(!log.Lines.Any(l => l.Level == LogLevel.Error), string.Join("\n", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)));
+    }
+
+    /// <summary>A body laid across a rope's lane would hide the rope and take its pullers.</summary>
+    static void AssertOnTheFieldClearOfTheRopes(Level level, GrapplingElement body, string template)
+    {
+        const float halfCentreWidth = 0.5f;
+        var bounds = body.m_colliders[0].Bounds;
+        Assert.True(bounds.Min.X >= level.terrainXLimitMin && bounds.Max.X <= level.terrainXLimitMax && MathF.Abs(bounds.Center.Z) <= 3f,
+            $"{template}: a body at {bounds} lies off the field between the camps");
+        foreach (var tug in level.elements.OfType<TugElement>())
+        {
+            float x = tug.Transform.Position.X;
+            Assert.False(x + halfCentreWidth > bounds.Min.X && x - halfCentreWidth < bounds.Max.X, $"{template}: a body at {bounds} lies on the rope at x = {x}");
+        }
+    }
+
+    [Fact]
+    public void Content_files_are_pascal_case_and_each_level_is_named_after_its_list_with_two_digits()
+    {
+        using var m = new MatchFixture();
+        var assets = ApplicationManager.assets;
+        var lists = new[] { ("Regular", assets.regularLevels), ("Grappling", assets.levelsWithGrapplings), ("Capture", assets.captureLevels) };
+        foreach (var (prefix, names) in lists) Assert.All(names, name => Assert.Matches($"^{prefix}[0-9]{{2}}$", name));
+        Assert.Equal(MatchTemplates.AuthoredNames("levels").Order(), lists.SelectMany(l => l.Item2).Order());
+
+        // The game asks for the opponents' names by the resource name "nicknames".
+        var files = Directory.EnumerateFiles(Resources.ContentPath(""), "*", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension);
+        Assert.All(files.Where(f => f != "nicknames"), f => Assert.Matches("^[A-Z][A-Za-z0-9]*$", f));
     }
 
     [Fact]

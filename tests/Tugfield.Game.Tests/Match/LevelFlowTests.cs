@@ -17,17 +17,18 @@ public class LevelFlowTests
     static string? LoadedName(MatchWorld m) => m.Manager.currentLevel is { IsAlive: true } level ? level.SceneObject.Name : null;
 
     [Theory]
-    [InlineData(5, "Level Regular06")]
-    [InlineData(15, "Level Regular16")]
-    public void The_index_is_played_from_the_list_it_was_chosen_in_when_the_cohort_switches_during_the_load(int progression, string expected)
+    [InlineData(0, 5, "Level Regular06")]
+    [InlineData(1, 25, "Level Grappling26")]
+    public void The_index_is_played_from_the_list_it_was_chosen_in_when_the_cohort_switches_during_the_load(int cohort, int progression, string expected)
     {
         using var m = RegularCohort();
         using var log = Log.Capture();
+        ApplicationManager.config.game.cohortLevelWithGrapplings = cohort;
         m.Datas.levelProgression = progression;
 
         m.Manager.LoadCurrentLevel();
-        // The remote answer lands between the choice and the build: the grappling list has only twelve levels.
-        ApplicationManager.config.game.cohortLevelWithGrapplings = 1;
+        // The remote answer lands between the choice and the build; the regular list has no 26th level.
+        ApplicationManager.config.game.cohortLevelWithGrapplings = 1 - cohort;
         m.Step(2);
 
         Assert.False(m.Manager.levelIsLoading);
