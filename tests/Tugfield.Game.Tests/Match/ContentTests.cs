@@ -56,7 +56,7 @@ public class ContentTests
     [Fact]
     public void Content_files_are_pascal_case_and_each_level_is_named_after_its_list_with_two_digits()
     {
-        using var m = new MatchFixture();
+        using var m = new MatchWorld();
         var assets = ApplicationManager.assets;
         var lists = new[] { ("Regular", assets.regularLevels), ("Grappling", assets.levelsWithGrapplings), ("Capture", assets.captureLevels) };
         foreach (var (prefix, names) in lists) Assert.All(names, name => Assert.Matches($"^{prefix}[0-9]{{2}}$", name));
