@@ -25,6 +25,7 @@ public static class LevelTemplates
 
         var cameraObj = Child(root, "VirtualCamera");
         cameraObj.AddComponent(new Camera { FieldOfView = 60f });
+        var rig = cameraObj.AddComponent<CameraRig>();
 
         BuildField(root, layout);
         DeadZone(root, AllyDeadZoneTag, -1f, layout);
@@ -61,6 +62,13 @@ public static class LevelTemplates
             m_ropeSolverPosition = solverAnchor.Transform,
         };
         root.AddComponent(level);
+        root.AddComponent(new MatchCamera
+        {
+            m_level = level,
+            m_rig = rig,
+            m_fieldMin = new Vector2(layout.terrainXLimitMin, -layout.deadZoneDistance),
+            m_fieldMax = new Vector2(layout.terrainXLimitMax, layout.deadZoneDistance),
+        });
         layout.pieces.Build(root, level);
         player.level = level;
         opponent.level = level;
