@@ -286,6 +286,7 @@ public sealed class Character : Behaviour
         }
         else if (m_characterTarget != null)
         {
+            m_team?.level?.GetComponent<FightEffects>()?.Play(this, m_characterTarget);
             m_characterTarget.Kill(true);
             Kill(true);
         }

@@ -62,6 +62,7 @@ public static class LevelTemplates
             m_ropeSolverPosition = solverAnchor.Transform,
         };
         root.AddComponent(level);
+        root.AddComponent(new FightEffects { m_flash = FightFlash(root), m_knockback = Knockback(root) });
         root.AddComponent(new MatchCamera
         {
             m_level = level,
@@ -209,6 +210,7 @@ public static class LevelTemplates
     static ParticleSystem Burst(SceneObject parent, string name, float size, FloatRange speed, float lifetime)
     {
         var obj = Child(parent, name);
+        obj.AddComponent(new ParticleLook());
         return obj.AddComponent(new ParticleSystem
         {
             Looping = false,
@@ -225,9 +227,11 @@ public static class LevelTemplates
         });
     }
 
+    /// <summary>The round mark a death leaves on the ground: it spreads quickly, then fades.</summary>
     static ParticleSystem Splash(SceneObject parent)
     {
         var obj = Child(parent, "GroundParticle");
+        obj.AddComponent(new ParticleLook { OnGround = true });
         return obj.AddComponent(new ParticleSystem
         {
             Looping = false,
@@ -239,7 +243,44 @@ public static class LevelTemplates
             Shape = ParticleShape.Point,
             SizeAtBirth = 0.4f,
             SizeAtDeath = 1f,
+            ColorAtBirth = Color.White.WithAlpha(0.9f),
+            ColorAtDeath = Color.White.WithAlpha(0f),
             MaxParticles = 60,
+        });
+    }
+
+    // The fight effects give every value of each emission, so these systems draw nothing from the engine's generator.
+    static ParticleSystem FightFlash(SceneObject parent)
+    {
+        var obj = Child(parent, "FightFlash");
+        obj.AddComponent(new ParticleLook());
+        return obj.AddComponent(new ParticleSystem
+        {
+            Looping = false,
+            PlayOnAwake = false,
+            RateOverTime = 0f,
+            Shape = ParticleShape.Point,
+            SizeAtBirth = 0.4f,
+            SizeAtDeath = 1.3f,
+            ColorAtDeath = Color.White.WithAlpha(0f),
+            MaxParticles = 40,
+        });
+    }
+
+    static ParticleSystem Knockback(SceneObject parent)
+    {
+        var obj = Child(parent, "FightKnockback");
+        obj.AddComponent(new ParticleLook());
+        return obj.AddComponent(new ParticleSystem
+        {
+            Looping = false,
+            PlayOnAwake = false,
+            RateOverTime = 0f,
+            Shape = ParticleShape.Point,
+            GravityModifier = 1.2f,
+            SizeAtDeath = 0.3f,
+            ColorAtDeath = Color.White.WithAlpha(0.4f),
+            MaxParticles = 280,
         });
     }
 
