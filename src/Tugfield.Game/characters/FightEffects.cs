@@ -27,8 +27,8 @@ public sealed class FightEffects : Component
             Position = (pa + pb) * 0.5f + Chest,
             Velocity = Vector3.Zero,
             StartColor = Color.White,
-            StartSize = 1.5f,
-            StartLifetime = 0.2f,
+            StartSize = 2.4f,
+            StartLifetime = 0.25f,
         }, 1);
         KnockBack(a, pb);
         KnockBack(b, pa);
@@ -49,7 +49,7 @@ public sealed class FightEffects : Component
                 Position = position + Chest,
                 Velocity = away * Spread(2.5f, 4.5f) + Vector3.UnitY * Spread(1.5f, 3.5f) + side * Spread(-1.3f, 1.3f),
                 StartColor = color,
-                StartSize = Spread(0.16f, 0.3f),
+                StartSize = Spread(0.24f, 0.4f),
                 StartLifetime = Spread(0.35f, 0.6f),
             }, 1);
         }
