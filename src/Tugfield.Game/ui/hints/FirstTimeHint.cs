@@ -45,7 +45,7 @@ public abstract class FirstTimeHint : Behaviour
             m_learned = true;
             HintMemory.Learn(m_key);
         }
-        bool wanted = !m_learned && Wanted() && (s_onScreen == null || s_onScreen == this || !s_onScreen.IsAlive);
+        bool wanted = !m_learned && Wanted() && HasTheTurn;
         float dt = Time.UnscaledDeltaTime;
         float alpha = MathUtil.MoveTowards(m_alpha, wanted ? 1f : 0f, dt / FadeTime);
         if (alpha > 0f && m_alpha <= 0f) m_clock = 0f;
@@ -55,6 +55,9 @@ public abstract class FirstTimeHint : Behaviour
         else if (s_onScreen == this) s_onScreen = null;
         Show(m_alpha, m_clock);
     }
+
+    // A hint that was destroyed, or belongs to a world that was dropped, no longer holds the turn.
+    bool HasTheTurn => s_onScreen == null || s_onScreen == this || !s_onScreen.IsAlive || s_onScreen.SceneObject.World != SceneObject.World;
 
     /// <summary>Whether the moment calls for the hint now.</summary>
     protected abstract bool Wanted();
