@@ -39,11 +39,11 @@ internal sealed unsafe class RopeTubeDrawer : IDisposable
     /// <summary>The path in Raylib's space of the last tube added; the caller caps the ends from it.</summary>
     public IReadOnlyList<Vector3> Path => path;
 
-    /// <summary>Adds the actor's tube; draws what came before first if it would not fit. The lit shader must be enabled.</summary>
-    public void Add(RopeActor actor, float radius, RlColor color, int subdivisions, LitShader shader)
+    /// <summary>Adds a tube along a path in the game's space; draws what came before first if it would not fit. The lit shader must be enabled.</summary>
+    public void Add(List<Vector3> gamePath, float radius, RlColor color, LitShader shader)
     {
-        actor.GetSmoothedPath(path, subdivisions);
-        for (int i = 0; i < path.Count; i++) path[i] = Handedness.ToRaylib(path[i]);
+        path.Clear();
+        for (int i = 0; i < gamePath.Count; i++) path.Add(Handedness.ToRaylib(gamePath[i]));
         if (path.Count < 2 || radius <= 0f) return;
         int rings = Math.Min(path.Count, MaxVertices / Sides);
         if (vertexCount + rings * Sides > MaxVertices) Draw(shader);

@@ -8,7 +8,7 @@ using RlColor = Raylib_cs.Color;
 namespace Tugfield.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of a world: the lit 3D pass (shapes, blob shadows, ropes, particles), the world-space labels, the
+/// Draws one frame of a world: the lit 3D pass (shapes, blob shadows, ropes, ground marks, particles), the world-space labels, the
 /// camera's post-process passes if it has any, then the UI. It walks the active scene every frame into reused lists and
 /// merges the shapes in view into one mesh per primitive and level of detail, so a steady frame allocates nothing and
 /// makes a handful of draw calls.
@@ -42,7 +42,11 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<WorldText> texts = new(32);
     readonly List<RopeRenderer> ropes = new(16);
     readonly List<ParticleSystem> particleSystems = new(16);
+    readonly List<GroundDecal> decals = new(8);
+    readonly List<Vector3> ropePath = new(512);
+    int[] heldParticles = new int[16];
     readonly RopeTubeDrawer tubes;
+    readonly SpriteTextures sprites = new();
     LightSettings? light;
 
     public SceneRenderer(PortraitFrame frame)
@@ -115,6 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         texts.Clear();
         ropes.Clear();
         particleSystems.Clear();
+        decals.Clear();
         light = null;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
@@ -131,9 +136,10 @@ internal sealed class SceneRenderer : IDisposable
             switch (c)
             {
                 case ShapeRenderer s when s.Visible: shapes.Add(s); break;
-                case WorldText t when t.Visible && t.Text.Length > 0: texts.Add(t); break;
+                case WorldText t when t.Visible: texts.Add(t); break;
                 case RopeRenderer r when r.Visible: ropes.Add(r); break;
                 case ParticleSystem p when p.ParticleCount > 0: particleSystems.Add(p); break;
+                case GroundDecal d when d.Visible && d.Color.A > 0f: decals.Add(d); break;
                 case LightSettings l: light ??= l; break;
             }
         }
@@ -166,10 +172,15 @@ internal sealed class SceneRenderer : IDisposable
         DrawBatches(opaque);
         DrawShadows();
         Rlgl.DisableDepthMask();
+        SpriteDrawer.DrawDecals(decals, sprites);
         DrawBatches(clear);
         var right = Handedness.ToRaylib(t.Right);
         var up = Handedness.ToRaylib(t.Up);
-        for (int i = 0; i < particleSystems.Count; i++) ParticleDrawer.Draw(particleSystems[i].Particles, right, up);
+        for (int i = 0; i < particleSystems.Count; i++)
+        {
+            var system = particleSystems[i];
+            SpriteDrawer.DrawParticles(system.Particles, system.SceneObject.GetComponent<ParticleLook>(), right, up, sprites);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -223,22 +234,55 @@ internal sealed class SceneRenderer : IDisposable
     void DrawRopes(in ViewVolume volume)
     {
         lit.BeginWorldSpace();
+        float now = Time.Now;
         for (int i = 0; i < ropes.Count; i++)
         {
             var rope = ropes[i];
             var actor = rope.Actor;
             if (actor == null || !actor.IsActiveAndEnabled) continue;
             float radius = rope.Thickness * 0.5f;
-            tubes.Add(actor, radius, RenderColors.ToRaylib(rope.Color), rope.Subdivisions, lit);
+            var color = rope.Color;
+            actor.GetSmoothedPath(ropePath, rope.Subdivisions);
+            if (rope.SceneObject.GetComponent<RopeLook>() is { IsActiveAndEnabled: true } look)
+            {
+                look.Pose(ropePath, rope.Subdivisions, actor.Positions, HeldParticles(actor), now);
+                color = look.Tint(color);
+            }
+            tubes.Add(ropePath, radius, RenderColors.ToRaylib(color), lit);
             var path = tubes.Path;
             if (path.Count < 2) continue;
             // Round ends, so a rope tied to a body does not show an open pipe; the path is already in Raylib's space.
             var scale = Matrix4x4.CreateScale(radius * 2f);
-            AddCap(path[0], radius, scale, rope.Color, volume);
-            AddCap(path[^1], radius, scale, rope.Color, volume);
+            AddCap(path[0], radius, scale, color, volume);
+            AddCap(path[^1], radius, scale, color, volume);
         }
         tubes.Draw(lit);
         lit.EndWorldSpace();
+    }
+
+    /// <summary>The particles the rope's attachments hold, in ascending order, in a reused buffer.</summary>
+    ReadOnlySpan<int> HeldParticles(RopeActor actor)
+    {
+        int count = 0;
+        var attachments = actor.Attachments;
+        for (int a = 0; a < attachments.Count; a++)
+        {
+            if (attachments[a] is not { IsActiveAndEnabled: true, Group: { } group }) continue;
+            var indices = group.ParticleIndices;
+            for (int k = 0; k < indices.Count; k++)
+            {
+                if (count == heldParticles.Length) Array.Resize(ref heldParticles, count * 2);
+                // Insertion keeps the few holds sorted as they come.
+                int j = count++;
+                while (j > 0 && heldParticles[j - 1] > indices[k])
+                {
+                    heldParticles[j] = heldParticles[j - 1];
+                    j--;
+                }
+                heldParticles[j] = indices[k];
+            }
+        }
+        return heldParticles.AsSpan(0, count);
     }
 
     void AddCap(Vector3 raylibPosition, float radius, in Matrix4x4 scale, Color color, in ViewVolume volume)
@@ -258,6 +302,8 @@ internal sealed class SceneRenderer : IDisposable
             var s = shapes[i];
             if (!s.CastShadow) continue;
             var centre = s.Center;
+            // A shape sunk into the ground casts nothing on it.
+            if (centre.Y < 0f) continue;
             float fade = 1f - Math.Clamp(centre.Y / ShadowFadeHeight, 0f, 1f);
             if (fade <= 0f) continue;
             var scale = s.Transform.LossyScale * s.Size;
@@ -288,16 +334,29 @@ internal sealed class SceneRenderer : IDisposable
         int height = frame.Height;
         // The same fit as the UI canvas, so labels keep their size relative to the HUD.
         float scale = MathF.Min(frame.Width / ReferenceResolution.X, height / ReferenceResolution.Y);
+        float now = Time.Now;
         for (int i = 0; i < texts.Count; i++)
         {
             var text = texts[i];
+            if (!text.Shown(now, out var value, out float pop, out float alpha)) continue;
             var p = camera.WorldToScreenPoint(text.Anchor);
             if (p.Z <= camera.Near) continue;
-            float size = text.Size * scale;
-            var measured = fonts.Measure(text.Text, size);
+            float size = text.Size * scale * pop;
+            var measured = fonts.Measure(value, size);
             var topLeft = new Vector2(p.X - measured.X * 0.5f, height - p.Y - measured.Y * 0.5f);
-            fonts.Draw(text.Text, topLeft + new Vector2(0f, size * 0.06f), size, new RlColor(0, 0, 0, (int)(90 * text.Color.A)));
-            fonts.Draw(text.Text, topLeft, size, RenderColors.ToRaylib(text.Color));
+            var color = text.Color with { A = text.Color.A * alpha };
+            if (text.OutlineWidth > 0f)
+            {
+                float w = text.OutlineWidth * scale;
+                var outline = RenderColors.ToRaylib(text.OutlineColor with { A = text.OutlineColor.A * color.A });
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    fonts.Draw(value, topLeft + new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), size, outline);
+                }
+            }
+            else fonts.Draw(value, topLeft + new Vector2(0f, size * 0.06f), size, new RlColor(0, 0, 0, (int)(90 * color.A)));
+            fonts.Draw(value, topLeft, size, RenderColors.ToRaylib(color));
         }
     }
 
@@ -309,6 +368,7 @@ internal sealed class SceneRenderer : IDisposable
             clear[i].Dispose();
         }
         Raylib.UnloadTexture(shadowTexture);
+        sprites.Dispose();
         tubes.Dispose();
         lit.Dispose();
         postProcess.Dispose();

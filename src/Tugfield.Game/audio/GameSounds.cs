@@ -94,7 +94,7 @@ public sealed class GameSounds : Behaviour
         Level.OnScoreChanged += OnScoreChanged;
         GameManager.OnLevelEnd += OnLevelEnd;
         GamePanel.ActivateBigBonusAction += OnBigBonus;
-        Haptics.Felt += OnFelt;
+        Haptics.OnPatternPlayed += OnFelt;
     }
 
     protected override void OnDisable()
@@ -102,7 +102,7 @@ public sealed class GameSounds : Behaviour
         Level.OnScoreChanged -= OnScoreChanged;
         GameManager.OnLevelEnd -= OnLevelEnd;
         GamePanel.ActivateBigBonusAction -= OnBigBonus;
-        Haptics.Felt -= OnFelt;
+        Haptics.OnPatternPlayed -= OnFelt;
     }
 
     protected override void OnDestroy()

@@ -289,6 +289,7 @@ public sealed class Character : Behaviour
         else if (m_characterTarget != null)
         {
             GameSounds.Play(Sfx.Hit);
+            m_team?.level?.GetComponent<FightEffects>()?.Play(this, m_characterTarget);
             m_characterTarget.Kill(true);
             Kill(true);
         }

@@ -6,7 +6,7 @@ namespace Tugfield.Game.Characters;
 /// <summary>
 /// Poses the primitive limbs of a character from its animator's state and phase, since the characters have no
 /// skinned clips: swinging limbs while running, leaning back with hands forward while pulling, a forward stumble
-/// while tripping, a hop with waving arms in the dance and a slump in defeat.
+/// while tripping, a cheer with both arms up after a win and a slump after a loss.
 /// </summary>
 public sealed class CharacterPose : Behaviour
 {
@@ -43,13 +43,21 @@ public sealed class CharacterPose : Behaviour
                 break;
             }
             case "Dance":
-                Pose(lean: 6f * swing, bob: MathF.Abs(swing) * 0.18f, headPitch: -10f,
-                    armL: (-160f, 25f + 25f * swing), armR: (-160f, -25f + 25f * swing), legL: 15f * swing, legR: -15f * swing);
+            {
+                // A cheer: a hop each beat with both arms thrown up and waving, legs tucked at the top of the hop.
+                float hop = 4f * animator.Phase * (1f - animator.Phase);
+                Pose(lean: -6f * hop, bob: hop * 0.32f * (hipsHeight / 0.45f), headPitch: -18f,
+                    armL: (-168f + 8f * swing, 18f + 16f * swing), armR: (-168f + 8f * swing, -18f + 16f * swing),
+                    legL: 28f * hop, legR: 34f * hop);
                 break;
+            }
             case "Defeat":
-                Pose(lean: 40f, bob: -0.12f, headPitch: 35f + 4f * swing,
-                    armL: (10f, 6f), armR: (10f, -6f), legL: -8f, legR: 8f);
+            {
+                // A slump: bent over with the head hanging, arms dangling and knees giving, swaying slowly.
+                Pose(lean: 42f + 3f * swing, bob: -0.1f * (hipsHeight / 0.45f), headPitch: 40f + 5f * swing,
+                    armL: (14f + 4f * swing, 5f), armR: (14f - 4f * swing, -5f), legL: -18f, legR: -12f);
                 break;
+            }
             default:
                 Pose(lean: 0f, bob: 0.015f * swing, headPitch: 0f, armL: (4f * swing, 6f), armR: (-4f * swing, -6f), legL: 0f, legR: 0f);
                 break;

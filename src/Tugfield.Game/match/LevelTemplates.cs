@@ -28,6 +28,7 @@ public static class LevelTemplates
         // Behind and above the player's camp: where the camera stays when the settings give it no setup.
         cameraObj.Transform.LocalPosition = new Vector3(0f, 16f, -21f);
         cameraObj.Transform.LocalRotation = MathUtil.FromEuler(42f, 0f, 0f);
+        var rig = cameraObj.AddComponent<CameraRig>();
 
         BuildField(root, layout);
         DeadZone(root, AllyDeadZoneTag, -1f, layout);
@@ -64,6 +65,14 @@ public static class LevelTemplates
             m_ropeSolverPosition = solverAnchor.Transform,
         };
         root.AddComponent(level);
+        root.AddComponent(new FightEffects { m_flash = FightFlash(root), m_knockback = Knockback(root) });
+        root.AddComponent(new MatchCamera
+        {
+            m_level = level,
+            m_rig = rig,
+            m_fieldMin = new Vector2(layout.terrainXLimitMin, -layout.deadZoneDistance),
+            m_fieldMax = new Vector2(layout.terrainXLimitMax, layout.deadZoneDistance),
+        });
         layout.pieces.Build(root, level);
         player.level = level;
         opponent.level = level;
@@ -204,6 +213,7 @@ public static class LevelTemplates
     static ParticleSystem Burst(SceneObject parent, string name, float size, FloatRange speed, float lifetime)
     {
         var obj = Child(parent, name);
+        obj.AddComponent(new ParticleLook());
         return obj.AddComponent(new ParticleSystem
         {
             Looping = false,
@@ -220,21 +230,59 @@ public static class LevelTemplates
         });
     }
 
+    /// <summary>The round mark a death leaves on the ground: it spreads quickly, then fades.</summary>
     static ParticleSystem Splash(SceneObject parent)
     {
         var obj = Child(parent, "GroundParticle");
+        obj.AddComponent(new ParticleLook { OnGround = true });
         return obj.AddComponent(new ParticleSystem
         {
             Looping = false,
             PlayOnAwake = false,
             RateOverTime = 0f,
-            StartLifetime = 2.5f,
+            StartLifetime = 3.5f,
             StartSpeed = 0f,
-            StartSize = 1.1f,
+            StartSize = 1.2f,
             Shape = ParticleShape.Point,
             SizeAtBirth = 0.4f,
             SizeAtDeath = 1f,
+            ColorAtDeath = Color.White.WithAlpha(0f),
             MaxParticles = 60,
+        });
+    }
+
+    // The fight effects give every value of each emission, so these systems draw nothing from the engine's generator.
+    static ParticleSystem FightFlash(SceneObject parent)
+    {
+        var obj = Child(parent, "FightFlash");
+        obj.AddComponent(new ParticleLook());
+        return obj.AddComponent(new ParticleSystem
+        {
+            Looping = false,
+            PlayOnAwake = false,
+            RateOverTime = 0f,
+            Shape = ParticleShape.Point,
+            SizeAtBirth = 0.4f,
+            SizeAtDeath = 1.3f,
+            ColorAtDeath = Color.White.WithAlpha(0f),
+            MaxParticles = 40,
+        });
+    }
+
+    static ParticleSystem Knockback(SceneObject parent)
+    {
+        var obj = Child(parent, "FightKnockback");
+        obj.AddComponent(new ParticleLook());
+        return obj.AddComponent(new ParticleSystem
+        {
+            Looping = false,
+            PlayOnAwake = false,
+            RateOverTime = 0f,
+            Shape = ParticleShape.Point,
+            GravityModifier = 1.2f,
+            SizeAtDeath = 0.3f,
+            ColorAtDeath = Color.White.WithAlpha(0.4f),
+            MaxParticles = 280,
         });
     }
 

@@ -34,6 +34,7 @@ public class RopeGenerator : Behaviour
         var renderer = obj.AddComponent<RopeRenderer>();
         renderer.Color = Materials.Get(RopeMaterial);
         renderer.UvScale = new Vector2(ropeInfos.xUV, ropeInfos.yUV);
+        obj.AddComponent<RopeLook>();
         return actor;
     }
 

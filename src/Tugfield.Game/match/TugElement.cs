@@ -75,6 +75,8 @@ public sealed class TugElement : ScoringElement
             if (m_outlineCubeRdr != null) m_outlineCubeRdr.Color = Materials.Get(assets.ropeCenterMatArray[0]);
             if (m_strengthText != null) m_strengthText.Text = "";
         }
+        ShowPull(0, s0, s1);
+        ShowPull(1, s1, s0);
 
         if (m_winningSide == m_lastWinningSide) return;
 
@@ -86,6 +88,18 @@ public sealed class TugElement : ScoringElement
             ? BodyConstraints.FreezeAll
             : BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
         m_lastWinningSide = m_winningSide;
+    }
+
+    /// <summary>
+    /// A rope is slack with nobody on it and tightens with the strength its side can set against the other (a lone
+    /// side still drags the centre); its colour deepens with the lead.
+    /// </summary>
+    void ShowPull(int rope, int own, int other)
+    {
+        if (rope >= ropeRenderers.Count || ropeRenderers[rope].GetComponent<RopeLook>() is not { } look) return;
+        int engaged = own > 0 ? Math.Min(own, Math.Max(other, 1)) : 0;
+        look.Tension = engaged / (engaged + 1f);
+        look.Intensity = m_strength == 0 ? 0f : Math.Min(1f, 0.3f + 0.175f * m_strength);
     }
 
     TeamController? WinningController()

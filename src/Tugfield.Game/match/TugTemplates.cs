@@ -63,11 +63,11 @@ public static class TugTemplates
         Shape(chest, PrimitiveShape.Cube, new Vector3(0f, 0.02f, -0.4f), new Vector3(0.16f, 0.2f, 0.04f), Gold);
 
         var textObj = Child(root, "Strength");
-        var text = textObj.AddComponent(new WorldText { Size = 64f, Offset = new Vector3(0f, 1.3f, 0f) });
+        var text = textObj.AddComponent(new WorldText { Size = 120f, OutlineWidth = 7f, Offset = new Vector3(0f, 1.5f, 0f) });
 
         var fx = WinBurst(root);
 
-        root.AddComponent(new TugElement
+        var tug = root.AddComponent(new TugElement
         {
             m_rb = rb,
             ropeCollider = collider,
@@ -81,6 +81,7 @@ public static class TugTemplates
             m_strengthText = text,
             m_winFx = fx,
         });
+        root.AddComponent(new WonElementSink { m_element = tug, m_looks = [cube.Transform, outlineObj.Transform, chest.Transform] });
         return root;
     }
 
@@ -92,22 +93,27 @@ public static class TugTemplates
 
     static SceneObject Child(SceneObject parent, string name) => LevelTemplates.Child(parent, name);
 
-    /// <summary>The golden burst an element plays when it is won.</summary>
-    internal static ParticleSystem WinBurst(SceneObject root) => Child(root, "WinFx").AddComponent(new ParticleSystem
+    /// <summary>The golden burst of round sparks an element plays when it is won.</summary>
+    internal static ParticleSystem WinBurst(SceneObject root)
     {
-        Looping = false,
-        PlayOnAwake = false,
-        Duration = 1f,
-        RateOverTime = 0f,
-        StartLifetime = new FloatRange(0.6f, 1.1f),
-        StartSpeed = new FloatRange(1.5f, 3f),
-        StartSize = new FloatRange(0.05f, 0.1f),
-        StartColor = new ColorRange(Gold, Color.White),
-        GravityModifier = 0.6f,
-        Shape = ParticleShape.Cone,
-        ConeAngle = 35f,
-        ShapeRadius = 0.1f,
-        SizeAtDeath = 0.2f,
-        Bursts = [new ParticleBurst(0f, 40)],
-    });
+        var obj = Child(root, "WinFx");
+        obj.AddComponent(new ParticleLook());
+        return obj.AddComponent(new ParticleSystem
+        {
+            Looping = false,
+            PlayOnAwake = false,
+            Duration = 1f,
+            RateOverTime = 0f,
+            StartLifetime = new FloatRange(0.6f, 1.1f),
+            StartSpeed = new FloatRange(1.5f, 3f),
+            StartSize = new FloatRange(0.05f, 0.1f),
+            StartColor = new ColorRange(Gold, Color.White),
+            GravityModifier = 0.6f,
+            Shape = ParticleShape.Cone,
+            ConeAngle = 35f,
+            ShapeRadius = 0.1f,
+            SizeAtDeath = 0.2f,
+            Bursts = [new ParticleBurst(0f, 40)],
+        });
+    }
 }

@@ -50,11 +50,12 @@ public sealed class Camera : Component
     public float Aspect { get { var s = ScreenSize; return s.X / s.Y; } }
 
     /// <summary>Pixels (bottom-left origin) in x and y, and the distance in front of the camera in z (negative behind it).</summary>
-    public Vector3 WorldToScreenPoint(Vector3 point)
+    public Vector3 WorldToScreenPoint(Vector3 point) => WorldToScreenPoint(point, Transform.Position, Transform.Rotation);
+
+    /// <summary>Where the point would be on screen if the camera stood at <paramref name="position"/> turned by <paramref name="rotation"/>.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 point, Vector3 position, Quaternion rotation)
     {
-        var t = Transform;
-        var d = point - t.Position;
-        var rotation = t.Rotation;
+        var d = point - position;
         float x = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rotation));
         float y = Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rotation));
         float z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rotation));
@@ -64,6 +65,14 @@ public sealed class Camera : Component
         float ndcX = x / (depth * halfHeight * (size.X / size.Y));
         float ndcY = y / (depth * halfHeight);
         return new Vector3((ndcX + 1f) * 0.5f * size.X, (ndcY + 1f) * 0.5f * size.Y, z);
+    }
+
+    /// <summary>Whether the point lies in front of the near plane and inside the screen, seen from the given pose.</summary>
+    public bool Sees(Vector3 point, Vector3 position, Quaternion rotation)
+    {
+        var p = WorldToScreenPoint(point, position, rotation);
+        var size = ScreenSize;
+        return p.Z > Near && p.X >= 0f && p.X <= size.X && p.Y >= 0f && p.Y <= size.Y;
     }
 
     /// <summary>The ray from the near plane through a screen point (pixels, bottom-left origin).</summary>

@@ -2,7 +2,7 @@ namespace Tugfield.Platform;
 
 public enum HapticPattern { Selection, Success, Warning, Failure, LightImpact, MediumImpact, HeavyImpact }
 
-/// <summary>Device vibration. The desktop records the patterns (and may shake the screen a little).</summary>
+/// <summary>Device vibration. The desktop records the patterns and raises <see cref="Haptics.OnPatternPlayed"/> for them.</summary>
 public interface IHaptics
 {
     bool Enabled { get; set; }
@@ -13,26 +13,37 @@ public static class Haptics
 {
     public static IHaptics Service { get; set; } = new RecordingHaptics();
 
-    /// <summary>Raised for every pattern the enabled service plays, so the desktop can make it felt (a shake, a thump).</summary>
-    public static event Action<HapticPattern>? Felt;
+    /// <summary>
+    /// Raised for every pattern played while vibration is enabled, so that a machine without a motor can show it (a
+    /// camera shake) and make it heard (a thump). Listeners scale their effect by <see cref="Strength"/>.
+    /// </summary>
+    public static event Action<HapticPattern>? OnPatternPlayed;
 
-    internal static void RaiseFelt(HapticPattern pattern) => Felt?.Invoke(pattern);
+    /// <summary>How hard a pattern hits, from 0 (nothing) to 1 (the heaviest); taps stay far below impacts.</summary>
+    public static float Strength(HapticPattern pattern) => pattern switch
+    {
+        HapticPattern.Selection => 0.08f,
+        HapticPattern.LightImpact => 0.12f,
+        HapticPattern.MediumImpact => 0.45f,
+        HapticPattern.Warning => 0.45f,
+        HapticPattern.Failure => 0.6f,
+        HapticPattern.Success => 0.7f,
+        _ => 0.85f,
+    };
+
+    internal static void RaisePatternPlayed(HapticPattern pattern) => OnPatternPlayed?.Invoke(pattern);
 }
 
-/// <summary>Keeps the patterns it was asked to play, and the time of the last one, for the renderer's shake and for tests.</summary>
+/// <summary>The desktop's haptics: keeps the patterns it was asked to play, for tests, and announces each one.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
     public bool Enabled { get; set; } = true;
     public List<HapticPattern> Played { get; } = new();
-    public HapticPattern? Last { get; private set; }
-    public float LastRealTime { get; private set; } = -1f;
 
     public void Play(HapticPattern pattern)
     {
         if (!Enabled) return;
         if (Played.Count < 1024) Played.Add(pattern);
-        Last = pattern;
-        LastRealTime = World.HasCurrent ? Time.RealTimeSinceStartup : 0f;
-        Haptics.RaiseFelt(pattern);
+        Haptics.RaisePatternPlayed(pattern);
     }
 }

@@ -154,4 +154,44 @@ public class TugElementTests
         Assert.False(node.IsAlive);
         Assert.DoesNotContain(tug.ropeActors, a => a.IsAlive);
     }
+
+    [Theory]
+    [InlineData(0, 0, false, false)]
+    [InlineData(3, 0, true, false)]
+    [InlineData(4, 4, true, true)]
+    [InlineData(6, 2, true, true)]
+    public void A_rope_is_slack_until_its_side_pulls_and_tightest_when_both_sides_pull_hard(int player, int opponent, bool playerTaut, bool opponentTaut)
+    {
+        using var m = new MatchWorld();
+        var level = m.LoadLayout("Tug4");
+        var tug = m.Tugs(level)[0];
+        Pull(tug, level, player, opponent);
+        var looks = tug.ropeRenderers.Select(r => r.GetComponent<RopeLook>()!).ToArray();
+
+        Assert.Equal(playerTaut, looks[0].Tension > 0.4f);
+        Assert.Equal(opponentTaut, looks[1].Tension > 0.4f);
+        if (!playerTaut) Assert.Equal(0f, looks[0].Tension);
+        if (player == opponent && player > 0) Assert.True(looks[0].Tension > 0.75f, "an even hard pull is the tightest");
+    }
+
+    [Fact]
+    public void The_ropes_colour_deepens_as_the_lead_grows()
+    {
+        using var m = new MatchWorld();
+        var level = m.LoadLayout("Tug4");
+        var tug = m.Tugs(level)[0];
+        var look = tug.ropeRenderers[0].GetComponent<RopeLook>()!;
+        var intensities = new List<float>();
+        Pull(tug, level, 2, 2);
+        intensities.Add(look.Intensity);
+        for (int lead = 1; lead <= 4; lead++)
+        {
+            tug.ropes[0]!.nodes[1].AttachCharacter(Puller(level.playerTeam, 1));
+            intensities.Add(look.Intensity);
+        }
+
+        Assert.Equal(0f, intensities[0]);
+        Assert.Equal(intensities.Order(), intensities);
+        Assert.True(intensities[1] < 0.6f && intensities[^1] > 0.95f, string.Join(", ", intensities));
+    }
 }

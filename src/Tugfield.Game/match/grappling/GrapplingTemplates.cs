@@ -103,7 +103,7 @@ public static class GrapplingTemplates
 
         var fx = TugTemplates.WinBurst(root);
 
-        return root.AddComponent(new GrapplingElement
+        var element = root.AddComponent(new GrapplingElement
         {
             m_rb = rb,
             m_colliders = [collider],
@@ -114,6 +114,8 @@ public static class GrapplingTemplates
             m_grapplingOpponentMat = OpponentColor,
             m_winFx = fx,
         });
+        root.AddComponent(new WonElementSink { m_element = element, m_looks = [look.Transform] });
+        return element;
     }
 
     /// <summary>A primitive on the object; a turned one goes on its own child, and its slot is that child's renderer.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tugfield.Game.App;
+using Tugfield.Game.UI.Hints;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.UI;
@@ -43,6 +44,7 @@ public static partial class ScreenLayouts
         var left = UiLook.Node("LeftContainer", root.Transform, new Vector2(260f, 300f), new Vector2(-160f, 400f));
         Anchor(left, BottomRight);
         var bonus = BigBonusButton(left.Transform, out var fill, out var flash, out var charging, out var ready);
+        FirstTimeHints(root.Transform, bonus);
 
         return root.SceneObject.AddComponent(new GamePanel
         {
@@ -61,10 +63,22 @@ public static partial class ScreenLayouts
         });
     }
 
+    /// <summary>The hints a first-time player sees during play, above the bars.</summary>
+    static void FirstTimeHints(Transform parent, PushButton bigBonus)
+    {
+        var hints = UiLook.Stretched("Hints", parent);
+        HoldToLaunchHint.Build(hints.Transform);
+        EnergyRefillHint.Build(hints.Transform);
+        HookItTooHint.Build(hints.Transform);
+        BigBonusHint.Build(bigBonus, BigBonusDiameter);
+    }
+
+    const float BigBonusDiameter = 230f;
+
     /// <summary>A round button: a dark dial the charge sweeps around, "BONUS" while charging and a bright "GO!" face once ready.</summary>
     static PushButton BigBonusButton(Transform parent, out Image fill, out Image flash, out SceneObject charging, out SceneObject ready)
     {
-        const float d = 230f;
+        const float d = BigBonusDiameter;
         var root = UiLook.Node("BigBonusButton", parent, new Vector2(d));
         var flashRect = UiLook.Node("Flash", root.Transform, new Vector2(d));
         flash = UiLook.Fill(flashRect, UiLook.Gold.WithAlpha(0.9f), ImageShape.Circle);

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tugfield.Game.App;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.UI.Hints;
+
+/// <summary>
+/// While the onboarding levels run and the player has not yet launched anyone: a hand pressing and holding on the
+/// field, a ripple spreading under its fingertip, and "HOLD TO LAUNCH". The first launch teaches it.
+/// </summary>
+public sealed class HoldToLaunchHint : FirstTimeHint
+{
+    const float Cycle = 1.6f;
+
+    public CanvasGroup m_group = null!;
+    public RectTransform m_hand = null!;
+    public Image m_ripple = null!;
+    public Text m_label = null!;
+    Vector2 m_handRest;
+
+    public static HoldToLaunchHint Build(Transform parent)
+    {
+        var root = UiLook.Node("HoldToLaunchHint", parent, new Vector2(700f, 520f), new Vector2(0f, -260f));
+        // The hint stays active to keep watching; only its look is switched off while hidden.
+        var look = UiLook.Stretched("Look", root.Transform);
+        var group = look.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var hand = HintHand.Build(look.Transform, 260f, new Vector2(40f, -110f), out var ripple);
+        var label = UiLook.Label("Label", look.Transform, "HOLD TO LAUNCH", 84f, new Vector2(900f, 110f), new Vector2(0f, 150f), outline: 6f);
+        return root.SceneObject.AddComponent(new HoldToLaunchHint
+        {
+            m_key = HintMemory.HoldToLaunch, m_group = group, m_hand = hand, m_ripple = ripple, m_label = label,
+        });
+    }
+
+    protected override void Awake() => m_handRest = m_hand.AnchoredPosition;
+
+    static bool Onboarding
+    {
+        get
+        {
+            var settings = ApplicationManager.config.game;
+            return ApplicationManager.datas.levelProgression < settings.onboardingLevelCount;
+        }
+    }
+
+    protected override bool Wanted() => level is { started: true } l && l.playerTeam.totalShot == 0 && Onboarding;
+
+    protected override bool Learned() => level is { } l && l.playerTeam.totalShot > 0;
+
+    protected override void Show(float alpha, float time)
+    {
+        m_group.Alpha = alpha;
+        m_group.SceneObject.SetActive(alpha > 0f);
+        if (alpha <= 0f) return;
+        // Down in the first fifth of the cycle, held, then lifted at the end; the ripple spreads while it is held.
+        float p = time % Cycle / Cycle;
+        float press = p < 0.2f ? Ease(p / 0.2f) : p < 0.8f ? 1f : p < 0.95f ? 1f - Ease((p - 0.8f) / 0.15f) : 0f;
+        m_hand.AnchoredPosition = m_handRest + new Vector2(0f, -36f * press);
+        float squeeze = 1f - 0.08f * press;
+        m_hand.Transform.LocalScale = new Vector3(squeeze, squeeze, 1f);
+        float spread = Math.Clamp((p - 0.2f) / 0.6f, 0f, 1f);
+        float ring = 0.4f + 2.2f * spread;
+        m_ripple.Transform.LocalScale = new Vector3(ring, ring, 1f);
+        m_ripple.Color = m_ripple.Color.WithAlpha(p >= 0.2f && p < 0.8f ? 0.7f * (1f - spread) : 0f);
+        float beat = 1f + 0.04f * MathF.Sin(time * MathF.Tau / 0.8f);
+        m_label.Transform.LocalScale = new Vector3(beat, beat, 1f);
+    }
+
+    static float Ease(float t) => t * t * (3f - 2f * t);
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tugfield.Game.Characters;
+using Tugfield.Game.Match;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.UI.Hints;
+
+/// <summary>
+/// The first time a grappling body is on the field: a ring pulsing on the ground around it and "HOOK IT TOO" over it.
+/// One of the player's characters hooking a body teaches it.
+/// </summary>
+public sealed class HookItTooHint : FirstTimeHint
+{
+    const float RingRadius = 1.5f;
+    static readonly Color Gold = UiLook.Gold;
+
+    GrapplingElement? m_target;
+    SceneObject? m_marker;
+    GroundDecal? m_ring;
+    WorldText? m_label;
+
+    public static HookItTooHint Build(Transform parent)
+    {
+        var obj = new SceneObject("HookItTooHint");
+        obj.Transform.SetParent(parent);
+        return obj.AddComponent(new HookItTooHint { m_key = HintMemory.HookGrappling });
+    }
+
+    protected override bool Wanted()
+    {
+        if (level is not { started: true } l) return false;
+        if (m_target is { IsAlive: true, usable: true }) return true;
+        m_target = null;
+        var elements = l.elements;
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i] is GrapplingElement { IsAlive: true, usable: true } body)
+            {
+                m_target = body;
+                return true;
+            }
+        return false;
+    }
+
+    protected override bool Learned()
+    {
+        if (level is not { } l) return false;
+        var elements = l.elements;
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i] is GrapplingElement body && body.attachedCharacters.TryGetValue(Team.Player, out var hooked) && hooked.Count > 0)
+                return true;
+        return false;
+    }
+
+    protected override void Show(float alpha, float time)
+    {
+        if (alpha <= 0f || m_target == null || !m_target.IsAlive)
+        {
+            if (m_marker is { IsAlive: true }) m_marker.SetActive(false);
+            return;
+        }
+        if (m_marker is not { IsAlive: true }) MakeMarker();
+        m_marker!.SetActive(true);
+        m_marker.Transform.Position = m_target.Transform.Position;
+        float pulse = 0.5f + 0.5f * MathF.Sin(time * MathF.Tau / 0.9f);
+        m_ring!.Radius = RingRadius * (1f + 0.18f * pulse);
+        m_ring.Color = Gold.WithAlpha(alpha * (0.55f + 0.4f * pulse));
+        m_label!.Color = Color.White.WithAlpha(alpha);
+    }
+
+    void MakeMarker()
+    {
+        // A scene object of its own, since the ring and label stand in the world while this hint lives on the HUD.
+        m_marker = SceneObject.Create("HookItTooMarker");
+        m_ring = m_marker.AddComponent(new GroundDecal { Shape = SpriteShape.Ring });
+        m_label = m_marker.AddComponent(new WorldText { Size = 78f, OutlineWidth = 6f, Offset = new Vector3(0f, 2.3f, 0f), PopScale = 0f });
+        m_label.Text = "HOOK IT TOO";
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_marker is { IsAlive: true }) SceneObject.Destroy(m_marker);
+    }
+}

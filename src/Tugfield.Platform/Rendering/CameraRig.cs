@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Tugfield.Platform;
+
+/// <summary>
+/// Moves the camera of its object a little around the pose it was given: after each placement it eases in from a
+/// step further back, it leans toward a point of interest, it pushes in a direction, and it shakes, the shake dying
+/// away. Every haptic pattern played while vibration is on shakes it by the pattern's strength. Whenever the moves
+/// together would take a corner of the kept area off the screen, they are scaled back until it stays on.
+/// </summary>
+public sealed class CameraRig : Behaviour
+{
+    public float EaseInDuration = 1.2f;
+    /// <summary>How far behind its pose, along its view, the camera starts its ease in.</summary>
+    public float EaseInDistance = 4f;
+    /// <summary>Share of the way from the view's centre to the point of interest that the camera leans.</summary>
+    public float LeanShare = 0.12f;
+    public float MaxLean = 0.8f;
+    /// <summary>How quickly (per second) the lean and the push approach their targets.</summary>
+    public float Response = 1.6f;
+    /// <summary>Degrees the view turns toward the push's direction at a push of one unit.</summary>
+    public float PushTiltPerUnit = 2f;
+    public float MaxShakeDegrees = 0.9f;
+    public float MaxShakeOffset = 0.12f;
+    /// <summary>Shake strength lost per second.</summary>
+    public float ShakeDecay = 1.8f;
+
+    Vector3 restPosition;
+    Quaternion restRotation = Quaternion.Identity;
+    Vector3 restFocus;
+    bool placed;
+    float easeAge;
+    Vector3 leanTarget, lean, pushTarget, push;
+    float shake, shakeClock;
+    readonly Vector3[] kept = new Vector3[4];
+    int keptCount;
+    Camera? camera;
+    Action<HapticPattern>? onHaptic;
+
+    /// <summary>The share of the wanted moves applied at the last frame: 1 when nothing had to be held back.</summary>
+    public float LastFit { get; private set; } = 1f;
+
+    /// <summary>Takes the object's current pose as the one to move around, and eases into it from further back.</summary>
+    public void Place()
+    {
+        restPosition = Transform.Position;
+        restRotation = Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, restRotation);
+        // The ground point the view centres on; a view that never meets the ground centres on a point ahead.
+        float along = forward.Y < -1e-3f ? -restPosition.Y / forward.Y : 10f;
+        restFocus = restPosition + forward * along;
+        placed = true;
+        easeAge = 0f;
+        lean = leanTarget = push = pushTarget = Vector3.Zero;
+        shake = 0f;
+    }
+
+    /// <summary>The ground rectangle whose corners must stay on screen when they are on it at the pose given.</summary>
+    public void KeepInView(float xMin, float xMax, float zMin, float zMax)
+    {
+        kept[0] = new Vector3(xMin, 0f, zMin);
+        kept[1] = new Vector3(xMax, 0f, zMin);
+        kept[2] = new Vector3(xMin, 0f, zMax);
+        kept[3] = new Vector3(xMax, 0f, zMax);
+        keptCount = 4;
+    }
+
+    /// <summary>Leans toward a point on the field, on the ground plane only.</summary>
+    public void LeanToward(Vector3 point)
+    {
+        var d = (point - restFocus) * LeanShare;
+        d.Y = 0f;
+        leanTarget = MathUtil.ClampMagnitude(d, MaxLean);
+    }
+
+    public void StopLeaning() => leanTarget = Vector3.Zero;
+
+    /// <summary>Glides toward <paramref name="offset"/> from the pose, tilting the view the same way.</summary>
+    public void Push(Vector3 offset) => pushTarget = offset;
+
+    /// <summary>Shakes with a strength from 0 to 1; a weaker shake does not cut a stronger one short.</summary>
+    public void Shake(float strength) => shake = MathF.Max(shake, Math.Clamp(strength, 0f, 1f));
+
+    protected internal override void OnEnable()
+    {
+        camera = GetComponent<Camera>();
+        onHaptic ??= pattern => Shake(Haptics.Strength(pattern));
+        Haptics.OnPatternPlayed += onHaptic;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (onHaptic != null) Haptics.OnPatternPlayed -= onHaptic;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!placed) Place();
+        float dt = Time.DeltaTime;
+        float follow = 1f - MathF.Exp(-Response * dt);
+        lean += (leanTarget - lean) * follow;
+        push += (pushTarget - push) * follow;
+        easeAge += dt;
+        shake = MathF.Max(0f, shake - ShakeDecay * dt);
+        shakeClock += dt;
+
+        var forward = Vector3.Transform(Vector3.UnitZ, restRotation);
+        float easeLeft = 1f - Math.Clamp(EaseInDuration > 0f ? easeAge / EaseInDuration : 1f, 0f, 1f);
+        var offset = -forward * (EaseInDistance * easeLeft * easeLeft * easeLeft) + lean + push;
+        var turn = PushTilt(forward) * ShakeTurn(out var shakeOffset);
+        offset += shakeOffset;
+
+        float fit = Fit(offset, turn);
+        LastFit = fit;
+        Transform.Position = restPosition + offset * fit;
+        Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(Quaternion.Identity, turn, fit) * restRotation);
+    }
+
+    Quaternion PushTilt(Vector3 forward)
+    {
+        float length = push.Length();
+        if (length < 1e-4f) return Quaternion.Identity;
+        var axis = Vector3.Cross(forward, push / length);
+        if (axis.LengthSquared() < 1e-8f) return Quaternion.Identity;
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), PushTiltPerUnit * length * MathUtil.Deg2Rad);
+    }
+
+    // Smooth, unrepeating wobble from sines at unrelated rates: no random draw, so nothing the match depends on changes.
+    Quaternion ShakeTurn(out Vector3 offset)
+    {
+        float k = shake * shake;
+        if (k <= 0f)
+        {
+            offset = Vector3.Zero;
+            return Quaternion.Identity;
+        }
+        float t = shakeClock;
+        float pitch = Wobble(t, 0f), yaw = Wobble(t, 1.3f), roll = Wobble(t, 2.9f);
+        offset = new Vector3(Wobble(t, 4.1f), Wobble(t, 5.7f), 0f) * (MaxShakeOffset * k);
+        float a = MaxShakeDegrees * k;
+        return MathUtil.FromEuler(pitch * a, yaw * a, roll * a * 0.5f);
+    }
+
+    static float Wobble(float t, float seed) => 0.6f * MathF.Sin(t * 31f + seed * 7.3f) + 0.4f * MathF.Sin(t * 53f + seed * 3.1f);
+
+    /// <summary>The largest share (found by halving) of the moves that keeps every kept corner that is on screen at the pose on it.</summary>
+    float Fit(Vector3 offset, Quaternion turn)
+    {
+        if (camera == null || keptCount == 0 || Keeps(offset, turn, 1f)) return 1f;
+        float low = 0f, high = 1f;
+        for (int i = 0; i < 6; i++)
+        {
+            float mid = (low + high) * 0.5f;
+            if (Keeps(offset, turn, mid)) low = mid;
+            else high = mid;
+        }
+        return low;
+    }
+
+    bool Keeps(Vector3 offset, Quaternion turn, float share)
+    {
+        var position = restPosition + offset * share;
+        var rotation = Quaternion.Normalize(Quaternion.Slerp(Quaternion.Identity, turn, share) * restRotation);
+        for (int i = 0; i < keptCount; i++)
+            if (camera!.Sees(kept[i], restPosition, restRotation) && !camera.Sees(kept[i], position, rotation)) return false;
+        return true;
+    }
+}
