@@ -6,11 +6,17 @@ namespace Tugfield.Bench;
 public static class Program
 {
     /// <summary>
-    /// Pick benchmarks with the usual BenchmarkDotNet switches, e.g. <c>--filter *PhysicsStep* --job short</c>;
-    /// <c>whole-match [levels] [seed]</c> instead plays the headless game through with the bot and times it.
+    /// Pick benchmarks with the usual BenchmarkDotNet switches, e.g. <c>--filter *PhysicsStep*</c>;
+    /// <c>crowd</c> times the busy match at growing crowds; <c>whole-match [levels] [seed]</c> plays the headless game
+    /// through with the bot and times it.
     /// </summary>
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "crowd")
+        {
+            CrowdBenchmark.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "whole-match")
         {
             int levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
