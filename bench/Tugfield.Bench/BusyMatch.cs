@@ -44,8 +44,8 @@ public sealed class BusyMatch : IDisposable
         var managerObj = new SceneObject("GameManager");
         var solverObj = new SceneObject("RopeSolver");
         solverObj.Transform.SetParent(managerObj.Transform);
-        // As in the main scene: six passes keep a hard-pulled rope to its length.
-        var solver = solverObj.AddComponent(new RopeSolver { Iterations = 6 });
+        // As in the main scene.
+        var solver = solverObj.AddComponent(new RopeSolver());
         var generatorObj = new SceneObject("RopeGenerator");
         generatorObj.Transform.SetParent(managerObj.Transform);
         var generator = generatorObj.AddComponent(new RopeGenerator { ropeSolver = solver, tugInstantiatePlace = generatorObj.Transform });

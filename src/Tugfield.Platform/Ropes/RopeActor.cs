@@ -17,7 +17,11 @@ public sealed class RopeActor : Component
     float[] looseWeights = [];
     // Scratch of the solver passes, sized with the blueprint so that steps allocate nothing.
     Vector3[] chainWeights = [];
-    RigidBody?[] glued = [];
+    int[] gluedSlot = [];
+    bool[] held = [];
+    int[] anchors = [];
+    int anchorCount;
+    Vector3[] moves = [];
     Vector3[] normals = [];
     float[] upper = [], rhs = [], targetLengths = [];
     readonly List<RopeAttachment> attachments = new(8);
@@ -29,6 +33,12 @@ public sealed class RopeActor : Component
     public float BendCompliance = 1e-3f;
 
     public RopeSolver? Solver { get; private set; }
+
+    /// <summary>
+    /// When false the solver leaves the rope out: its particles only ride along with their attachments, keeping the
+    /// rope's shape. For a rope whose pull no longer matters, such as one being carried off with a decided element.
+    /// </summary>
+    public bool Simulated = true;
 
     public RopeBlueprint? Blueprint
     {
@@ -43,7 +53,10 @@ public sealed class RopeActor : Component
             weights = new float[count];
             looseWeights = new float[count];
             chainWeights = new Vector3[count];
-            glued = new RigidBody?[count];
+            gluedSlot = new int[count];
+            held = new bool[count];
+            anchors = new int[count];
+            moves = new Vector3[count];
             int segments = Math.Max(0, count - 1);
             normals = new Vector3[segments];
             upper = new float[segments];
@@ -138,23 +151,26 @@ public sealed class RopeActor : Component
     // ---------------------------------------------------------------- solver passes
 
     /// <summary>
-    /// Binds new attachments, pins the particles of static ones, and glues the particles of dynamic ones to their
-    /// bodies: a glued particle moves with the combined inverse mass of itself and the body's free axes. Attached
-    /// particles are left to their targets by bending and ground contact.
+    /// Binds new attachments, takes their targets' points, pins the particles of static ones, and glues the particles
+    /// of dynamic ones to their bodies: a glued particle moves with the combined inverse mass of itself and the body's
+    /// free axes. Attached particles are left to their targets by bending and ground contact.
     /// </summary>
-    internal void BeginStep()
+    internal void BeginStep(RopeBodies bodies)
     {
         var inverseMasses = blueprint!.inverseMasses;
         for (int i = 0; i < count; i++)
         {
             weights[i] = inverseMasses[i];
-            glued[i] = null;
+            gluedSlot[i] = -1;
         }
         for (int a = 0; a < attachments.Count; a++)
         {
             var att = attachments[a];
             if (!att.bound) att.Bind(this);
-            if (att.Kind != RopeAttachmentKind.Static || !att.IsLive) continue;
+            att.bodySlot = -1;
+            if (!att.IsLive) continue;
+            att.TakeTargetPoints();
+            if (att.Kind != RopeAttachmentKind.Static) continue;
             var indices = att.particles;
             for (int k = 0; k < indices.Length; k++) weights[indices[k]] = 0f;
         }
@@ -167,17 +183,26 @@ public sealed class RopeActor : Component
         {
             var att = attachments[a];
             if (att.Kind != RopeAttachmentKind.Dynamic || !att.IsLive) continue;
-            var bodyWeight = BodyWeight(att.boundBody);
+            var body = att.boundBody;
+            var bodyWeight = att.bodyWeight = BodyWeight(body);
+            if (bodyWeight != Vector3.Zero)
+            {
+                att.bodySlot = bodies.Slot(body!);
+                att.targetRidesBody = RopeAttachment.RidesOn(att.Target!, body!);
+            }
             var indices = att.particles;
             for (int k = 0; k < indices.Length; k++)
             {
                 int p = indices[k];
                 var wp = new Vector3(weights[p]);
                 chainWeights[p] = wp * bodyWeight / Vector3.Max(wp + bodyWeight, new Vector3(1e-12f));
-                if (bodyWeight != Vector3.Zero) glued[p] = att.boundBody;
+                gluedSlot[p] = att.bodySlot;
                 looseWeights[p] = 0f;
             }
         }
+        anchorCount = 0;
+        for (int i = 0; i < count; i++)
+            if (looseWeights[i] == 0f) anchors[anchorCount++] = i;
     }
 
     /// <summary>Inverse mass of a body along each axis, 0 along frozen ones.</summary>
@@ -192,7 +217,8 @@ public sealed class RopeActor : Component
             (frozen & BodyConstraints.FreezePositionZ) != 0 ? 0f : w);
     }
 
-    internal void Predict(float h, Vector3 gravity, float damping)
+    /// <summary>Moves the free particles by their velocity and gravity, and static ones to where their targets stand <paramref name="t"/> of the way through the step.</summary>
+    internal void Predict(float h, float t, Vector3 gravity, float damping)
     {
         float keep = 1f / (1f + damping * h);
         for (int i = 0; i < count; i++)
@@ -206,39 +232,71 @@ public sealed class RopeActor : Component
         {
             var att = attachments[a];
             if (att.Kind != RopeAttachmentKind.Static || !att.IsLive) continue;
-            var target = att.Target!;
             var indices = att.particles;
-            for (int k = 0; k < indices.Length; k++) positions[indices[k]] = target.TransformPoint(att.offsets[k]);
+            for (int k = 0; k < indices.Length; k++) positions[indices[k]] = att.PointAt(k, t, Vector3.Zero);
         }
     }
 
-    internal void SolveConstraints(float h, float dt)
+    /// <summary>One pass over every constraint of the rope (attachments, stretch, then bending), then the bodies take the pass's pull.</summary>
+    internal void SolveConstraints(float h, float t, RopeBodies bodies)
     {
         for (int a = 0; a < attachments.Count; a++)
         {
             var att = attachments[a];
-            if (att.Kind == RopeAttachmentKind.Dynamic && att.IsLive) SolveDynamic(att, dt);
+            if (att.Kind == RopeAttachmentKind.Dynamic && att.IsLive) SolveDynamic(att, t, bodies);
         }
-        SolveStretch(dt);
+        SolveTethers(bodies);
+        SolveStretch(bodies);
         SolveBending(BendCompliance / (h * h));
+        for (int a = 0; a < attachments.Count; a++)
+            if (attachments[a].bodySlot >= 0) bodies.Apply(attachments[a].bodySlot);
     }
 
     /// <summary>Brings each particle of a dynamic attachment and its body point together, sharing the move by inverse mass.</summary>
-    void SolveDynamic(RopeAttachment att, float dt)
+    void SolveDynamic(RopeAttachment att, float t, RopeBodies bodies)
     {
-        var target = att.Target!;
-        var body = att.boundBody;
-        var bodyWeight = BodyWeight(body);
+        int slot = att.bodySlot;
+        var bodyWeight = att.bodyWeight;
+        var carried = slot >= 0 && att.targetRidesBody ? bodies.Moved(slot) : Vector3.Zero;
         var indices = att.particles;
         for (int k = 0; k < indices.Length; k++)
         {
             int p = indices[k];
             float wp = weights[p];
             if (wp == 0f) continue;
-            var delta = target.TransformPoint(att.offsets[k]) - positions[p];
+            var delta = att.PointAt(k, t, carried) - positions[p];
             var particleShare = new Vector3(wp) / (new Vector3(wp) + bodyWeight);
             positions[p] += delta * particleShare;
-            if (bodyWeight != Vector3.Zero) body!.ApplyPositionCorrection(-delta * (Vector3.One - particleShare), dt);
+            if (slot >= 0) bodies.Push(slot, -delta * (Vector3.One - particleShare));
+        }
+    }
+
+    /// <summary>
+    /// Keeps each two neighbouring attached particles no further apart than the rope between them is long, by moving
+    /// them (and their bodies) straight towards each other. A rope pulled taut at both ends is thus held by its
+    /// attachments rather than by straightening its sag, which the stretch solve would overdo sideways.
+    /// </summary>
+    void SolveTethers(RopeBodies bodies)
+    {
+        var rest = blueprint!.restLengths;
+        for (int k = 0; k + 1 < anchorCount; k++)
+        {
+            int a = anchors[k], b = anchors[k + 1];
+            float length = 0f;
+            for (int i = a; i < b; i++) length += rest[i];
+            var d = positions[b] - positions[a];
+            float span = d.Length();
+            if (span <= length) continue;
+            var n = d / span;
+            float w = Vector3.Dot(n, (chainWeights[a] + chainWeights[b]) * n);
+            if (w < 1e-12f) continue;
+            float lambda = (span - length) / w;
+            var moveA = chainWeights[a] * n * lambda;
+            var moveB = -chainWeights[b] * n * lambda;
+            positions[a] += moveA;
+            positions[b] += moveB;
+            if (gluedSlot[a] >= 0) bodies.Push(gluedSlot[a], moveA);
+            if (gluedSlot[b] >= 0) bodies.Push(gluedSlot[b], moveB);
         }
     }
 
@@ -246,7 +304,7 @@ public sealed class RopeActor : Component
     /// Solves every segment's length at once: the segments of a chain form a tridiagonal system, so a pull at one end
     /// reaches the other within one pass instead of creeping along particle by particle.
     /// </summary>
-    void SolveStretch(float dt)
+    void SolveStretch(RopeBodies bodies)
     {
         int m = count - 1;
         if (m <= 0) return;
@@ -298,7 +356,7 @@ public sealed class RopeActor : Component
             var move = chainWeights[j] * push;
             if (move == Vector3.Zero) continue;
             positions[j] += move;
-            glued[j]?.ApplyPositionCorrection(move, dt);
+            if (gluedSlot[j] >= 0) bodies.Push(gluedSlot[j], move);
         }
     }
 
@@ -353,6 +411,7 @@ public sealed class RopeActor : Component
         }
     }
 
+    /// <summary>Lifts loose particles out of the ground; <paramref name="friction"/> is the share of their sideways slide a contact takes away.</summary>
     internal void SolveGround(float groundHeight, float friction)
     {
         var radii = blueprint!.radii;
@@ -371,6 +430,62 @@ public sealed class RopeActor : Component
     {
         float inv = 1f / h;
         for (int i = 0; i < count; i++) velocities[i] = (positions[i] - previous[i]) * inv;
+    }
+
+    /// <summary>Lets each attachment remember where its targets ended the step, for the next step to start from.</summary>
+    internal void EndStep(RopeBodies bodies)
+    {
+        for (int a = 0; a < attachments.Count; a++)
+        {
+            var att = attachments[a];
+            if (!att.IsLive) continue;
+            att.Settle(att.bodySlot >= 0 && att.targetRidesBody ? bodies.Moved(att.bodySlot) : Vector3.Zero);
+        }
+    }
+
+    /// <summary>
+    /// The step of a rope left out of the simulation: each attached particle goes where its target now holds it, and
+    /// the particles between two attached ones move by a blend of their two moves, so the rope keeps its shape.
+    /// </summary>
+    internal void Carry(float dt)
+    {
+        Array.Clear(held);
+        for (int a = 0; a < attachments.Count; a++)
+        {
+            var att = attachments[a];
+            if (!att.bound) att.Bind(this);
+            if (!att.IsLive) continue;
+            att.TakeTargetPoints();
+            att.Settle(Vector3.Zero);
+            var indices = att.particles;
+            for (int k = 0; k < indices.Length; k++)
+            {
+                int p = indices[k];
+                held[p] = true;
+                moves[p] = att.to[k] - positions[p];
+            }
+        }
+        int before = -1;
+        for (int i = 0; i <= count; i++)
+        {
+            if (i < count && !held[i]) continue;
+            // Particles before, between or after attached ones, from the last attached one (before) to this one (i).
+            for (int j = before + 1; j < i; j++)
+            {
+                if (before < 0 && i == count) moves[j] = Vector3.Zero;
+                else if (before < 0) moves[j] = moves[i];
+                else if (i == count) moves[j] = moves[before];
+                else moves[j] = Vector3.Lerp(moves[before], moves[i], (j - before) / (float)(i - before));
+            }
+            before = i;
+        }
+        float inv = dt > 0f ? 1f / dt : 0f;
+        for (int i = 0; i < count; i++)
+        {
+            previous[i] = positions[i];
+            positions[i] += moves[i];
+            velocities[i] = moves[i] * inv;
+        }
     }
 
     const float StretchRegularisation = 0.001f;

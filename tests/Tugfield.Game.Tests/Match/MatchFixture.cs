@@ -21,7 +21,7 @@ public sealed class MatchFixture : IDisposable
         var solverObj = new SceneObject("RopeSolver");
         solverObj.Transform.SetParent(managerObj.Transform);
         // As in the main scene.
-        var solver = solverObj.AddComponent(new RopeSolver { Iterations = 6 });
+        var solver = solverObj.AddComponent(new RopeSolver());
         var generatorObj = new SceneObject("RopeGenerator");
         generatorObj.Transform.SetParent(managerObj.Transform);
         var container = new SceneObject("Tugs");
