@@ -20,10 +20,15 @@ public sealed class RopeActor : Component
     int[] gluedSlot = [];
     bool[] held = [];
     int[] anchors = [];
+    float[] anchorLengths = [];
     int anchorCount;
+    Vector3[] particleShare = [];
+    Vector3[] pairWeights = [];
+    float[] bendScales = [];
+    bool twoHeld;
     Vector3[] moves = [];
     Vector3[] normals = [];
-    float[] upper = [], rhs = [], targetLengths = [];
+    float[] diagonal = [], couplings = [], upper = [], rhs = [], targetLengths = [];
     readonly List<RopeAttachment> attachments = new(8);
 
     /// <summary>How far (world units) a particle may stray from the centre of itself and its two neighbours before the rope resists bending.</summary>
@@ -56,9 +61,15 @@ public sealed class RopeActor : Component
             gluedSlot = new int[count];
             held = new bool[count];
             anchors = new int[count];
+            anchorLengths = new float[count];
+            particleShare = new Vector3[count];
+            bendScales = new float[count];
             moves = new Vector3[count];
             int segments = Math.Max(0, count - 1);
             normals = new Vector3[segments];
+            pairWeights = new Vector3[segments];
+            diagonal = new float[segments];
+            couplings = new float[segments];
             upper = new float[segments];
             rhs = new float[segments];
             targetLengths = new float[segments];
@@ -155,7 +166,7 @@ public sealed class RopeActor : Component
     /// of dynamic ones to their bodies: a glued particle moves with the combined inverse mass of itself and the body's
     /// free axes. Attached particles are left to their targets by bending and ground contact.
     /// </summary>
-    internal void BeginStep(RopeBodies bodies)
+    internal void BeginStep(RopeBodies bodies, float h)
     {
         var inverseMasses = blueprint!.inverseMasses;
         for (int i = 0; i < count; i++)
@@ -196,13 +207,33 @@ public sealed class RopeActor : Component
                 int p = indices[k];
                 var wp = new Vector3(weights[p]);
                 chainWeights[p] = wp * bodyWeight / Vector3.Max(wp + bodyWeight, new Vector3(1e-12f));
+                particleShare[p] = wp / Vector3.Max(wp + bodyWeight, new Vector3(1e-12f));
                 gluedSlot[p] = att.bodySlot;
                 looseWeights[p] = 0f;
             }
         }
+        var rest = blueprint.restLengths;
         anchorCount = 0;
+        int held = 0;
+        float length = 0f;
         for (int i = 0; i < count; i++)
-            if (looseWeights[i] == 0f) anchors[anchorCount++] = i;
+        {
+            if (chainWeights[i] == Vector3.Zero) held++;
+            if (looseWeights[i] != 0f) { length += i < count - 1 ? rest[i] : 0f; continue; }
+            // The rope's length from the previous attached particle to this one.
+            if (anchorCount > 0) anchorLengths[anchorCount - 1] = length;
+            anchors[anchorCount++] = i;
+            length = i < count - 1 ? rest[i] : 0f;
+        }
+        twoHeld = held >= 2;
+        for (int i = 0; i + 1 < count; i++) pairWeights[i] = chainWeights[i] + chainWeights[i + 1];
+        // Attached particles stay on their targets; bending never moves a body. Its softness grows as substeps shrink.
+        float compliance = BendCompliance / (h * h);
+        for (int i = 1; i + 1 < count; i++)
+        {
+            float w = looseWeights[i - 1] + 4f * looseWeights[i] + looseWeights[i + 1];
+            bendScales[i] = w == 0f ? 0f : 1f / (3f * (w + 9f * compliance));
+        }
     }
 
     /// <summary>Inverse mass of a body along each axis, 0 along frozen ones.</summary>
@@ -238,7 +269,7 @@ public sealed class RopeActor : Component
     }
 
     /// <summary>One pass over every constraint of the rope (attachments, stretch, then bending), then the bodies take the pass's pull.</summary>
-    internal void SolveConstraints(float h, float t, RopeBodies bodies)
+    internal void SolveConstraints(float t, RopeBodies bodies)
     {
         for (int a = 0; a < attachments.Count; a++)
         {
@@ -247,7 +278,7 @@ public sealed class RopeActor : Component
         }
         SolveTethers(bodies);
         SolveStretch(bodies);
-        SolveBending(BendCompliance / (h * h));
+        SolveBending();
         for (int a = 0; a < attachments.Count; a++)
             if (attachments[a].bodySlot >= 0) bodies.Apply(attachments[a].bodySlot);
     }
@@ -256,18 +287,16 @@ public sealed class RopeActor : Component
     void SolveDynamic(RopeAttachment att, float t, RopeBodies bodies)
     {
         int slot = att.bodySlot;
-        var bodyWeight = att.bodyWeight;
         var carried = slot >= 0 && att.targetRidesBody ? bodies.Moved(slot) : Vector3.Zero;
         var indices = att.particles;
         for (int k = 0; k < indices.Length; k++)
         {
             int p = indices[k];
-            float wp = weights[p];
-            if (wp == 0f) continue;
+            if (weights[p] == 0f) continue;
             var delta = att.PointAt(k, t, carried) - positions[p];
-            var particleShare = new Vector3(wp) / (new Vector3(wp) + bodyWeight);
-            positions[p] += delta * particleShare;
-            if (slot >= 0) bodies.Push(slot, -delta * (Vector3.One - particleShare));
+            var share = particleShare[p];
+            positions[p] += delta * share;
+            if (slot >= 0) bodies.Push(slot, -delta * (Vector3.One - share));
         }
     }
 
@@ -278,12 +307,10 @@ public sealed class RopeActor : Component
     /// </summary>
     void SolveTethers(RopeBodies bodies)
     {
-        var rest = blueprint!.restLengths;
         for (int k = 0; k + 1 < anchorCount; k++)
         {
             int a = anchors[k], b = anchors[k + 1];
-            float length = 0f;
-            for (int i = a; i < b; i++) length += rest[i];
+            float length = anchorLengths[k];
             var d = positions[b] - positions[a];
             float span = d.Length();
             if (span <= length) continue;
@@ -308,12 +335,15 @@ public sealed class RopeActor : Component
     {
         int m = count - 1;
         if (m <= 0) return;
-        FitHeldStretches();
-        var rest = targetLengths;
-        // One pass builds each row of the symmetric system and eliminates it at once (Thomas): upper ends up holding
-        // the eliminated couplings and rhs the eliminated right-hand sides.
+        var rest = blueprint!.restLengths;
+        if (twoHeld)
+        {
+            FitHeldStretches();
+            rest = targetLengths;
+        }
+        // Each segment's row of the symmetric tridiagonal system first, then the elimination (Thomas), whose chain of
+        // divisions then waits on nothing else; the back substitution moves each particle as soon as both its rows are done.
         var previousNormal = Vector3.Zero;
-        float previousPivot = 0f;
         for (int i = 0; i < m; i++)
         {
             var d = positions[i + 1] - positions[i];
@@ -326,38 +356,45 @@ public sealed class RopeActor : Component
                 n = d * (1f / len);
                 residual = rest[i] - len;
             }
-            float diag = Vector3.Dot(n, (chainWeights[i] + chainWeights[i + 1]) * n);
-            float coupling = i > 0 ? -Vector3.Dot(previousNormal, chainWeights[i] * n) : 0f;
+            float diag = Vector3.Dot(n, pairWeights[i] * n);
+            float coupling = -Vector3.Dot(previousNormal, chainWeights[i] * n);
             if (diag < 1e-12f)
             {
                 // Both ends held along the segment (its couplings vanish with it), or it has no direction.
                 diag = 1f; residual = 0f; coupling = 0f;
             }
             else diag *= 1f + StretchRegularisation; // keeps a rope stretched between two held points from blowing up
-            float denom = diag;
-            if (i > 0)
-            {
-                upper[i - 1] = coupling * previousPivot;
-                denom -= coupling * upper[i - 1];
-                residual -= coupling * rhs[i - 1];
-            }
-            previousPivot = 1f / denom;
-            rhs[i] = residual * previousPivot;
+            diagonal[i] = diag;
+            couplings[i] = coupling;
+            rhs[i] = residual;
             normals[i] = n;
             previousNormal = n;
         }
-        for (int i = m - 2; i >= 0; i--) rhs[i] -= upper[i] * rhs[i + 1];
-
-        for (int j = 0; j < count; j++)
+        float pivot = 1f / diagonal[0];
+        rhs[0] *= pivot;
+        for (int i = 1; i < m; i++)
         {
-            var push = Vector3.Zero;
-            if (j > 0) push += rhs[j - 1] * normals[j - 1];
-            if (j < m) push -= rhs[j] * normals[j];
-            var move = chainWeights[j] * push;
-            if (move == Vector3.Zero) continue;
-            positions[j] += move;
-            if (gluedSlot[j] >= 0) bodies.Push(gluedSlot[j], move);
+            float coupling = couplings[i];
+            float u = upper[i - 1] = coupling * pivot;
+            pivot = 1f / (diagonal[i] - coupling * u);
+            rhs[i] = (rhs[i] - coupling * rhs[i - 1]) * pivot;
         }
+        Move(m, rhs[m - 1] * normals[m - 1], bodies);
+        for (int i = m - 2; i >= 0; i--)
+        {
+            rhs[i] -= upper[i] * rhs[i + 1];
+            Move(i + 1, rhs[i] * normals[i] - rhs[i + 1] * normals[i + 1], bodies);
+        }
+        Move(0, -rhs[0] * normals[0], bodies);
+    }
+
+    /// <summary>Moves a particle by the push of its segments, as far as its weight lets it, and its body with it.</summary>
+    void Move(int j, Vector3 push, RopeBodies bodies)
+    {
+        var move = chainWeights[j] * push;
+        if (move == Vector3.Zero) return;
+        positions[j] += move;
+        if (gluedSlot[j] >= 0) bodies.Push(gluedSlot[j], move);
     }
 
     /// <summary>
@@ -388,48 +425,54 @@ public sealed class RopeActor : Component
         }
     }
 
-    /// <summary>Lets each particle stray up to <see cref="MaxBending"/> from the centre of itself and its neighbours, then pushes it back.</summary>
-    void SolveBending(float compliance)
+    /// <summary>
+    /// Lets each particle stray up to <see cref="MaxBending"/> from the centre of itself and its neighbours, then pushes
+    /// it back. Each third of the particles is taken in one sweep: their triples share no particle, so the sweep's
+    /// pushes do not wait on one another.
+    /// </summary>
+    void SolveBending()
     {
-        float slack = MathF.Max(0f, MaxBending);
-        for (int i = 1; i + 1 < count; i++)
+        // Three times a particle's offset from the centre of the three is 2b - a - c: compared and scaled as such.
+        float slack = MathF.Max(0f, MaxBending), limit = 9f * slack * slack;
+        for (int first = 1; first <= 3; first++)
         {
-            // Attached particles stay on their targets; bending never moves a body.
-            float wa = looseWeights[i - 1], wm = looseWeights[i], wc = looseWeights[i + 1];
-            float w = wa + 4f * wm + wc;
-            if (w == 0f) continue;
-            w += 9f * compliance;
-            var centre = (positions[i - 1] + positions[i] + positions[i + 1]) / 3f;
-            var d = positions[i] - centre;
-            float lenSq = d.LengthSquared();
-            if (lenSq <= slack * slack) continue;
-            float len = MathF.Sqrt(lenSq);
-            var n = d * ((len - slack) / (len * w));
-            positions[i - 1] += n * (3f * wa);
-            positions[i] -= n * (6f * wm);
-            positions[i + 1] += n * (3f * wc);
+            for (int i = first; i + 1 < count; i += 3)
+            {
+                float scale = bendScales[i];
+                if (scale == 0f) continue;
+                var e = 2f * positions[i] - positions[i - 1] - positions[i + 1];
+                float eSq = e.LengthSquared();
+                if (eSq <= limit) continue;
+                float eLen = MathF.Sqrt(eSq);
+                var n = e * ((eLen - 3f * slack) * scale / eLen);
+                positions[i - 1] += n * (3f * looseWeights[i - 1]);
+                positions[i] -= n * (6f * looseWeights[i]);
+                positions[i + 1] += n * (3f * looseWeights[i + 1]);
+            }
         }
     }
 
-    /// <summary>Lifts loose particles out of the ground; <paramref name="friction"/> is the share of their sideways slide a contact takes away.</summary>
-    internal void SolveGround(float groundHeight, float friction)
+    /// <summary>
+    /// Lifts loose particles out of the ground, taking away <paramref name="friction"/> of their sideways slide, then
+    /// sets every particle's velocity from its move over the substep.
+    /// </summary>
+    internal void EndSubstep(float h, float groundHeight, float friction)
     {
         var radii = blueprint!.radii;
+        float inv = 1f / h;
         for (int i = 0; i < count; i++)
         {
+            ref var p = ref positions[i];
             float floor = groundHeight + radii[i];
-            if (looseWeights[i] == 0f || positions[i].Y >= floor) continue;
-            positions[i].Y = floor;
-            var slide = positions[i] - previous[i];
-            positions[i].X -= slide.X * friction;
-            positions[i].Z -= slide.Z * friction;
+            if (p.Y < floor && looseWeights[i] != 0f)
+            {
+                p.Y = floor;
+                var slide = p - previous[i];
+                p.X -= slide.X * friction;
+                p.Z -= slide.Z * friction;
+            }
+            velocities[i] = (p - previous[i]) * inv;
         }
-    }
-
-    internal void UpdateVelocities(float h)
-    {
-        float inv = 1f / h;
-        for (int i = 0; i < count; i++) velocities[i] = (positions[i] - previous[i]) * inv;
     }
 
     /// <summary>Lets each attachment remember where its targets ended the step, for the next step to start from.</summary>

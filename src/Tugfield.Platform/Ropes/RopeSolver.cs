@@ -13,7 +13,7 @@ public sealed class RopeSolver : Component, IPhysicsStepper
     readonly List<RopeActor> actors = new(16);
     readonly RopeBodies bodies = new();
 
-    public int Substeps = 8;
+    public int Substeps = 6;
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 
     /// <summary>Particles rest on the plane y = GroundHeight plus their radius.</summary>
@@ -49,7 +49,7 @@ public sealed class RopeSolver : Component, IPhysicsStepper
         for (int a = 0; a < actors.Count; a++)
         {
             var actor = actors[a];
-            if (Simulates(actor)) actor.BeginStep(bodies);
+            if (Simulates(actor)) actor.BeginStep(bodies, h);
             else if (actor.ParticleCount > 0) actor.Carry(dt);
         }
         for (int s = 0; s < substeps; s++)
@@ -59,13 +59,9 @@ public sealed class RopeSolver : Component, IPhysicsStepper
             for (int a = 0; a < actors.Count; a++)
                 if (Simulates(actors[a])) actors[a].Predict(h, t, Gravity, Damping);
             for (int a = 0; a < actors.Count; a++)
-                if (Simulates(actors[a])) actors[a].SolveConstraints(h, t, bodies);
+                if (Simulates(actors[a])) actors[a].SolveConstraints(t, bodies);
             for (int a = 0; a < actors.Count; a++)
-            {
-                if (!Simulates(actors[a])) continue;
-                actors[a].SolveGround(GroundHeight, friction);
-                actors[a].UpdateVelocities(h);
-            }
+                if (Simulates(actors[a])) actors[a].EndSubstep(h, GroundHeight, friction);
         }
         for (int a = 0; a < actors.Count; a++)
             if (Simulates(actors[a])) actors[a].EndStep(bodies);
