@@ -10,7 +10,9 @@ namespace Tugfield.Platform;
 /// </summary>
 internal sealed class RopeBodies
 {
-    readonly Dictionary<RigidBody, int> slots = new();
+    // Marks the bodies slotted in the current step, so a body finds its slot without a lookup.
+    static int lastStep;
+    int step = Interlocked.Increment(ref lastStep);
     RigidBody?[] bodies = new RigidBody?[16];
     Vector3[] start = new Vector3[16];
     Vector3[] at = new Vector3[16];
@@ -21,7 +23,7 @@ internal sealed class RopeBodies
     /// <summary>The body's slot for this step, taking its position now when it is new to the step.</summary>
     public int Slot(RigidBody body)
     {
-        if (slots.TryGetValue(body, out int slot)) return slot;
+        if (body.ropeStep == step) return body.ropeSlot;
         if (count == bodies.Length)
         {
             int size = count * 2;
@@ -31,12 +33,13 @@ internal sealed class RopeBodies
             Array.Resize(ref pending, size);
             Array.Resize(ref freedom, size);
         }
-        slot = count++;
+        int slot = count++;
         bodies[slot] = body;
         start[slot] = at[slot] = body.Position;
         pending[slot] = Vector3.Zero;
         freedom[slot] = body.LinearFreedom;
-        slots.Add(body, slot);
+        body.ropeStep = step;
+        body.ropeSlot = slot;
         return slot;
     }
 
@@ -67,6 +70,6 @@ internal sealed class RopeBodies
             bodies[i] = null;
         }
         count = 0;
-        slots.Clear();
+        step = Interlocked.Increment(ref lastStep);
     }
 }
