@@ -343,11 +343,22 @@ public sealed class RopeActor : Component
         }
         // Each segment's row of the symmetric tridiagonal system first, then the elimination (Thomas), whose chain of
         // divisions then waits on nothing else; the back substitution moves each particle as soon as both its rows are done.
+        var positions = this.positions;
+        var pairWeights = this.pairWeights;
+        var chainWeights = this.chainWeights;
+        var diagonal = this.diagonal;
+        var couplings = this.couplings;
+        var rhs = this.rhs;
+        var normals = this.normals;
+        var upper = this.upper;
         var previousNormal = Vector3.Zero;
+        var here = positions[0];
         for (int i = 0; i < m; i++)
         {
-            var d = positions[i + 1] - positions[i];
-            float lenSq = d.LengthSquared();
+            var next = positions[i + 1];
+            var d = next - here;
+            here = next;
+            float lenSq = d.X * d.X + d.Y * d.Y + d.Z * d.Z;
             var n = Vector3.Zero;
             float residual = 0f;
             if (lenSq > 1e-18f)
@@ -356,8 +367,10 @@ public sealed class RopeActor : Component
                 n = d * (1f / len);
                 residual = rest[i] - len;
             }
-            float diag = Vector3.Dot(n, pairWeights[i] * n);
-            float coupling = -Vector3.Dot(previousNormal, chainWeights[i] * n);
+            var both = pairWeights[i] * n;
+            float diag = n.X * both.X + n.Y * both.Y + n.Z * both.Z;
+            var shared = chainWeights[i] * n;
+            float coupling = -(previousNormal.X * shared.X + previousNormal.Y * shared.Y + previousNormal.Z * shared.Z);
             if (diag < 1e-12f)
             {
                 // Both ends held along the segment (its couplings vanish with it), or it has no direction.
@@ -371,21 +384,23 @@ public sealed class RopeActor : Component
             previousNormal = n;
         }
         float pivot = 1f / diagonal[0];
-        rhs[0] *= pivot;
+        float solved = rhs[0] * pivot;
+        rhs[0] = solved;
         for (int i = 1; i < m; i++)
         {
             float coupling = couplings[i];
             float u = upper[i - 1] = coupling * pivot;
             pivot = 1f / (diagonal[i] - coupling * u);
-            rhs[i] = (rhs[i] - coupling * rhs[i - 1]) * pivot;
+            solved = rhs[i] = (rhs[i] - coupling * solved) * pivot;
         }
-        Move(m, rhs[m - 1] * normals[m - 1], bodies);
+        Move(m, solved * normals[m - 1], bodies);
         for (int i = m - 2; i >= 0; i--)
         {
-            rhs[i] -= upper[i] * rhs[i + 1];
-            Move(i + 1, rhs[i] * normals[i] - rhs[i + 1] * normals[i + 1], bodies);
+            float below = solved;
+            solved = rhs[i] -= upper[i] * below;
+            Move(i + 1, solved * normals[i] - below * normals[i + 1], bodies);
         }
-        Move(0, -rhs[0] * normals[0], bodies);
+        Move(0, -solved * normals[0], bodies);
     }
 
     /// <summary>Moves a particle by the push of its segments, as far as its weight lets it, and its body with it.</summary>
