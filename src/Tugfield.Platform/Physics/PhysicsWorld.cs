@@ -245,7 +245,12 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
-            if (!t.IsTrigger) continue;
+            if (!t.IsTrigger)
+            {
+                // A collider that is a trigger again later starts afresh rather than from pairs it had long ago.
+                t.ForgetTriggerPairs();
+                continue;
+            }
             t.BeginTriggerPairs();
             int mark = ++queryMark;
             t.queryMark = mark;
