@@ -18,7 +18,7 @@ public sealed class RopeActor : Component
     // Scratch of the solver passes, sized with the blueprint so that steps allocate nothing.
     Vector3[] chainWeights = [];
     int[] gluedSlot = [];
-    bool[] held = [];
+    bool[] attachedNow = [];
     int[] anchors = [];
     float[] anchorLengths = [];
     int anchorCount;
@@ -59,7 +59,7 @@ public sealed class RopeActor : Component
             looseWeights = new float[count];
             chainWeights = new Vector3[count];
             gluedSlot = new int[count];
-            held = new bool[count];
+            attachedNow = new bool[count];
             anchors = new int[count];
             anchorLengths = new float[count];
             particleShare = new Vector3[count];
@@ -214,18 +214,18 @@ public sealed class RopeActor : Component
         }
         var rest = blueprint.restLengths;
         anchorCount = 0;
-        int held = 0;
+        int heldCount = 0;
         float length = 0f;
         for (int i = 0; i < count; i++)
         {
-            if (chainWeights[i] == Vector3.Zero) held++;
+            if (chainWeights[i] == Vector3.Zero) heldCount++;
             if (looseWeights[i] != 0f) { length += i < count - 1 ? rest[i] : 0f; continue; }
             // The rope's length from the previous attached particle to this one.
             if (anchorCount > 0) anchorLengths[anchorCount - 1] = length;
             anchors[anchorCount++] = i;
             length = i < count - 1 ? rest[i] : 0f;
         }
-        twoHeld = held >= 2;
+        twoHeld = heldCount >= 2;
         for (int i = 0; i + 1 < count; i++) pairWeights[i] = chainWeights[i] + chainWeights[i + 1];
         // Attached particles stay on their targets; bending never moves a body. Its softness grows as substeps shrink.
         float compliance = BendCompliance / (h * h);
@@ -507,7 +507,7 @@ public sealed class RopeActor : Component
     /// </summary>
     internal void Carry(float dt)
     {
-        Array.Clear(held);
+        Array.Clear(attachedNow);
         for (int a = 0; a < attachments.Count; a++)
         {
             var att = attachments[a];
@@ -519,14 +519,14 @@ public sealed class RopeActor : Component
             for (int k = 0; k < indices.Length; k++)
             {
                 int p = indices[k];
-                held[p] = true;
+                attachedNow[p] = true;
                 moves[p] = att.to[k] - positions[p];
             }
         }
         int before = -1;
         for (int i = 0; i <= count; i++)
         {
-            if (i < count && !held[i]) continue;
+            if (i < count && !attachedNow[i]) continue;
             // Particles before, between or after attached ones, from the last attached one (before) to this one (i).
             for (int j = before + 1; j < i; j++)
             {
