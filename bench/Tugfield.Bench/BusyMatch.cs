@@ -12,12 +12,15 @@ namespace Tugfield.Bench;
 /// A headless world with the service layer, the application root and a main scene's game manager, rope solver and
 /// rope generator, playing a crowded level: five tug elements, two grappling bodies and two turning bars, with
 /// characters of both teams already pulling on every element and more running in from both camps. The pullers are
-/// shared out evenly, so the elements stay put while the runners join in. With sound, the game's sounds play through
-/// the software mixer, which mixes each frame's share as a host would.
+/// shared out evenly, so the elements stay put while the runners join in. A bigger crowd multiplies every group of
+/// characters on the same field. With sound, the game's sounds play through the software mixer, which mixes each
+/// frame's share as a host would.
 /// </summary>
 public sealed class BusyMatch : IDisposable
 {
     public const float Frame = 1f / 60f;
+    /// <summary>Characters on the field at crowd scale 1.</summary>
+    public const int BaseCrowd = 150;
     const int PullersPerRopeSide = 8;
     const int PullersPerGrapplingSide = 5;
     const int RunnersPerTeam = 25;
@@ -49,8 +52,8 @@ public sealed class BusyMatch : IDisposable
         var managerObj = new SceneObject("GameManager");
         var solverObj = new SceneObject("RopeSolver");
         solverObj.Transform.SetParent(managerObj.Transform);
-        // As in the main scene: six passes keep a hard-pulled rope to its length.
-        var solver = solverObj.AddComponent(new RopeSolver { Iterations = 6 });
+        // As in the main scene.
+        var solver = solverObj.AddComponent(new RopeSolver());
         var generatorObj = new SceneObject("RopeGenerator");
         generatorObj.Transform.SetParent(managerObj.Transform);
         var generator = generatorObj.AddComponent(new RopeGenerator { ropeSolver = solver, tugInstantiatePlace = generatorObj.Transform });
@@ -89,8 +92,11 @@ public sealed class BusyMatch : IDisposable
         };
     }
 
-    /// <summary>Replaces the level with a fresh one, started, with its crowd in place, and plays <paramref name="warmFrames"/> frames.</summary>
-    public void Restart(int warmFrames)
+    /// <summary>
+    /// Replaces the level with a fresh one, started, with <paramref name="scale"/> times the base crowd in place, and
+    /// plays <paramref name="warmFrames"/> frames.
+    /// </summary>
+    public void Restart(int warmFrames, int scale = 1)
     {
         if (Level != null)
         {
@@ -115,12 +121,12 @@ public sealed class BusyMatch : IDisposable
                 for (int side = 0; side < 2; side++)
                 {
                     var nodes = tug.ropes[side]!.nodes;
-                    for (int i = 0; i < PullersPerRopeSide; i++) Hook(nodes[i % nodes.Count]);
+                    for (int i = 0; i < PullersPerRopeSide * scale; i++) Hook(nodes[i % nodes.Count]);
                 }
             }
             else if (element is GrapplingElement grappling)
             {
-                for (int i = 0; i < PullersPerGrapplingSide; i++)
+                for (int i = 0; i < PullersPerGrapplingSide * scale; i++)
                 {
                     HookGrappling(grappling, Team.Player, i);
                     HookGrappling(grappling, Team.Opponent, i);
@@ -128,7 +134,7 @@ public sealed class BusyMatch : IDisposable
             }
         }
         var rng = new Random(Seed);
-        for (int i = 0; i < RunnersPerTeam; i++)
+        for (int i = 0; i < RunnersPerTeam * scale; i++)
         {
             Runner(Level.playerTeam, rng);
             Runner(Level.opponentTeam, rng);
@@ -165,7 +171,7 @@ public sealed class BusyMatch : IDisposable
     void HookGrappling(GrapplingElement element, Team team, int index)
     {
         var controller = team == Team.Player ? Level.playerTeam : Level.opponentTeam;
-        var start = element.Transform.Position + new Vector3((index - 2) * 0.35f, 0f, -controller.forwardDirection.Z * 2.5f);
+        var start = element.Transform.Position + new Vector3((index % PullersPerGrapplingSide - 2) * 0.35f, 0f, -controller.forwardDirection.Z * 2.5f);
         var character = NewCharacter(controller, start, CampFront(controller));
         var goal = element.GetAvailablePosition(character);
         character.Transform.Position = new Vector3(goal.X, 0f, goal.Z);

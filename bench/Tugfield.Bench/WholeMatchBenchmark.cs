@@ -9,8 +9,8 @@ namespace Tugfield.Bench;
 
 /// <summary>
 /// The headless game as the desktop host runs it with <c>--headless --autoplay</c>: the real scenes, the bot on the
-/// player's side, fixed 60 Hz frames, pinned to one core. Reports how many simulated seconds pass per wall second and
-/// what each frame allocates, over the whole run and over the frames of levels in play.
+/// player's side, fixed 60 Hz frames, the whole process on one core (<see cref="OneCore"/>). Reports how many simulated
+/// seconds pass per wall second and what each frame allocates, over the whole run and over the frames of levels in play.
 /// </summary>
 public static class WholeMatchBenchmark
 {
@@ -21,7 +21,6 @@ public static class WholeMatchBenchmark
 
     public static void Run(int matches, int seed)
     {
-        PinToOneCore();
         Log.ConsoleEnabled = false;
         DataFolder.Path = Directory.CreateTempSubdirectory("tugfield-bench-").FullName;
 
@@ -37,7 +36,6 @@ public static class WholeMatchBenchmark
         world.AddRoot(botObj);
 
         float frameTime = 1f / Fps;
-        var perFrame = new List<long>(FrameLimit);
         var inPlay = new List<long>(FrameLimit);
         var inPlayTicks = new List<long>(FrameLimit);
         int framesInLevel = 0;
@@ -53,7 +51,6 @@ public static class WholeMatchBenchmark
             long ticks = Stopwatch.GetTimestamp() - t0;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             totalBytes += bytes;
-            perFrame.Add(bytes);
 
             var manager = GameManager.Instance;
             bool playing = manager != null && manager.CurrentState == GameState.InGame && manager.currentLevel is { IsAlive: true, started: true };
@@ -71,8 +68,9 @@ public static class WholeMatchBenchmark
         double simulated = frame / (double)Fps;
         double wall = clock.Elapsed.TotalSeconds;
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(c, "WholeMatch - {0} levels, {1} frames, {2:F1} s simulated in {3:F2} s wall on one core: {4:F0} simulated s per wall s",
-            bot.matchesPlayed, frame, simulated, wall, simulated / wall));
+        Console.WriteLine(OneCore.Describe());
+        Console.WriteLine(string.Format(c, "WholeMatch - {0} levels, {1} frames, {2:F1} s simulated in {3:F2} s wall",
+            bot.matchesPlayed, frame, simulated, wall));
         Console.WriteLine(string.Format(c, "WholeMatch - all frames: {0:F0} B allocated per frame on average, {1:F1} MB in all",
             totalBytes / (double)frame, totalBytes / 1e6));
         if (inPlay.Count > 0)
@@ -87,19 +85,6 @@ public static class WholeMatchBenchmark
             Console.WriteLine(string.Format(c, "WholeMatch - in-play frame time: {0:F3} ms median, {1:F3} ms at the 99th percentile",
                 ms(inPlayTicks[inPlayTicks.Count / 2]), ms(inPlayTicks[(int)(inPlayTicks.Count * 0.99)])));
         }
-    }
-
-    static void PinToOneCore()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows())
-        {
-            Console.WriteLine("WholeMatch - cannot pin to one core on this system; timing uses every core");
-            return;
-        }
-        try { Process.GetCurrentProcess().ProcessorAffinity = 1; }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            Console.WriteLine($"WholeMatch - could not pin to one core ({e.Message}); timing uses every core");
-        }
+        Console.WriteLine(string.Format(c, "speed: {0:F0} x real time (one core)", simulated / wall));
     }
 }

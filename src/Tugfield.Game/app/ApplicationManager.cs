@@ -64,6 +64,8 @@ public sealed partial class ApplicationManager : Behaviour
         SceneObject.SurvivesSceneLoad = true;
         ResetStatics();
         World.Current.SceneLoaded += OnSceneLoaded;
+        // Only zones, obstacles and scoring elements listen to trigger entries; characters, rope nodes and the ground among themselves are never heard.
+        Physics.IgnoreLayerCollisions(Layers.GetMask("Character", "RopeNode", "Ground"));
         ASceneManager.onSceneReady += OnSceneReady;
         CheckCulture();
         GameAssets.ConfigSource = static () => config;

@@ -47,6 +47,7 @@ public sealed class Character : Behaviour
     public float speed => m_speed;
 
     static GameSettings settings => ApplicationManager.config.game;
+    static readonly int ropeNodeLayer = Layers.NameToLayer("RopeNode");
 
     public void Init(TeamController p_team, CharacterState initialState, bool playScaleAnimation)
     {
@@ -167,7 +168,6 @@ public sealed class Character : Behaviour
         var buffer = m_overlapseColliders!;
         var position = Transform.Position;
         int count = Physics.OverlapSphereNonAlloc(position, settings.MaxSearchDistance, buffer, settings.characterSearchLayer, QueryTriggers.Collide);
-        int ropeNodeLayer = Layers.NameToLayer("RopeNode");
         float best = float.PositiveInfinity;
         for (int i = 0; i < count; i++)
         {

@@ -115,6 +115,7 @@ public sealed class TugElement : ScoringElement
         PlayFX();
         Haptics.Service.Play(HapticPattern.MediumImpact);
         m_despawned = true;
+        foreach (var actor in ropeActors) actor.Simulated = false;
 
         var level = GameManager.Instance?.currentLevel;
         if (level != null)

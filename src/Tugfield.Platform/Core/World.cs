@@ -52,7 +52,7 @@ public sealed class World
     {
         current = this;
         Rng.Seed(seed);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
     }

@@ -10,10 +10,12 @@ public sealed class BoxCollider : Collider
 
     public BoxCollider() : base(ShapeKind.Box) { }
 
-    internal override void UpdateWorldShape(Transform transform, Vector3 absScale)
+    internal override Vector3 LocalCenter => Center;
+
+    internal override void UpdateWorldShape(Vector3 center, Quaternion rotation, Vector3 absScale)
     {
-        worldCenter = transform.TransformPoint(Center);
-        worldRotation = transform.Rotation;
+        worldCenter = center;
+        worldRotation = rotation;
         halfExtents = Vector3.Abs(Size) * absScale * 0.5f;
         var m = Matrix4x4.CreateFromQuaternion(worldRotation);
         // Each world extent sums the box's rotated half axes projected on that world axis.

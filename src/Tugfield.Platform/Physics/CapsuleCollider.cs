@@ -15,10 +15,12 @@ public sealed class CapsuleCollider : Collider
 
     public CapsuleCollider() : base(ShapeKind.Capsule) { }
 
-    internal override void UpdateWorldShape(Transform transform, Vector3 absScale)
+    internal override Vector3 LocalCenter => Center;
+
+    internal override void UpdateWorldShape(Vector3 center, Quaternion rotation, Vector3 absScale)
     {
-        worldCenter = transform.TransformPoint(Center);
-        worldRotation = transform.Rotation;
+        worldCenter = center;
+        worldRotation = rotation;
         Vector3 axis; float axisScale, radialScale;
         switch (Direction)
         {

@@ -21,15 +21,19 @@ public abstract class Collider : Component
     internal Vector3 boundsMin, boundsMax;
     internal RigidBody? body;
 
-    internal int layerBit;
+    internal int layer, layerBit;
     internal readonly ShapeKind Kind;
 
     internal PhysicsWorld? physicsWorld;
     internal int physicsIndex = -1;
     internal int id;
     internal int queryMark;
-    // Grid cells the collider was listed in at the last grid build.
+    // Grid cells the collider was listed in at the last grid build, or whether it went to the grid's large list.
     internal int cellX0, cellX1, cellZ0, cellZ1;
+    internal bool large;
+    // The trigger pairs this collider owns: its partners' ids at this step and at the last one, each sorted.
+    int[] pairIds = new int[4], lastPairIds = new int[4];
+    int pairCount, lastPairCount;
 
     private protected Collider(ShapeKind kind) => Kind = kind;
 
@@ -48,16 +52,62 @@ public abstract class Collider : Component
         return Geometry.ClosestPoint(this, point);
     }
 
+    /// <summary>
+    /// Takes the world-space shape, layer and body from the object as it stands now, walking up the hierarchy once
+    /// for all of them.
+    /// </summary>
     internal void RefreshShape()
     {
-        body = sceneObject.GetComponentInParent<RigidBody>();
-        layerBit = 1 << sceneObject.Layer;
-        var t = Transform;
-        var scale = Vector3.Abs(t.LossyScale);
-        UpdateWorldShape(t, scale);
+        var center = LocalCenter;
+        var rotation = Quaternion.Identity;
+        var scale = Vector3.One;
+        RigidBody? nearest = null;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            nearest ??= t.SceneObject.GetComponent<RigidBody>();
+            var turn = t.LocalRotation;
+            var size = t.LocalScale;
+            // Most containers neither turn nor scale: their offset is all there is to apply.
+            if (turn != Quaternion.Identity || size != Vector3.One)
+            {
+                center = Vector3.Transform(center * size, turn);
+                rotation = turn * rotation;
+                scale *= size;
+            }
+            center += t.LocalPosition;
+        }
+        body = nearest;
+        layer = sceneObject.Layer & 31;
+        layerBit = 1 << layer;
+        UpdateWorldShape(center, Quaternion.Normalize(rotation), Vector3.Abs(scale));
     }
 
-    internal abstract void UpdateWorldShape(Transform transform, Vector3 absScale);
+    /// <summary>The shape's centre in the object's local space.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    internal abstract void UpdateWorldShape(Vector3 center, Quaternion rotation, Vector3 absScale);
+
+    internal void ForgetTriggerPairs() => pairCount = lastPairCount = 0;
+
+    internal void BeginTriggerPairs()
+    {
+        (pairIds, lastPairIds) = (lastPairIds, pairIds);
+        lastPairCount = pairCount;
+        pairCount = 0;
+    }
+
+    /// <summary>Records a partner overlapping at this step; true when it did not overlap at the last one.</summary>
+    internal bool AddTriggerPair(Collider other)
+    {
+        if (pairCount == pairIds.Length) Array.Resize(ref pairIds, Math.Max(4, pairCount * 2));
+        pairIds[pairCount++] = other.id;
+        return lastPairIds.AsSpan(0, lastPairCount).BinarySearch(other.id) < 0;
+    }
+
+    internal void EndTriggerPairs()
+    {
+        if (pairCount > 1) pairIds.AsSpan(0, pairCount).Sort();
+    }
 
     protected internal override void OnEnable()
     {

@@ -9,6 +9,13 @@ public static class Physics
 
     public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
 
+    /// <summary>
+    /// Makes no two layers of <paramref name="layerMask"/>, and no layer of it with itself, meet in contacts or
+    /// trigger entries (or meet again, with <paramref name="ignore"/> false). Pairs nobody listens to then cost
+    /// nothing. Every pair of layers meets until told otherwise; queries find every layer they ask for either way.
+    /// </summary>
+    public static void IgnoreLayerCollisions(int layerMask, bool ignore = true) => W.IgnoreLayerCollisions(layerMask, ignore);
+
     /// <summary>The colliders touching the sphere, at most as many as <paramref name="results"/> holds; returns how many.</summary>
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Layers.All,
         QueryTriggers triggers = QueryTriggers.Collide)

@@ -9,35 +9,43 @@ internal interface IPhysicsStepper
 }
 
 /// <summary>
-/// Bodies, colliders, joints and rope solvers of a world, stepped in the fixed step. Queries see the colliders as
-/// they stood at the last physics step, or at the first query of the current phase when they moved since.
+/// Bodies, colliders, joints and rope solvers of a world, stepped in the fixed step. Queries see the colliders as they
+/// stood when the last physics step ended, which is where the physics left them: a transform set since takes effect
+/// at the next step. Colliders enabled since are seen where they stand; disabled ones are not seen.
 /// </summary>
 public sealed class PhysicsWorld
 {
     const int JointIterations = 4;
 
-    readonly World world;
     readonly List<IPhysicsStepper> steppers = new();
     readonly List<Collider> colliders = new();
     readonly List<RigidBody> bodies = new();
     readonly List<Joint> joints = new();
     readonly SpatialGrid grid = new();
-    HashSet<long> previousPairs = new();
-    HashSet<long> currentPairs = new();
+    bool gridBuilt;
+    // Enabled after the grid was built: every query looks at them where they stand until the next build lists them.
+    readonly List<Collider> enabledSinceGrid = new();
     readonly List<(Collider Trigger, Collider Other)> enteredPairs = new();
     readonly RaycastHit[] singleHit = new RaycastHit[1];
+    // Bit b of entry a is set when layers a and b meet in triggers and contacts.
+    readonly int[] layersMeeting = new int[32];
     int nextColliderId;
     int queryMark;
 
-    // The grid is valid for one phase of one frame and one set of colliders.
-    int version;
-    int gridVersion = -1;
-    long gridFrame = -1, gridFixedCount = -1;
-    bool gridInFixedStep;
-
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 
-    internal PhysicsWorld(World world) => this.world = world;
+    internal PhysicsWorld() => Array.Fill(layersMeeting, ~0);
+
+    /// <summary>Makes no two layers of <paramref name="layerMask"/> (and no layer of it with itself) meet, or meet again.</summary>
+    internal void IgnoreLayerCollisions(int layerMask, bool ignore)
+    {
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0) continue;
+            if (ignore) layersMeeting[layer] &= ~layerMask;
+            else layersMeeting[layer] |= layerMask;
+        }
+    }
 
     internal void AddStepper(IPhysicsStepper stepper) { if (!steppers.Contains(stepper)) steppers.Add(stepper); }
     internal void RemoveStepper(IPhysicsStepper stepper) => steppers.Remove(stepper);
@@ -49,8 +57,9 @@ public sealed class PhysicsWorld
         if (c.physicsIndex >= 0) return;
         c.physicsIndex = colliders.Count;
         c.id = ++nextColliderId;
+        c.ForgetTriggerPairs();
         colliders.Add(c);
-        version++;
+        if (gridBuilt) enabledSinceGrid.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -58,7 +67,9 @@ public sealed class PhysicsWorld
         if (c.physicsIndex < 0) return;
         RemoveAt(colliders, c.physicsIndex, static (x, i) => x.physicsIndex = i);
         c.physicsIndex = -1;
-        version++;
+        // The grid passes over entries whose collider has left or registered anew since.
+        c.id = 0;
+        enabledSinceGrid.Remove(c);
     }
 
     internal void Register(RigidBody b)
@@ -120,16 +131,14 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < colliders.Count; i++) colliders[i].RefreshShape();
         grid.Build(colliders);
-        gridVersion = version;
-        gridFrame = world.frame;
-        gridFixedCount = world.fixedCount;
-        gridInFixedStep = world.inFixedStep;
+        gridBuilt = true;
+        enabledSinceGrid.Clear();
     }
 
+    /// <summary>Before the first step the grid is built by the first query.</summary>
     void EnsureGrid()
     {
-        if (gridVersion != version || gridFrame != world.frame || gridFixedCount != world.fixedCount || gridInFixedStep != world.inFixedStep)
-            RebuildGrid();
+        if (!gridBuilt) RebuildGrid();
     }
 
     /// <summary>Pushes dynamic bodies out of the solid colliders of static objects and kinematic bodies.</summary>
@@ -149,9 +158,12 @@ public sealed class PhysicsWorld
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    var cell = grid.CellEntries(x, z);
-                    for (int k = 0; k < cell.Length; k++)
-                        if (cell[k].Overlaps(c.boundsMin, c.boundsMax)) moved |= Contact(c, body, cell[k].Collider, mark, samples);
+                    for (int layers = layersMeeting[c.layer] & grid.Layers; layers != 0; layers &= layers - 1)
+                    {
+                        var cell = grid.CellEntries(x, z, BitOperations.TrailingZeroCount(layers));
+                        for (int k = 0; k < cell.Length; k++)
+                            if (cell[k].Overlaps(c.boundsMin, c.boundsMax)) moved |= Contact(c, body, cell[k].Collider, mark, samples);
+                    }
                 }
             for (int k = 0; k < grid.Large.Count; k++) moved |= Contact(c, body, grid.Large[k], mark, samples);
         }
@@ -164,6 +176,7 @@ public sealed class PhysicsWorld
         other.queryMark = mark;
         var otherBody = other.body;
         if (other.IsTrigger || otherBody == body || (otherBody != null && !otherBody.IsKinematic)) return false;
+        if ((layersMeeting[c.layer] & other.layerBit) == 0) return false;
         if (!Geometry.BoundsOverlap(c, other)) return false;
         int count = ContactSamples(c, samples, out float radius);
         float deepest = 0f; Vector3 normal = default;
@@ -221,47 +234,61 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Finds the trigger pairs overlapping now and keeps those that did not overlap at the last step.</summary>
+    /// <summary>
+    /// Finds the trigger pairs overlapping now and keeps those that did not overlap at the last step. Each pair has one
+    /// owner, which keeps its partners' ids from step to step: a trigger owns its pairs with solid colliders; of two
+    /// triggers, one in the grid owns the pair with one in the large list (which so need not search the grid for
+    /// them), else the later registered does.
+    /// </summary>
     void DetectTriggers()
     {
-        (previousPairs, currentPairs) = (currentPairs, previousPairs);
-        currentPairs.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
-            if (!t.IsTrigger) continue;
+            if (!t.IsTrigger)
+            {
+                // A collider that is a trigger again later starts afresh rather than from pairs it had long ago.
+                t.ForgetTriggerPairs();
+                continue;
+            }
+            t.BeginTriggerPairs();
             int mark = ++queryMark;
             t.queryMark = mark;
-            int x0 = SpatialGrid.Cell(t.boundsMin.X), x1 = SpatialGrid.Cell(t.boundsMax.X);
-            int z0 = SpatialGrid.Cell(t.boundsMin.Z), z1 = SpatialGrid.Cell(t.boundsMax.Z);
-            if (grid.HasCells)
+            int meeting = layersMeeting[t.layer];
+            int searched = meeting & (t.large ? grid.SolidLayers : grid.Layers);
+            if (grid.HasCells && searched != 0)
             {
                 // A large trigger only needs the cells that hold colliders.
-                x0 = Math.Max(x0, grid.MinX); x1 = Math.Min(x1, grid.MaxX);
-                z0 = Math.Max(z0, grid.MinZ); z1 = Math.Min(z1, grid.MaxZ);
-                for (int x = x0; x <= x1; x++)
-                    for (int z = z0; z <= z1; z++)
-                    {
-                        var cell = grid.CellEntries(x, z);
-                        for (int k = 0; k < cell.Length; k++)
-                            if (cell[k].Overlaps(t.boundsMin, t.boundsMax)) TriggerPair(t, cell[k].Collider, mark);
-                    }
+                int x0 = Math.Max(SpatialGrid.Cell(t.boundsMin.X), grid.MinX), x1 = Math.Min(SpatialGrid.Cell(t.boundsMax.X), grid.MaxX);
+                int z0 = Math.Max(SpatialGrid.Cell(t.boundsMin.Z), grid.MinZ), z1 = Math.Min(SpatialGrid.Cell(t.boundsMax.Z), grid.MaxZ);
+                for (int layers = searched; layers != 0; layers &= layers - 1)
+                {
+                    int layer = BitOperations.TrailingZeroCount(layers);
+                    for (int x = x0; x <= x1; x++)
+                        for (int z = z0; z <= z1; z++)
+                        {
+                            var cell = grid.CellEntries(x, z, layer);
+                            for (int k = 0; k < cell.Length; k++)
+                                if (cell[k].Overlaps(t.boundsMin, t.boundsMax)) TriggerPair(t, cell[k].Collider, mark, meeting);
+                        }
+                }
             }
-            for (int k = 0; k < grid.Large.Count; k++) TriggerPair(t, grid.Large[k], mark);
+            var large = grid.Large;
+            for (int k = 0; k < large.Count; k++) TriggerPair(t, large[k], mark, meeting);
+            t.EndTriggerPairs();
         }
     }
 
-    void TriggerPair(Collider t, Collider other, int mark)
+    void TriggerPair(Collider t, Collider other, int mark, int meeting)
     {
         if (other.queryMark == mark) return;
         other.queryMark = mark;
-        // Two triggers meet once, from the one registered first.
-        if (other.IsTrigger && other.id < t.id) return;
+        if ((meeting & other.layerBit) == 0) return;
+        if (other.IsTrigger && (other.large == t.large ? other.id > t.id : t.large)) return;
         if (t.body == null && other.body == null) return;
         if (t.body != null && t.body == other.body) return;
         if (!Geometry.BoundsOverlap(t, other) || !Geometry.Overlap(t, other)) return;
-        long key = t.id < other.id ? ((long)t.id << 32) | (uint)other.id : ((long)other.id << 32) | (uint)t.id;
-        if (currentPairs.Add(key) && !previousPairs.Contains(key)) enteredPairs.Add((t, other));
+        if (t.AddTriggerPair(other)) enteredPairs.Add((t, other));
     }
 
     /// <summary>Sends OnTriggerEnter for the pairs that began overlapping in the last step, to both sides.</summary>
@@ -315,26 +342,42 @@ public sealed class PhysicsWorld
         {
             int x0 = Math.Max(SpatialGrid.Cell(min.X), grid.MinX), x1 = Math.Min(SpatialGrid.Cell(max.X), grid.MaxX);
             int z0 = Math.Max(SpatialGrid.Cell(min.Z), grid.MinZ), z1 = Math.Min(SpatialGrid.Cell(max.Z), grid.MaxZ);
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    var cell = grid.CellEntries(x, z);
-                    for (int k = 0; k < cell.Length; k++)
-                        if (cell[k].Overlaps(min, max) && OverlapOne(cell[k].Collider, center, radius, min, max, mark, layerMask, triggers))
-                        {
-                            results[count++] = cell[k].Collider;
-                            if (count == results.Length) return count;
-                        }
-                }
-        }
-        var large = grid.Large;
-        for (int k = 0; k < large.Count; k++)
-            if (OverlapOne(large[k], center, radius, min, max, mark, layerMask, triggers))
+            for (int layers = layerMask & grid.Layers; layers != 0; layers &= layers - 1)
             {
-                results[count++] = large[k];
-                if (count == results.Length) return count;
+                int layer = BitOperations.TrailingZeroCount(layers);
+                for (int x = x0; x <= x1; x++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        var cell = grid.CellEntries(x, z, layer);
+                        for (int k = 0; k < cell.Length; k++)
+                            if (cell[k].Overlaps(min, max) && cell[k].Current
+                                && OverlapOne(cell[k].Collider, center, radius, min, max, mark, layerMask, triggers))
+                            {
+                                results[count++] = cell[k].Collider;
+                                if (count == results.Length) return count;
+                            }
+                    }
             }
+        }
+        if (Overlap(grid.Large, center, radius, min, max, mark, layerMask, triggers, results, ref count, refresh: false)) return count;
+        Overlap(enabledSinceGrid, center, radius, min, max, mark, layerMask, triggers, results, ref count, refresh: true);
         return count;
+    }
+
+    /// <summary>Adds the listed colliders that touch the sphere; true when the buffer is full.</summary>
+    static bool Overlap(List<Collider> list, Vector3 center, float radius, Vector3 min, Vector3 max, int mark, int layerMask,
+        QueryTriggers triggers, Collider[] results, ref int count, bool refresh)
+    {
+        for (int k = 0; k < list.Count; k++)
+        {
+            var c = list[k];
+            if (c.physicsIndex < 0) continue;
+            if (refresh) c.RefreshShape();
+            if (!OverlapOne(c, center, radius, min, max, mark, layerMask, triggers)) continue;
+            results[count++] = c;
+            if (count == results.Length) return true;
+        }
+        return false;
     }
 
     static bool OverlapOne(Collider c, Vector3 center, float radius, Vector3 min, Vector3 max, int mark, int layerMask, QueryTriggers triggers)
@@ -363,8 +406,15 @@ public sealed class PhysicsWorld
         int count = 0;
         var o = ray.Origin; var d = ray.Direction;
         var large = grid.Large;
-        for (int k = 0; k < large.Count; k++) RayOne(large[k], o, d, maxDistance, mark, layerMask, triggers, results, ref count);
-        if (!grid.HasCells) return count;
+        for (int k = 0; k < large.Count; k++)
+            if (large[k].physicsIndex >= 0) RayOne(large[k], o, d, maxDistance, mark, layerMask, triggers, results, ref count);
+        for (int k = 0; k < enabledSinceGrid.Count; k++)
+        {
+            enabledSinceGrid[k].RefreshShape();
+            RayOne(enabledSinceGrid[k], o, d, maxDistance, mark, layerMask, triggers, results, ref count);
+        }
+        int rayLayers = layerMask & grid.Layers;
+        if (!grid.HasCells || rayLayers == 0) return count;
 
         // Clip the ray to the gridded area in x, z.
         float cs = SpatialGrid.CellSize;
@@ -385,10 +435,13 @@ public sealed class PhysicsWorld
         {
             // Hits beyond the kept ones cannot be improved by cells the ray reaches later.
             if (count == results.Length && cellEnter > results[count - 1].Distance) break;
-            var cell = grid.CellEntries(ix, iz);
-            for (int k = 0; k < cell.Length; k++)
-                if (Geometry.RayMeetsBounds(cell[k].Min, cell[k].Max, o, d, maxDistance))
-                    RayOne(cell[k].Collider, o, d, maxDistance, mark, layerMask, triggers, results, ref count);
+            for (int layers = rayLayers; layers != 0; layers &= layers - 1)
+            {
+                var cell = grid.CellEntries(ix, iz, BitOperations.TrailingZeroCount(layers));
+                for (int k = 0; k < cell.Length; k++)
+                    if (cell[k].Current && Geometry.RayMeetsBounds(cell[k].Min, cell[k].Max, o, d, maxDistance))
+                        RayOne(cell[k].Collider, o, d, maxDistance, mark, layerMask, triggers, results, ref count);
+            }
             if (nextX < nextZ) { cellEnter = nextX; nextX += deltaX; ix += stepX; }
             else { cellEnter = nextZ; nextZ += deltaZ; iz += stepZ; }
             // A vertical ray never leaves its cell: its next crossing is infinitely far.

@@ -38,6 +38,8 @@ public sealed class RigidBody : Component
     Vector3 pendingAcceleration, pendingVelocityChange;
     Vector3 lastStepPosition;
     internal bool pushedByContact;
+    // The body's place among the bodies a rope solver pulls in its current step (see RopeBodies).
+    internal int ropeStep, ropeSlot;
 
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
     public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }

@@ -10,10 +10,12 @@ public sealed class SphereCollider : Collider
 
     public SphereCollider() : base(ShapeKind.Sphere) { }
 
-    internal override void UpdateWorldShape(Transform transform, Vector3 absScale)
+    internal override Vector3 LocalCenter => Center;
+
+    internal override void UpdateWorldShape(Vector3 center, Quaternion rotation, Vector3 absScale)
     {
-        worldCenter = transform.TransformPoint(Center);
-        worldRotation = transform.Rotation;
+        worldCenter = center;
+        worldRotation = rotation;
         worldRadius = MathF.Abs(Radius) * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
         var r = new Vector3(worldRadius);
         boundsMin = worldCenter - r;

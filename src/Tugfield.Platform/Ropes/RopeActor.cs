@@ -17,9 +17,18 @@ public sealed class RopeActor : Component
     float[] looseWeights = [];
     // Scratch of the solver passes, sized with the blueprint so that steps allocate nothing.
     Vector3[] chainWeights = [];
-    RigidBody?[] glued = [];
+    int[] gluedSlot = [];
+    bool[] attachedNow = [];
+    int[] anchors = [];
+    float[] anchorLengths = [];
+    int anchorCount;
+    Vector3[] particleShare = [];
+    Vector3[] pairWeights = [];
+    float[] bendScales = [];
+    bool twoHeld;
+    Vector3[] moves = [];
     Vector3[] normals = [];
-    float[] upper = [], rhs = [], targetLengths = [];
+    float[] diagonal = [], couplings = [], upper = [], rhs = [], targetLengths = [];
     readonly List<RopeAttachment> attachments = new(8);
 
     /// <summary>How far (world units) a particle may stray from the centre of itself and its two neighbours before the rope resists bending.</summary>
@@ -29,6 +38,12 @@ public sealed class RopeActor : Component
     public float BendCompliance = 1e-3f;
 
     public RopeSolver? Solver { get; private set; }
+
+    /// <summary>
+    /// When false the solver leaves the rope out: its particles only ride along with their attachments, keeping the
+    /// rope's shape. For a rope whose pull no longer matters, such as one being carried off with a decided element.
+    /// </summary>
+    public bool Simulated = true;
 
     public RopeBlueprint? Blueprint
     {
@@ -43,9 +58,18 @@ public sealed class RopeActor : Component
             weights = new float[count];
             looseWeights = new float[count];
             chainWeights = new Vector3[count];
-            glued = new RigidBody?[count];
+            gluedSlot = new int[count];
+            attachedNow = new bool[count];
+            anchors = new int[count];
+            anchorLengths = new float[count];
+            particleShare = new Vector3[count];
+            bendScales = new float[count];
+            moves = new Vector3[count];
             int segments = Math.Max(0, count - 1);
             normals = new Vector3[segments];
+            pairWeights = new Vector3[segments];
+            diagonal = new float[segments];
+            couplings = new float[segments];
             upper = new float[segments];
             rhs = new float[segments];
             targetLengths = new float[segments];
@@ -138,23 +162,26 @@ public sealed class RopeActor : Component
     // ---------------------------------------------------------------- solver passes
 
     /// <summary>
-    /// Binds new attachments, pins the particles of static ones, and glues the particles of dynamic ones to their
-    /// bodies: a glued particle moves with the combined inverse mass of itself and the body's free axes. Attached
-    /// particles are left to their targets by bending and ground contact.
+    /// Binds new attachments, takes their targets' points, pins the particles of static ones, and glues the particles
+    /// of dynamic ones to their bodies: a glued particle moves with the combined inverse mass of itself and the body's
+    /// free axes. Attached particles are left to their targets by bending and ground contact.
     /// </summary>
-    internal void BeginStep()
+    internal void BeginStep(RopeBodies bodies, float h)
     {
         var inverseMasses = blueprint!.inverseMasses;
         for (int i = 0; i < count; i++)
         {
             weights[i] = inverseMasses[i];
-            glued[i] = null;
+            gluedSlot[i] = -1;
         }
         for (int a = 0; a < attachments.Count; a++)
         {
             var att = attachments[a];
             if (!att.bound) att.Bind(this);
-            if (att.Kind != RopeAttachmentKind.Static || !att.IsLive) continue;
+            att.bodySlot = -1;
+            if (!att.IsLive) continue;
+            att.TakeTargetPoints();
+            if (att.Kind != RopeAttachmentKind.Static) continue;
             var indices = att.particles;
             for (int k = 0; k < indices.Length; k++) weights[indices[k]] = 0f;
         }
@@ -167,16 +194,45 @@ public sealed class RopeActor : Component
         {
             var att = attachments[a];
             if (att.Kind != RopeAttachmentKind.Dynamic || !att.IsLive) continue;
-            var bodyWeight = BodyWeight(att.boundBody);
+            var body = att.boundBody;
+            var bodyWeight = att.bodyWeight = BodyWeight(body);
+            if (bodyWeight != Vector3.Zero)
+            {
+                att.bodySlot = bodies.Slot(body!);
+                att.targetRidesBody = RopeAttachment.RidesOn(att.Target!, body!);
+            }
             var indices = att.particles;
             for (int k = 0; k < indices.Length; k++)
             {
                 int p = indices[k];
                 var wp = new Vector3(weights[p]);
                 chainWeights[p] = wp * bodyWeight / Vector3.Max(wp + bodyWeight, new Vector3(1e-12f));
-                if (bodyWeight != Vector3.Zero) glued[p] = att.boundBody;
+                particleShare[p] = wp / Vector3.Max(wp + bodyWeight, new Vector3(1e-12f));
+                gluedSlot[p] = att.bodySlot;
                 looseWeights[p] = 0f;
             }
+        }
+        var rest = blueprint.restLengths;
+        anchorCount = 0;
+        int heldCount = 0;
+        float length = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            if (chainWeights[i] == Vector3.Zero) heldCount++;
+            if (looseWeights[i] != 0f) { length += i < count - 1 ? rest[i] : 0f; continue; }
+            // The rope's length from the previous attached particle to this one.
+            if (anchorCount > 0) anchorLengths[anchorCount - 1] = length;
+            anchors[anchorCount++] = i;
+            length = i < count - 1 ? rest[i] : 0f;
+        }
+        twoHeld = heldCount >= 2;
+        for (int i = 0; i + 1 < count; i++) pairWeights[i] = chainWeights[i] + chainWeights[i + 1];
+        // Attached particles stay on their targets; bending never moves a body. Its softness grows as substeps shrink.
+        float compliance = BendCompliance / (h * h);
+        for (int i = 1; i + 1 < count; i++)
+        {
+            float w = looseWeights[i - 1] + 4f * looseWeights[i] + looseWeights[i + 1];
+            bendScales[i] = w == 0f ? 0f : 1f / (3f * (w + 9f * compliance));
         }
     }
 
@@ -192,7 +248,8 @@ public sealed class RopeActor : Component
             (frozen & BodyConstraints.FreezePositionZ) != 0 ? 0f : w);
     }
 
-    internal void Predict(float h, Vector3 gravity, float damping)
+    /// <summary>Moves the free particles by their velocity and gravity, and static ones to where their targets stand <paramref name="t"/> of the way through the step.</summary>
+    internal void Predict(float h, float t, Vector3 gravity, float damping)
     {
         float keep = 1f / (1f + damping * h);
         for (int i = 0; i < count; i++)
@@ -206,39 +263,67 @@ public sealed class RopeActor : Component
         {
             var att = attachments[a];
             if (att.Kind != RopeAttachmentKind.Static || !att.IsLive) continue;
-            var target = att.Target!;
             var indices = att.particles;
-            for (int k = 0; k < indices.Length; k++) positions[indices[k]] = target.TransformPoint(att.offsets[k]);
+            for (int k = 0; k < indices.Length; k++) positions[indices[k]] = att.PointAt(k, t, Vector3.Zero);
         }
     }
 
-    internal void SolveConstraints(float h, float dt)
+    /// <summary>One pass over every constraint of the rope (attachments, stretch, then bending), then the bodies take the pass's pull.</summary>
+    internal void SolveConstraints(float t, RopeBodies bodies)
     {
         for (int a = 0; a < attachments.Count; a++)
         {
             var att = attachments[a];
-            if (att.Kind == RopeAttachmentKind.Dynamic && att.IsLive) SolveDynamic(att, dt);
+            if (att.Kind == RopeAttachmentKind.Dynamic && att.IsLive) SolveDynamic(att, t, bodies);
         }
-        SolveStretch(dt);
-        SolveBending(BendCompliance / (h * h));
+        SolveTethers(bodies);
+        SolveStretch(bodies);
+        SolveBending();
+        for (int a = 0; a < attachments.Count; a++)
+            if (attachments[a].bodySlot >= 0) bodies.Apply(attachments[a].bodySlot);
     }
 
     /// <summary>Brings each particle of a dynamic attachment and its body point together, sharing the move by inverse mass.</summary>
-    void SolveDynamic(RopeAttachment att, float dt)
+    void SolveDynamic(RopeAttachment att, float t, RopeBodies bodies)
     {
-        var target = att.Target!;
-        var body = att.boundBody;
-        var bodyWeight = BodyWeight(body);
+        int slot = att.bodySlot;
+        var carried = slot >= 0 && att.targetRidesBody ? bodies.Moved(slot) : Vector3.Zero;
         var indices = att.particles;
         for (int k = 0; k < indices.Length; k++)
         {
             int p = indices[k];
-            float wp = weights[p];
-            if (wp == 0f) continue;
-            var delta = target.TransformPoint(att.offsets[k]) - positions[p];
-            var particleShare = new Vector3(wp) / (new Vector3(wp) + bodyWeight);
-            positions[p] += delta * particleShare;
-            if (bodyWeight != Vector3.Zero) body!.ApplyPositionCorrection(-delta * (Vector3.One - particleShare), dt);
+            if (weights[p] == 0f) continue;
+            var delta = att.PointAt(k, t, carried) - positions[p];
+            var share = particleShare[p];
+            positions[p] += delta * share;
+            if (slot >= 0) bodies.Push(slot, -delta * (Vector3.One - share));
+        }
+    }
+
+    /// <summary>
+    /// Keeps each two neighbouring attached particles no further apart than the rope between them is long, by moving
+    /// them (and their bodies) straight towards each other. A rope pulled taut at both ends is thus held by its
+    /// attachments rather than by straightening its sag, which the stretch solve would overdo sideways.
+    /// </summary>
+    void SolveTethers(RopeBodies bodies)
+    {
+        for (int k = 0; k + 1 < anchorCount; k++)
+        {
+            int a = anchors[k], b = anchors[k + 1];
+            float length = anchorLengths[k];
+            var d = positions[b] - positions[a];
+            float span = d.Length();
+            if (span <= length) continue;
+            var n = d / span;
+            float w = Vector3.Dot(n, (chainWeights[a] + chainWeights[b]) * n);
+            if (w < 1e-12f) continue;
+            float lambda = (span - length) / w;
+            var moveA = chainWeights[a] * n * lambda;
+            var moveB = -chainWeights[b] * n * lambda;
+            positions[a] += moveA;
+            positions[b] += moveB;
+            if (gluedSlot[a] >= 0) bodies.Push(gluedSlot[a], moveA);
+            if (gluedSlot[b] >= 0) bodies.Push(gluedSlot[b], moveB);
         }
     }
 
@@ -246,20 +331,34 @@ public sealed class RopeActor : Component
     /// Solves every segment's length at once: the segments of a chain form a tridiagonal system, so a pull at one end
     /// reaches the other within one pass instead of creeping along particle by particle.
     /// </summary>
-    void SolveStretch(float dt)
+    void SolveStretch(RopeBodies bodies)
     {
         int m = count - 1;
         if (m <= 0) return;
-        FitHeldStretches();
-        var rest = targetLengths;
-        // One pass builds each row of the symmetric system and eliminates it at once (Thomas): upper ends up holding
-        // the eliminated couplings and rhs the eliminated right-hand sides.
+        var rest = blueprint!.restLengths;
+        if (twoHeld)
+        {
+            FitHeldStretches();
+            rest = targetLengths;
+        }
+        // Each segment's row of the symmetric tridiagonal system first, then the elimination (Thomas), whose chain of
+        // divisions then waits on nothing else; the back substitution moves each particle as soon as both its rows are done.
+        var positions = this.positions;
+        var pairWeights = this.pairWeights;
+        var chainWeights = this.chainWeights;
+        var diagonal = this.diagonal;
+        var couplings = this.couplings;
+        var rhs = this.rhs;
+        var normals = this.normals;
+        var upper = this.upper;
         var previousNormal = Vector3.Zero;
-        float previousPivot = 0f;
+        var here = positions[0];
         for (int i = 0; i < m; i++)
         {
-            var d = positions[i + 1] - positions[i];
-            float lenSq = d.LengthSquared();
+            var next = positions[i + 1];
+            var d = next - here;
+            here = next;
+            float lenSq = d.X * d.X + d.Y * d.Y + d.Z * d.Z;
             var n = Vector3.Zero;
             float residual = 0f;
             if (lenSq > 1e-18f)
@@ -268,38 +367,49 @@ public sealed class RopeActor : Component
                 n = d * (1f / len);
                 residual = rest[i] - len;
             }
-            float diag = Vector3.Dot(n, (chainWeights[i] + chainWeights[i + 1]) * n);
-            float coupling = i > 0 ? -Vector3.Dot(previousNormal, chainWeights[i] * n) : 0f;
+            var both = pairWeights[i] * n;
+            float diag = n.X * both.X + n.Y * both.Y + n.Z * both.Z;
+            var shared = chainWeights[i] * n;
+            float coupling = -(previousNormal.X * shared.X + previousNormal.Y * shared.Y + previousNormal.Z * shared.Z);
             if (diag < 1e-12f)
             {
                 // Both ends held along the segment (its couplings vanish with it), or it has no direction.
                 diag = 1f; residual = 0f; coupling = 0f;
             }
             else diag *= 1f + StretchRegularisation; // keeps a rope stretched between two held points from blowing up
-            float denom = diag;
-            if (i > 0)
-            {
-                upper[i - 1] = coupling * previousPivot;
-                denom -= coupling * upper[i - 1];
-                residual -= coupling * rhs[i - 1];
-            }
-            previousPivot = 1f / denom;
-            rhs[i] = residual * previousPivot;
+            diagonal[i] = diag;
+            couplings[i] = coupling;
+            rhs[i] = residual;
             normals[i] = n;
             previousNormal = n;
         }
-        for (int i = m - 2; i >= 0; i--) rhs[i] -= upper[i] * rhs[i + 1];
-
-        for (int j = 0; j < count; j++)
+        float pivot = 1f / diagonal[0];
+        float solved = rhs[0] * pivot;
+        rhs[0] = solved;
+        for (int i = 1; i < m; i++)
         {
-            var push = Vector3.Zero;
-            if (j > 0) push += rhs[j - 1] * normals[j - 1];
-            if (j < m) push -= rhs[j] * normals[j];
-            var move = chainWeights[j] * push;
-            if (move == Vector3.Zero) continue;
-            positions[j] += move;
-            glued[j]?.ApplyPositionCorrection(move, dt);
+            float coupling = couplings[i];
+            float u = upper[i - 1] = coupling * pivot;
+            pivot = 1f / (diagonal[i] - coupling * u);
+            solved = rhs[i] = (rhs[i] - coupling * solved) * pivot;
         }
+        Move(m, solved * normals[m - 1], bodies);
+        for (int i = m - 2; i >= 0; i--)
+        {
+            float below = solved;
+            solved = rhs[i] -= upper[i] * below;
+            Move(i + 1, solved * normals[i] - below * normals[i + 1], bodies);
+        }
+        Move(0, -solved * normals[0], bodies);
+    }
+
+    /// <summary>Moves a particle by the push of its segments, as far as its weight lets it, and its body with it.</summary>
+    void Move(int j, Vector3 push, RopeBodies bodies)
+    {
+        var move = chainWeights[j] * push;
+        if (move == Vector3.Zero) return;
+        positions[j] += move;
+        if (gluedSlot[j] >= 0) bodies.Push(gluedSlot[j], move);
     }
 
     /// <summary>
@@ -330,47 +440,110 @@ public sealed class RopeActor : Component
         }
     }
 
-    /// <summary>Lets each particle stray up to <see cref="MaxBending"/> from the centre of itself and its neighbours, then pushes it back.</summary>
-    void SolveBending(float compliance)
+    /// <summary>
+    /// Lets each particle stray up to <see cref="MaxBending"/> from the centre of itself and its neighbours, then pushes
+    /// it back. Each third of the particles is taken in one sweep: their triples share no particle, so the sweep's
+    /// pushes do not wait on one another.
+    /// </summary>
+    void SolveBending()
     {
-        float slack = MathF.Max(0f, MaxBending);
-        for (int i = 1; i + 1 < count; i++)
+        // Three times a particle's offset from the centre of the three is 2b - a - c: compared and scaled as such.
+        float slack = MathF.Max(0f, MaxBending), limit = 9f * slack * slack;
+        for (int first = 1; first <= 3; first++)
         {
-            // Attached particles stay on their targets; bending never moves a body.
-            float wa = looseWeights[i - 1], wm = looseWeights[i], wc = looseWeights[i + 1];
-            float w = wa + 4f * wm + wc;
-            if (w == 0f) continue;
-            w += 9f * compliance;
-            var centre = (positions[i - 1] + positions[i] + positions[i + 1]) / 3f;
-            var d = positions[i] - centre;
-            float lenSq = d.LengthSquared();
-            if (lenSq <= slack * slack) continue;
-            float len = MathF.Sqrt(lenSq);
-            var n = d * ((len - slack) / (len * w));
-            positions[i - 1] += n * (3f * wa);
-            positions[i] -= n * (6f * wm);
-            positions[i + 1] += n * (3f * wc);
+            for (int i = first; i + 1 < count; i += 3)
+            {
+                float scale = bendScales[i];
+                if (scale == 0f) continue;
+                var e = 2f * positions[i] - positions[i - 1] - positions[i + 1];
+                float eSq = e.LengthSquared();
+                if (eSq <= limit) continue;
+                float eLen = MathF.Sqrt(eSq);
+                var n = e * ((eLen - 3f * slack) * scale / eLen);
+                positions[i - 1] += n * (3f * looseWeights[i - 1]);
+                positions[i] -= n * (6f * looseWeights[i]);
+                positions[i + 1] += n * (3f * looseWeights[i + 1]);
+            }
         }
     }
 
-    internal void SolveGround(float groundHeight, float friction)
+    /// <summary>
+    /// Lifts loose particles out of the ground, taking away <paramref name="friction"/> of their sideways slide, then
+    /// sets every particle's velocity from its move over the substep.
+    /// </summary>
+    internal void EndSubstep(float h, float groundHeight, float friction)
     {
         var radii = blueprint!.radii;
+        float inv = 1f / h;
         for (int i = 0; i < count; i++)
         {
+            ref var p = ref positions[i];
             float floor = groundHeight + radii[i];
-            if (looseWeights[i] == 0f || positions[i].Y >= floor) continue;
-            positions[i].Y = floor;
-            var slide = positions[i] - previous[i];
-            positions[i].X -= slide.X * friction;
-            positions[i].Z -= slide.Z * friction;
+            if (p.Y < floor && looseWeights[i] != 0f)
+            {
+                p.Y = floor;
+                var slide = p - previous[i];
+                p.X -= slide.X * friction;
+                p.Z -= slide.Z * friction;
+            }
+            velocities[i] = (p - previous[i]) * inv;
         }
     }
 
-    internal void UpdateVelocities(float h)
+    /// <summary>Lets each attachment remember where its targets ended the step, for the next step to start from.</summary>
+    internal void EndStep(RopeBodies bodies)
     {
-        float inv = 1f / h;
-        for (int i = 0; i < count; i++) velocities[i] = (positions[i] - previous[i]) * inv;
+        for (int a = 0; a < attachments.Count; a++)
+        {
+            var att = attachments[a];
+            if (!att.IsLive) continue;
+            att.Settle(att.bodySlot >= 0 && att.targetRidesBody ? bodies.Moved(att.bodySlot) : Vector3.Zero);
+        }
+    }
+
+    /// <summary>
+    /// The step of a rope left out of the simulation: each attached particle goes where its target now holds it, and
+    /// the particles between two attached ones move by a blend of their two moves, so the rope keeps its shape.
+    /// </summary>
+    internal void Carry(float dt)
+    {
+        Array.Clear(attachedNow);
+        for (int a = 0; a < attachments.Count; a++)
+        {
+            var att = attachments[a];
+            if (!att.bound) att.Bind(this);
+            if (!att.IsLive) continue;
+            att.TakeTargetPoints();
+            att.Settle(Vector3.Zero);
+            var indices = att.particles;
+            for (int k = 0; k < indices.Length; k++)
+            {
+                int p = indices[k];
+                attachedNow[p] = true;
+                moves[p] = att.to[k] - positions[p];
+            }
+        }
+        int before = -1;
+        for (int i = 0; i <= count; i++)
+        {
+            if (i < count && !attachedNow[i]) continue;
+            // Particles before, between or after attached ones, from the last attached one (before) to this one (i).
+            for (int j = before + 1; j < i; j++)
+            {
+                if (before < 0 && i == count) moves[j] = Vector3.Zero;
+                else if (before < 0) moves[j] = moves[i];
+                else if (i == count) moves[j] = moves[before];
+                else moves[j] = Vector3.Lerp(moves[before], moves[i], (j - before) / (float)(i - before));
+            }
+            before = i;
+        }
+        float inv = dt > 0f ? 1f / dt : 0f;
+        for (int i = 0; i < count; i++)
+        {
+            previous[i] = positions[i];
+            positions[i] += moves[i];
+            velocities[i] = moves[i] * inv;
+        }
     }
 
     const float StretchRegularisation = 0.001f;

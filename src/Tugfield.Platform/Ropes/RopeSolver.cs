@@ -3,25 +3,24 @@ using System.Numerics;
 namespace Tugfield.Platform;
 
 /// <summary>
-/// Simulates its rope actors with position-based dynamics in the physics step, after bodies and joints: each step is
-/// split into substeps of prediction under gravity and damping, constraint iterations (stretch, bending, attachments)
-/// and ground contact. Works in world space.
+/// Simulates its rope actors with position-based dynamics in the physics step, after bodies and joints. Each step is
+/// split into small substeps, each a prediction under gravity and damping, one pass over the constraints (attachments,
+/// stretch, bending) and ground contact: many small steps hold a rope to its length better than many passes over one
+/// big step. Works in world space.
 /// </summary>
 public sealed class RopeSolver : Component, IPhysicsStepper
 {
     readonly List<RopeActor> actors = new(16);
+    readonly RopeBodies bodies = new();
 
-    public int Substeps = 4;
-
-    /// <summary>Constraint passes per substep.</summary>
-    public int Iterations = 2;
+    public int Substeps = 6;
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 
     /// <summary>Particles rest on the plane y = GroundHeight plus their radius.</summary>
     public float GroundHeight;
 
-    /// <summary>Share (0..1) of a particle's sideways motion the ground takes away at each contact.</summary>
-    public float GroundFriction = 0.3f;
+    /// <summary>How quickly (per second) the ground takes away the sideways motion of a particle resting on it.</summary>
+    public float GroundFriction = 85f;
 
     /// <summary>Velocity damping per second.</summary>
     public float Damping = 0.2f;
@@ -39,27 +38,33 @@ public sealed class RopeSolver : Component, IPhysicsStepper
 
     protected internal override void OnDisable() => SceneObject.World!.Physics.RemoveStepper(this);
 
+    bool Simulates(RopeActor actor) => actor.Simulated && actor.ParticleCount > 0;
+
     void IPhysicsStepper.Step(float dt)
     {
         if (dt <= 0f) return;
         int substeps = Math.Max(1, Substeps);
-        int iterations = Math.Max(1, Iterations);
         float h = dt / substeps;
+        float friction = 1f - MathF.Exp(-MathF.Max(0f, GroundFriction) * h);
         for (int a = 0; a < actors.Count; a++)
-            if (actors[a].ParticleCount > 0) actors[a].BeginStep();
+        {
+            var actor = actors[a];
+            if (Simulates(actor)) actor.BeginStep(bodies, h);
+            else if (actor.ParticleCount > 0) actor.Carry(dt);
+        }
         for (int s = 0; s < substeps; s++)
         {
+            // Bodies moved over the whole step before the ropes; the substeps follow them there a little at a time.
+            float t = (s + 1) / (float)substeps;
             for (int a = 0; a < actors.Count; a++)
-                if (actors[a].ParticleCount > 0) actors[a].Predict(h, Gravity, Damping);
-            for (int it = 0; it < iterations; it++)
-                for (int a = 0; a < actors.Count; a++)
-                    if (actors[a].ParticleCount > 0) actors[a].SolveConstraints(h, dt);
+                if (Simulates(actors[a])) actors[a].Predict(h, t, Gravity, Damping);
             for (int a = 0; a < actors.Count; a++)
-            {
-                if (actors[a].ParticleCount == 0) continue;
-                actors[a].SolveGround(GroundHeight, GroundFriction);
-                actors[a].UpdateVelocities(h);
-            }
+                if (Simulates(actors[a])) actors[a].SolveConstraints(t, bodies);
+            for (int a = 0; a < actors.Count; a++)
+                if (Simulates(actors[a])) actors[a].EndSubstep(h, GroundHeight, friction);
         }
+        for (int a = 0; a < actors.Count; a++)
+            if (Simulates(actors[a])) actors[a].EndStep(bodies);
+        bodies.Commit(dt);
     }
 }

@@ -147,4 +147,56 @@ public class PhysicsQueryTests
         mover.Enabled = false;
         Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(30, 0, 30), 0.1f, results));
     }
+
+    /// <summary>Counts what a small sphere at a point touches, before each physics step and in each frame's update.</summary>
+    sealed class Prober : Behaviour
+    {
+        public Vector3 At;
+        public readonly List<int> BeforeStep = new(), InUpdate = new();
+        readonly Collider[] found = new Collider[4];
+
+        protected internal override void FixedUpdate() => BeforeStep.Add(Physics.OverlapSphereNonAlloc(At, 0.1f, found));
+        protected internal override void Update() => InUpdate.Add(Physics.OverlapSphereNonAlloc(At, 0.1f, found));
+    }
+
+    [Fact]
+    public void Queries_in_update_see_the_bodies_where_the_last_step_left_them()
+    {
+        var world = new World();
+        var mover = Sphere("mover", Vector3.Zero);
+        var body = mover.Body(kinematic: true);
+        var prober = Object("prober", Vector3.Zero).AddComponent(new Prober { At = new Vector3(10, 0, 0) });
+        world.Step(Dt);
+
+        // The probe before the step still finds nothing there; the step moves the body in, and the update finds it.
+        body.MovePosition(new Vector3(10, 0, 0));
+        world.Step(Dt);
+        Assert.Equal(new[] { 0, 0 }, prober.BeforeStep);
+        Assert.Equal(new[] { 0, 1 }, prober.InUpdate);
+
+        // A frame too short for a physics step keeps what the last step found.
+        world.Step(Dt / 4f);
+        Assert.Equal(new[] { 0, 1, 1 }, prober.InUpdate);
+    }
+
+    [Fact]
+    public void Colliders_enabled_between_steps_are_found_where_they_stand_and_only_there()
+    {
+        var world = new World();
+        var results = new Collider[4];
+        var late = Sphere("late", new Vector3(20, 0, 0));
+        world.Step(Dt);
+
+        late.Enabled = false;
+        late.Transform.Position = new Vector3(-20, 0, 0);
+        late.Enabled = true;
+        var fresh = Sphere("fresh", new Vector3(0, 0, 20));
+
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(20, 0, 0), 0.1f, results));
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(-20, 0, 0), 0.1f, results));
+        Assert.Same(late, results[0]);
+        var hits = new RaycastHit[4];
+        Assert.Equal(1, Physics.RaycastNonAlloc(new Ray(new Vector3(0, 0, 10), Vector3.UnitZ), hits, 20f));
+        Assert.Same(fresh, hits[0].Collider);
+    }
 }

@@ -82,4 +82,76 @@ public class TriggerTests
         Assert.Empty(sleeperLog.Entered);
         Assert.Empty(log.Entered);
     }
+
+    public static TheoryData<bool, bool> TriggerSizes => new()
+    {
+        // whether the standing trigger, then the moving one, covers too many grid cells to be listed in them
+        { false, false },
+        { true, false },
+        { false, true },
+        { true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TriggerSizes))]
+    public void Two_triggers_hear_each_other_once_per_meeting_whatever_their_sizes(bool standingLarge, bool movingLarge)
+    {
+        var world = new World();
+        float Size(bool large) => large ? 30f : 1f;
+        var standing = Box("standing", Vector3.Zero, new Vector3(Size(standingLarge)), trigger: true);
+        standing.Body(kinematic: true);
+        var standingLog = Listen(standing.SceneObject);
+        var moving = Box("moving", new Vector3(0, 0, 60), new Vector3(Size(movingLarge)), trigger: true);
+        var body = moving.Body(kinematic: true);
+        var movingLog = Listen(moving.SceneObject);
+        world.Step(Dt);
+
+        foreach (var z in new[] { 0f, 0.2f, 60f, 0f, 0.2f })
+        {
+            body.MovePosition(new Vector3(0, 0, z));
+            world.Step(Dt);
+        }
+
+        Assert.Equal(new[] { "standing", "standing" }, movingLog.Entered);
+        Assert.Equal(new[] { "moving", "moving" }, standingLog.Entered);
+    }
+
+    const int CharacterLayer = 10, RopeNodeLayer = 9;
+
+    public static TheoryData<int, int, bool> Meetings => new()
+    {
+        // layers of a standing trigger and of a body running into it, with characters and rope nodes never meeting
+        { CharacterLayer, CharacterLayer, false },
+        { CharacterLayer, RopeNodeLayer, false },
+        { RopeNodeLayer, RopeNodeLayer, false },
+        { 0, CharacterLayer, true },
+        { RopeNodeLayer, 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Meetings))]
+    public void Layers_told_never_to_meet_raise_no_entries_but_are_still_found_by_queries(int standingLayer, int runnerLayer, bool meet)
+    {
+        var world = new World();
+        Physics.IgnoreLayerCollisions((1 << CharacterLayer) | (1 << RopeNodeLayer));
+        var standing = Box("standing", new Vector3(0, 0, 3), Vector3.One, layer: standingLayer, trigger: true);
+        var standingLog = Listen(standing.SceneObject);
+        var runner = Sphere("runner", Vector3.Zero, layer: runnerLayer, trigger: true);
+        var runnerLog = Listen(runner.SceneObject);
+        var body = runner.Body(kinematic: true);
+
+        body.MovePosition(new Vector3(0, 0, 3));
+        world.Step(Dt);
+
+        Assert.Equal(meet ? new[] { "runner" } : [], standingLog.Entered);
+        Assert.Equal(meet ? new[] { "standing" } : [], runnerLog.Entered);
+        var found = new Collider[4];
+        Assert.Equal(2, Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 3), 0.1f, found));
+
+        // Told to meet again, an ignored pair enters at the next step; one that met already does not enter twice.
+        Physics.IgnoreLayerCollisions((1 << CharacterLayer) | (1 << RopeNodeLayer), ignore: false);
+        body.MovePosition(new Vector3(0, 0, 3.1f));
+        world.Step(Dt);
+        Assert.Equal(new[] { "standing" }, runnerLog.Entered);
+    }
 }

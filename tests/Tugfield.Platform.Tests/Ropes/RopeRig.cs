@@ -72,3 +72,12 @@ sealed class Puller : Behaviour
         Body.Position += Velocity * Time.DeltaTime;
     }
 }
+
+/// <summary>Eases a body's velocity toward a pull before each physics step, as a team pulling on a rope does.</summary>
+sealed class Tugger : Behaviour
+{
+    public RigidBody Body = null!;
+    public Vector3 Velocity;
+
+    protected internal override void FixedUpdate() => Body.Velocity += (Velocity - Body.Velocity) * 0.15f;
+}

@@ -34,6 +34,50 @@ public class RopeSolverTests
         Assert.InRange(Vector3.Distance(anchor.Position, end.Position), rest * 0.97f, rest * 1.01f);
     }
 
+    public static TheoryData<float[], float> TautRopes => new()
+    {
+        // pull (units per second along the rope, + towards its far end) on the body of each of the six groups, body mass
+        { [-9, 0, 0, 0, 0, 9], 1f },
+        { [-9, -3, -1.5f, 0, -1.5f, 7.5f], 1f },
+        { [-9, -9, -9, -9, -9, 9], 1f },
+        { [-4.5f, 0, -4.5f, 0, -4.5f, 4.5f], 0.2f },
+    };
+
+    /// <summary>
+    /// Ropes hanging under gravity between bodies that pull them taut, as tug ropes are: held at their length by the
+    /// bodies, not by straightening their sag sideways, which once flung particles about and stretched the rope.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TautRopes))]
+    public void RopeSaggingBetweenBodiesThatPullItTautKeepsItsLength(float[] pulls, float mass)
+    {
+        // Light particles close together along a long rope, as the game's tug ropes are.
+        var rig = new RopeRig(RopeBlueprint.Straight(new Vector3(0, 0.5f, 0), new Vector3(0, 0.5f, 8), 6, 0.3f, 0.06f, 0.02f));
+        var groups = rig.Actor.Blueprint!.Groups;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var at = rig.Actor.Positions[groups[g].ParticleIndices[0]];
+            var body = rig.Body($"body{g}", at, mass, kinematic: false);
+            body.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
+            rig.Attach(g, body.Transform, RopeAttachmentKind.Dynamic);
+            var tugger = body.SceneObject.AddComponent<Tugger>();
+            tugger.Body = body;
+            tugger.Velocity = new Vector3(0, 0, pulls[g]);
+        }
+
+        float rest = rig.Actor.RestLength, worst = 0f, fastest = 0f;
+        rig.Step(300, () =>
+        {
+            if (Time.FixedTime < 0.5f) return;
+            worst = MathF.Max(worst, MathF.Abs(rig.Actor.CurrentLength / rest - 1f));
+            foreach (var v in rig.Actor.Velocities) fastest = MathF.Max(fastest, v.Length());
+        });
+
+        Assert.True(rig.AllFiniteWithin(100f), "particles left the field or became NaN");
+        Assert.True(worst < 0.01f, $"the rope strayed {worst:P2} from its rest length");
+        Assert.True(fastest < 15f, $"a particle reached {fastest} units per second");
+    }
+
     [Fact]
     public void RopeStretchedBetweenTwoHeldPointsStaysOnTheLineBetweenThem()
     {
@@ -151,6 +195,36 @@ public class RopeSolverTests
         Assert.DoesNotContain(attachment, rig.Actor.Attachments);
         Assert.True(rig.Actor.Positions[0].Z > heldAt.Z + 2f, "the free rope end should trail after the handle");
     }
+
+    [Fact]
+    public void RopeLeftOutOfTheSimulationRidesAlongWithItsAttachments()
+    {
+        var rig = new RopeRig(RopeRig.Line(new Vector3(0, 1, 0), new Vector3(0, 1, 5)));
+        var near = rig.Body("near", new Vector3(0, 1, 0), 1f, kinematic: true);
+        var far = rig.Body("far", new Vector3(0, 1, 5), 1f, kinematic: true);
+        rig.Attach(0, near.Transform, RopeAttachmentKind.Dynamic);
+        rig.Attach(5, far.Transform, RopeAttachmentKind.Dynamic);
+        rig.Step(30);
+        rig.Actor.Simulated = false;
+        var shape = rig.Actor.Positions.ToArray();
+
+        // Both ends carried 3 units across: the whole rope goes with them, unchanged, and does not sag further.
+        var slide = new Vector3(3, 0, 0);
+        near.Position += slide;
+        far.Position += slide;
+        rig.Step(1);
+        for (int i = 0; i < shape.Length; i++) AssertNear(shape[i] + slide, rig.Actor.Positions[i]);
+
+        // Only the far end moves on: each particle goes part of the way, in proportion to where it lies between them.
+        far.Position += new Vector3(0, 0, 1);
+        rig.Step(1);
+        var positions = rig.Actor.Positions;
+        for (int i = 0; i < shape.Length; i++)
+            AssertNear(shape[i] + slide + new Vector3(0, 0, i / (float)(shape.Length - 1)), positions[i]);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void RemovedActorNoLongerMoves()
