@@ -39,7 +39,9 @@ public static class Prefs
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the root is not an object");
-            var duplicates = new HashSet<string>();
+            // A key given twice has no one value to trust, whichever of its entries could be read.
+            var seen = new HashSet<string>();
+            var reported = new HashSet<string>();
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 string key;
@@ -49,14 +51,13 @@ public static class Prefs
                     Log.Warning($"Prefs - an entry of {FileName} with an unreadable key was dropped");
                     continue;
                 }
-                if (duplicates.Contains(key)) continue;
-                if (result.Remove(key))
+                if (!seen.Add(key))
                 {
-                    duplicates.Add(key);
-                    Log.Warning($"Prefs - \"{key}\" appears more than once in {FileName}; it was dropped");
+                    result.Remove(key);
+                    if (reported.Add(key)) Log.Warning($"Prefs - \"{key}\" appears more than once in {FileName}; it was dropped");
                 }
                 else if (TryReadEntry(property.Value, out var entry)) result[key] = entry;
-                else Log.Warning($"Prefs - \"{key}\" in {FileName} is unusable; it was dropped");
+                else if (reported.Add(key)) Log.Warning($"Prefs - \"{key}\" in {FileName} is unusable; it was dropped");
             }
         }
         catch (Exception e)

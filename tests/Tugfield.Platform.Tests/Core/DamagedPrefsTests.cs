@@ -27,6 +27,8 @@ public sealed class DamagedPrefsTests : IDisposable
     public static TheoryData<string, string, char> DamagedEntries() => new()
     {
         { "duplicate key", "\"k\":{\"t\":\"i\",\"v\":1},\"k\":{\"t\":\"i\",\"v\":2}", 'i' },
+        { "duplicate key whose first entry is unusable", "\"k\":{\"t\":\"i\",\"v\":\"yes\"},\"k\":{\"t\":\"i\",\"v\":2}", 'i' },
+        { "key given three times", "\"k\":{\"t\":\"i\",\"v\":1},\"k\":{\"t\":\"i\",\"v\":2},\"k\":{\"t\":\"i\",\"v\":3}", 'i' },
         { "string where an int is stored", "\"k\":{\"t\":\"i\",\"v\":\"abc\"}", 'i' },
         { "fraction for an int", "\"k\":{\"t\":\"i\",\"v\":1.5}", 'i' },
         { "object for an int", "\"k\":{\"t\":\"i\",\"v\":{}}", 'i' },
