@@ -9,6 +9,9 @@ public sealed class Animator : Behaviour
 {
     readonly Dictionary<string, AnimatorState> states = new();
     readonly Dictionary<string, AnimatorParameter> parameters = new();
+    // The same states and parameters by id, the order they were added in.
+    readonly List<AnimatorState> stateList = new();
+    readonly List<AnimatorParameter> parameterList = new();
     readonly List<AnimatorTransition> anyStateTransitions = new();
     HashSet<string>? warnedNames;
 
@@ -29,6 +32,9 @@ public sealed class Animator : Behaviour
     /// <summary>Name of the playing state, or "" before any state exists.</summary>
     public string CurrentState => current?.Name ?? "";
 
+    /// <summary>Id of the playing state (<see cref="StateId"/>), or -1 before any state exists.</summary>
+    public int CurrentStateId => current?.Id ?? -1;
+
     /// <summary>Passes played of the current state: the fraction of the pass plus completed loops; a one-shot state stops at 1.</summary>
     public float NormalizedTime => current == null ? 0f : passes + clipTime / current.Length;
 
@@ -37,6 +43,12 @@ public sealed class Animator : Behaviour
 
     public bool IsInState(string name) => current != null && current.Name == name;
     public bool HasState(string name) => states.ContainsKey(name);
+
+    /// <summary>The state's id, for callers that play states every frame without a lookup by name; -1 when there is none.</summary>
+    public int StateId(string name) => states.TryGetValue(name, out var s) ? s.Id : -1;
+
+    /// <summary>The bool or trigger parameter's id, for callers that set it every frame without a lookup by name; -1 when there is none.</summary>
+    public int ParameterId(string name) => parameters.TryGetValue(name, out var p) ? parameterList.IndexOf(p) : -1;
 
     // ---------------------------------------------------------------- set-up
 
@@ -53,8 +65,9 @@ public sealed class Animator : Behaviour
             Log.Error($"Animator - state \"{name}\" on {NameOrNone} has length {length}; using 1 s");
             length = 1f;
         }
-        var state = new AnimatorState(name, length, loop, speed);
+        var state = new AnimatorState(stateList.Count, name, length, loop, speed);
         states.Add(name, state);
+        stateList.Add(state);
         if (defaultState == null)
         {
             defaultState = state;
@@ -118,8 +131,9 @@ public sealed class Animator : Behaviour
             Log.Error($"Animator - parameter \"{name}\" on {NameOrNone} is a {p.Kind}, not a {kind}");
             return null;
         }
-        p = new AnimatorParameter(kind);
+        p = new AnimatorParameter(name, kind);
         parameters.Add(name, p);
+        parameterList.Add(p);
         return p;
     }
 
@@ -128,6 +142,13 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value)
     {
         var p = Find(name, AnimatorParameterKind.Bool);
+        if (p != null) p.Value = value;
+    }
+
+    /// <summary>Sets the bool parameter of that id (<see cref="ParameterId"/>).</summary>
+    public void SetBool(int id, bool value)
+    {
+        var p = Find(id, AnimatorParameterKind.Bool);
         if (p != null) p.Value = value;
     }
 
@@ -157,6 +178,13 @@ public sealed class Animator : Behaviour
         return null;
     }
 
+    AnimatorParameter? Find(int id, AnimatorParameterKind kind)
+    {
+        if ((uint)id < (uint)parameterList.Count && parameterList[id].Kind == kind) return parameterList[id];
+        string name = (uint)id < (uint)parameterList.Count ? parameterList[id].Name : $"#{id}";
+        return Find(name, kind);
+    }
+
     // ---------------------------------------------------------------- playback
 
     /// <summary>Enters <paramref name="state"/> at once at <paramref name="normalizedTime"/> of its pass (restarting it if it already plays).</summary>
@@ -168,7 +196,23 @@ public sealed class Animator : Behaviour
             return;
         }
         var s = FindState(state, "state to play");
-        if (s == null) return;
+        if (s != null) Play(s, normalizedTime);
+    }
+
+    /// <summary>Enters the state of that id (<see cref="StateId"/>) as <see cref="Play(string, int, float)"/> does.</summary>
+    public void Play(int stateId, int layer = 0, float normalizedTime = 0f)
+    {
+        if (layer != 0 && layer != -1)
+        {
+            Log.Warning($"Animator - {NameOrNone} has only the base layer; layer {layer} asked for state #{stateId}");
+            return;
+        }
+        if ((uint)stateId < (uint)stateList.Count) Play(stateList[stateId], normalizedTime);
+        else Log.Warning($"Animator - state to play #{stateId} could not be found on {NameOrNone}");
+    }
+
+    void Play(AnimatorState s, float normalizedTime)
+    {
         float n = float.IsNaN(normalizedTime) ? 0f : Math.Max(0f, normalizedTime);
         n = s.Loop ? n - MathF.Floor(n) : Math.Min(n, 1f);
         Enter(s, n * s.Length);

@@ -67,9 +67,14 @@ internal enum AnimatorParameterKind { Bool, Trigger }
 
 internal sealed class AnimatorParameter
 {
+    public readonly string Name;
     public readonly AnimatorParameterKind Kind;
     public bool Default;
     public bool Value;
 
-    public AnimatorParameter(AnimatorParameterKind kind) => Kind = kind;
+    public AnimatorParameter(string name, AnimatorParameterKind kind)
+    {
+        Name = name;
+        Kind = kind;
+    }
 }
