@@ -209,14 +209,13 @@ public class TeamController : Behaviour
     {
         var template = GetCharacterTemplate(type);
         if (template == null) return null;
-        var obj = SceneObject.Instantiate(template, GetPoolPosition(null), MathUtil.LookRotation(forwardDirection, Vector3.UnitY), Transform);
-        obj.Transform.LocalScale = Vector3.Zero;
-        var character = obj.GetComponent<Character>();
+        var character = CharacterPool.Take(template, GetPoolPosition(null), MathUtil.LookRotation(forwardDirection, Vector3.UnitY), Transform);
         if (character == null)
         {
             Log.Error($"TeamController - template {template.Name} has no Character component");
-            SceneObject.Destroy(obj);
+            return null;
         }
+        character.Transform.LocalScale = Vector3.Zero;
         return character;
     }
 
