@@ -106,7 +106,9 @@ public class TeamController : Behaviour
             return;
         }
         m_moveTween?.Kill();
-        m_moveTween = Tween.To(() => m_posX, v => m_posX = v, pos, 0.1f).SetTarget(this).OnUpdate(() => SetIndicatorPosition(m_posX));
+        // One glide, played again toward each new place while the finger moves.
+        if (m_moveTween == null) m_moveTween = Tween.To(() => m_posX, v => m_posX = v, pos, 0.1f).SetTarget(this).OnUpdate(() => SetIndicatorPosition(m_posX));
+        else m_moveTween.Replay(pos, 0.1f);
     }
 
     public virtual void SetIndicatorPosition(float pos)
