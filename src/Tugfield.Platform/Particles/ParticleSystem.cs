@@ -12,7 +12,7 @@ public sealed class ParticleSystem : Behaviour
     public const float Gravity = 9.81f;
     const int DefaultCapacity = 1000;
 
-    // The pool is made at the first emission, at its final size: most systems are set up once and many never emit.
+    // The pool is made once at its final size, when the system wakes or first emits, whichever comes first.
     Particle[] pool = Array.Empty<Particle>();
     int capacity = DefaultCapacity;
     int count;
@@ -195,6 +195,12 @@ public sealed class ParticleSystem : Behaviour
     }
 
     // ---------------------------------------------------------------- frame
+
+    // Made when the system first wakes, at the size it was set up with, rather than at its first emission mid-play.
+    protected internal override void Awake()
+    {
+        if (pool.Length == 0) pool = new Particle[capacity];
+    }
 
     protected internal override void OnEnable() => playOnAwakeDue = true;
 
