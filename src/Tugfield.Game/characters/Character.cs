@@ -66,6 +66,8 @@ public sealed class Character : Behaviour
     Quaternion[] m_partRotations = [];
     Vector3[] m_partScales = [];
     int m_runningParameter, m_pullingParameter, m_trippingState, m_danceState, m_defeatState;
+    Vector3 m_facedDirection;
+    Quaternion m_facedRotation;
 
     public Team team => m_team == null ? Team.Unknown : m_team.team;
     public TeamController? teamController => m_team;
@@ -552,6 +554,10 @@ public sealed class Character : Behaviour
     void Face(Vector3 direction)
     {
         if (direction == Vector3.Zero) return;
+        // Facing the same way as the last time, still turned as it was left: the turn would come out the same.
+        if (direction == m_facedDirection && Transform.LocalRotation == m_facedRotation) return;
         Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+        m_facedDirection = direction;
+        m_facedRotation = Transform.LocalRotation;
     }
 }

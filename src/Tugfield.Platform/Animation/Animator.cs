@@ -22,6 +22,11 @@ public sealed class Animator : Behaviour
     bool eventsAtStartDue;
     int entries;
     bool wasDisabled;
+    // Bumped whenever a parameter or the state changes: transitions that did not hold are not tested again until then,
+    // unless the pass completes meanwhile.
+    internal int version;
+    int testedVersion = -1;
+    bool testedCompleted;
 
     /// <summary>Playback rate of every state, multiplied by the state's own speed.</summary>
     public float Speed { get; set; } = 1f;
@@ -81,7 +86,7 @@ public sealed class Animator : Behaviour
         var p = Declare(name, AnimatorParameterKind.Bool);
         if (p == null) return;
         p.Default = initial;
-        p.Value = initial;
+        Set(p, initial);
     }
 
     public void AddTrigger(string name) => Declare(name, AnimatorParameterKind.Trigger);
@@ -93,6 +98,7 @@ public sealed class Animator : Behaviour
         var target = FindState(to, "transition target");
         var t = new AnimatorTransition(this, source, target);
         if (source != null && target != null) source.transitions.Add(t);
+        version++;
         return t;
     }
 
@@ -105,6 +111,7 @@ public sealed class Animator : Behaviour
         var target = FindState(to, "transition target");
         var t = new AnimatorTransition(this, null, target);
         if (target != null) anyStateTransitions.Add(t);
+        version++;
         return t;
     }
 
@@ -142,14 +149,14 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value)
     {
         var p = Find(name, AnimatorParameterKind.Bool);
-        if (p != null) p.Value = value;
+        if (p != null) Set(p, value);
     }
 
     /// <summary>Sets the bool parameter of that id (<see cref="ParameterId"/>).</summary>
     public void SetBool(int id, bool value)
     {
         var p = Find(id, AnimatorParameterKind.Bool);
-        if (p != null) p.Value = value;
+        if (p != null) Set(p, value);
     }
 
     public bool GetBool(string name) => Find(name, AnimatorParameterKind.Bool)?.Value ?? false;
@@ -158,13 +165,13 @@ public sealed class Animator : Behaviour
     public void SetTrigger(string name)
     {
         var p = Find(name, AnimatorParameterKind.Trigger);
-        if (p != null) p.Value = true;
+        if (p != null) Set(p, true);
     }
 
     public void ResetTrigger(string name)
     {
         var p = Find(name, AnimatorParameterKind.Trigger);
-        if (p != null) p.Value = false;
+        if (p != null) Set(p, false);
     }
 
     AnimatorParameter? Find(string name, AnimatorParameterKind kind)
@@ -176,6 +183,13 @@ public sealed class Animator : Behaviour
                 ? $"Animator - parameter \"{name}\" does not exist on {NameOrNone}"
                 : $"Animator - parameter \"{name}\" on {NameOrNone} is a {p.Kind}, not a {kind}");
         return null;
+    }
+
+    void Set(AnimatorParameter p, bool value)
+    {
+        if (p.Value == value) return;
+        p.Value = value;
+        version++;
     }
 
     AnimatorParameter? Find(int id, AnimatorParameterKind kind)
@@ -225,6 +239,7 @@ public sealed class Animator : Behaviour
         passes = 0;
         eventsAtStartDue = true;
         entries++;
+        version++;
         StateEntered?.Invoke(state.Name);
     }
 
@@ -233,7 +248,13 @@ public sealed class Animator : Behaviour
     protected internal override void Update()
     {
         if (current == null) return;
-        if (!TakeTransition(anyStateTransitions)) TakeTransition(current.transitions);
+        bool completed = PassCompleted;
+        if ((version != testedVersion || completed != testedCompleted)
+            && !TakeTransition(anyStateTransitions) && !TakeTransition(current.transitions))
+        {
+            testedVersion = version;
+            testedCompleted = completed;
+        }
         Advance(Time.DeltaTime * Speed * current!.Speed);
     }
 
@@ -299,7 +320,7 @@ public sealed class Animator : Behaviour
     {
         if (!wasDisabled) return;
         wasDisabled = false;
-        foreach (var p in parameters.Values) p.Value = p.Default;
+        foreach (var p in parameters.Values) Set(p, p.Default);
         if (defaultState != null) Enter(defaultState, 0f);
     }
 

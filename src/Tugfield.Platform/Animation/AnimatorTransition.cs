@@ -28,6 +28,7 @@ public sealed class AnimatorTransition
     public AnimatorTransition AtEnd()
     {
         AtEndOfPass = true;
+        animator.version++;
         return this;
     }
 
@@ -35,6 +36,7 @@ public sealed class AnimatorTransition
     {
         var p = animator.Declare(name, kind);
         if (p != null) conditions.Add((p, value));
+        animator.version++;
         return this;
     }
 
