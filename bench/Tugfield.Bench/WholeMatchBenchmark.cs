@@ -79,7 +79,7 @@ public static class WholeMatchBenchmark
             inPlayTicks.Sort();
             int zero = inPlay.Count(static b => b == 0);
             Console.WriteLine(string.Format(c,
-                "WholeMatch - steady state ({0} in-play frames): {1} B median, {2:F0} B mean, {3} B at the 99th percentile, {4:P0} of frames allocate nothing",
+                "WholeMatch - steady state ({0} in-play frames): {1} B median, {2:F0} B mean, {3} B at the 99th percentile, {4:P1} of frames allocate nothing",
                 inPlay.Count, inPlay[inPlay.Count / 2], inPlay.Average(), inPlay[(int)(inPlay.Count * 0.99)], zero / (double)inPlay.Count));
             double ms(long t) => t * 1000.0 / Stopwatch.Frequency;
             Console.WriteLine(string.Format(c, "WholeMatch - in-play frame time: {0:F3} ms median, {1:F3} ms at the 99th percentile",

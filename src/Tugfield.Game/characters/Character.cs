@@ -33,11 +33,41 @@ public sealed class Character : Behaviour
     public CharacterType type = CharacterType.Base;
     internal float m_velocity;
     internal CharacterState m_state;
-    internal TweenSequence? m_sequence;
+    internal Tween? m_sequence;
     internal bool m_syncAnimatorSpeedToMovement = true;
     public GrapplingRope? grappling;
     internal ShapeRenderer? m_renderer;
     internal float m_zSpawn;
+
+    // Pooling: the template this character was built from, how many times it has left play, where it last left it,
+    // and the lives of the enemy and the team-mate it keeps in mind, so that a character handed out again is never
+    // mistaken for the one they meant.
+    internal Template? m_template;
+    internal int m_life;
+    internal Vector3 m_leftAt;
+    internal int m_characterTargetLife, m_lastTargetLife;
+    // The character's place in the line of the rope node it holds.
+    internal int m_slot = -1;
+    // Tweens made once per character and replayed at every launch, fall and drag.
+    internal Tween? m_scaleTween, m_dragTween;
+    Action<bool> m_onGameEnd = null!;
+    Func<float> m_getSpeed = null!;
+    Action<float> m_setSpeed = null!;
+    Func<Vector3> m_getBodyPosition = null!;
+    Action<Vector3> m_setBodyPosition = null!;
+    Action m_fallEnded = null!, m_dragEnded = null!, m_spawnEnded = null!;
+    // What a fresh character looks like, put back when a pooled one is handed out again.
+    ShapeRenderer[] m_shapes = [];
+    Color[] m_shapeColors = [];
+    Vector3[] m_shapeSizes = [];
+    bool[] m_shapeVisible = [];
+    Transform[] m_parts = [];
+    Vector3[] m_partPositions = [];
+    Quaternion[] m_partRotations = [];
+    Vector3[] m_partScales = [];
+    int m_runningParameter, m_pullingParameter, m_trippingState, m_danceState, m_defeatState;
+    Vector3 m_facedDirection;
+    Quaternion m_facedRotation;
 
     public Team team => m_team == null ? Team.Unknown : m_team.team;
     public TeamController? teamController => m_team;
@@ -45,9 +75,29 @@ public sealed class Character : Behaviour
     public CharacterState state => m_state;
     public IAttachable? attachedNode => m_attachedNode;
     public float speed => m_speed;
+    /// <summary>Out of play for good: killed or dragged off to the end, and back in the pool or destroyed.</summary>
+    public bool retired => m_destroyed;
 
     static GameSettings settings => ApplicationManager.config.game;
     static readonly int ropeNodeLayer = Layers.NameToLayer("RopeNode");
+
+    protected override void Awake()
+    {
+        m_onGameEnd = OnGameEnd;
+        m_getSpeed = () => m_speed;
+        m_setSpeed = v => m_speed = v;
+        m_getBodyPosition = () => m_rb.Position;
+        m_setBodyPosition = v => m_rb.Position = v;
+        m_fallEnded = FallEnded;
+        m_dragEnded = DragEnded;
+        m_spawnEnded = () => ChangeCharacterState(CharacterState.Playing);
+        m_runningParameter = m_animator.ParameterId("Running");
+        m_pullingParameter = m_animator.ParameterId("Pulling");
+        m_trippingState = m_animator.StateId("Tripping");
+        m_danceState = m_animator.StateId("Dance");
+        m_defeatState = m_animator.StateId("Defeat");
+        RememberLook();
+    }
 
     public void Init(TeamController p_team, CharacterState initialState, bool playScaleAnimation)
     {
@@ -57,18 +107,18 @@ public sealed class Character : Behaviour
         m_ready = true;
         m_speed = (type == CharacterType.Base ? settings.CharacterSpeed : settings.BigCharacterSpeed)
             * settings.GetCurrentUpgradeValue(UpgradeType.Character);
-        if (playScaleAnimation) Transform.ScaleTo(settings.CharacterSize, 0.15f);
+        if (!playScaleAnimation) return;
+        var size = new Vector3(settings.CharacterSize);
+        if (m_scaleTween == null) m_scaleTween = Transform.ScaleTo(size, 0.15f);
+        else m_scaleTween.Replay(size, 0.15f);
     }
 
     public void SpawnCharacter(Vector3 spawnPosition)
     {
         m_zSpawn = spawnPosition.Z;
         m_sequence?.Kill();
-        var sequence = new TweenSequence();
-        sequence.Append(Transform.MoveTo(spawnPosition, 0.2f));
-        sequence.AppendCallback(() => ChangeCharacterState(CharacterState.Playing));
-        sequence.SetTarget(this);
-        m_sequence = sequence;
+        if (m_sequence == null) m_sequence = Transform.MoveTo(spawnPosition, 0.2f).OnComplete(m_spawnEnded).SetTarget(this);
+        else m_sequence.Replay(spawnPosition, 0.2f);
     }
 
     public float ZDistanceFromSpawn() => MathF.Abs(m_zSpawn - Transform.Position.Z);
@@ -80,18 +130,119 @@ public sealed class Character : Behaviour
         m_state = newState;
     }
 
-    protected override void OnEnable() => GameManager.OnLevelEnd += OnGameEnd;
+    protected override void OnEnable() => GameManager.OnLevelEnd += m_onGameEnd;
 
     protected override void OnDisable()
     {
-        GameManager.OnLevelEnd -= OnGameEnd;
+        GameManager.OnLevelEnd -= m_onGameEnd;
         m_fallTween?.Kill();
     }
 
     protected override void OnDestroy()
     {
-        grappling?.origin?.element.DetachCharacter(this);
+        LetGoOfGrappling();
         m_destroyed = true;
+    }
+
+    void LetGoOfGrappling() => grappling?.origin?.element.DetachCharacter(this);
+
+    /// <summary>
+    /// Leaves play for good: the character's object is destroyed, or, built from a template, goes back to the pool
+    /// for a later launch.
+    /// </summary>
+    void Retire()
+    {
+        if (m_template == null)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        LetGoOfGrappling();
+        grappling = null;
+        m_leftAt = Transform.Position;
+        m_life++;
+        CharacterPool.Return(this);
+    }
+
+    /// <summary>Taken back while still in play, because its level is going: no fall, no drag, no effects.</summary>
+    internal void LeavePlayForPool()
+    {
+        LeaveTheTeam();
+        m_destroyed = true;
+        Retire();
+    }
+
+    internal void StopTweens()
+    {
+        m_sequence?.Kill();
+        m_scaleTween?.Kill();
+        m_fallTween?.Kill();
+        m_dragTween?.Kill();
+    }
+
+    /// <summary>Puts a pooled character back as its template builds it, before it is handed out again.</summary>
+    internal void ResetForReuse()
+    {
+        StopTweens();
+        debug = false;
+        characterStrength = 1;
+        m_speed = 0f;
+        m_team = null;
+        m_ready = false;
+        m_destroyed = false;
+        m_attachedNode = null;
+        m_nodeTarget = null;
+        m_characterTarget = null;
+        m_lastTarget = null;
+        m_lastPos = Vector3.Zero;
+        m_velocity = 0f;
+        m_state = CharacterState.Pool;
+        m_syncAnimatorSpeedToMovement = true;
+        grappling = null;
+        m_zSpawn = 0f;
+        m_slot = -1;
+        m_rb.Velocity = Vector3.Zero;
+        m_rb.AngularVelocity = Vector3.Zero;
+        m_animator.Speed = 1f;
+        for (int i = 0; i < m_shapes.Length; i++)
+        {
+            m_shapes[i].Color = m_shapeColors[i];
+            m_shapes[i].Size = m_shapeSizes[i];
+            m_shapes[i].Visible = m_shapeVisible[i];
+        }
+        for (int i = 0; i < m_parts.Length; i++)
+        {
+            m_parts[i].LocalPosition = m_partPositions[i];
+            m_parts[i].LocalRotation = m_partRotations[i];
+            m_parts[i].LocalScale = m_partScales[i];
+        }
+    }
+
+    /// <summary>Notes the colours, sizes and limb poses the template gave, for <see cref="ResetForReuse"/>.</summary>
+    void RememberLook()
+    {
+        var shapes = new List<ShapeRenderer>();
+        SceneObject.GetComponentsInChildren(shapes, includeInactive: true);
+        m_shapes = shapes.ToArray();
+        m_shapeColors = shapes.ConvertAll(static r => r.Color).ToArray();
+        m_shapeSizes = shapes.ConvertAll(static r => r.Size).ToArray();
+        m_shapeVisible = shapes.ConvertAll(static r => r.Visible).ToArray();
+        var parts = new List<Transform>();
+        CollectParts(Transform, parts);
+        m_parts = parts.ToArray();
+        m_partPositions = parts.ConvertAll(static t => t.LocalPosition).ToArray();
+        m_partRotations = parts.ConvertAll(static t => t.LocalRotation).ToArray();
+        m_partScales = parts.ConvertAll(static t => t.LocalScale).ToArray();
+    }
+
+    static void CollectParts(Transform t, List<Transform> into)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            into.Add(child);
+            CollectParts(child, into);
+        }
     }
 
     public void LetGoGrappling()
@@ -121,7 +272,7 @@ public sealed class Character : Behaviour
                 if (!ready) return;
                 if (m_nodeTarget != null || m_characterTarget != null) MoveTowardTarget(dt);
                 else MoveTowardOpponentCamp(dt);
-                m_animator.SetBool("Running", m_rb.Velocity != Vector3.Zero);
+                m_animator.SetBool(m_runningParameter, m_rb.Velocity != Vector3.Zero);
                 break;
         }
     }
@@ -150,7 +301,7 @@ public sealed class Character : Behaviour
     {
         if (m_attachedNode != null) return;
         if (m_nodeTarget != null && !m_nodeTarget.CanAttach(this)) DropTargets();
-        else if (m_characterTarget != null && !CanFollowCharacter(m_characterTarget)) DropTargets();
+        else if (m_characterTarget != null && !CanFollow(m_characterTarget, m_characterTargetLife)) DropTargets();
         else if (m_nodeTarget != null || m_characterTarget != null) TryToAttachToTarget();
 
         if (m_attachedNode == null && m_nodeTarget == null && m_characterTarget == null) AssignNewTarget();
@@ -193,17 +344,26 @@ public sealed class Character : Behaviour
             else if (m_nodeTarget == null && d <= settings.FightSearchDistance)
             {
                 var other = c.GetComponent<Character>();
-                if (other != null && other.m_team != m_team && CanFollowCharacter(other)) m_characterTarget = other;
+                if (other != null && other.m_team != m_team && CanFollowCharacter(other))
+                {
+                    m_characterTarget = other;
+                    m_characterTargetLife = other.m_life;
+                }
             }
         }
         Array.Clear(buffer, 0, count);
     }
 
-    internal bool CanFollowCharacter(Character other)
+    internal bool CanFollowCharacter(Character other) => CanFollow(other, other.m_life);
+
+    bool CanFollow(Character other, int life)
     {
-        float dz = other.Transform.Position.Z - Transform.Position.Z;
+        float dz = PositionOf(other, life).Z - Transform.Position.Z;
         return dz / MathF.Abs(dz) == m_team!.forwardDirection.Z || dz < 0.1f;
     }
+
+    /// <summary>Where <paramref name="other"/> stands, or, when it has left play since that life, where it left it.</summary>
+    static Vector3 PositionOf(Character other, int life) => other.m_life == life ? other.Transform.Position : other.m_leftAt;
 
     void MoveTowardTarget(float dt)
     {
@@ -212,7 +372,7 @@ public sealed class Character : Behaviour
             MoveTowardOpponentCamp(dt);
             return;
         }
-        var goal = m_nodeTarget != null ? m_nodeTarget.GetAvailablePosition(this) : m_characterTarget!.Transform.Position;
+        var goal = m_nodeTarget != null ? m_nodeTarget.GetAvailablePosition(this) : PositionOf(m_characterTarget!, m_characterTargetLife);
         var dir = goal - Transform.Position;
         dir.Y = 0f;
         dir = MathUtil.NormalizedOrZero(dir);
@@ -241,7 +401,7 @@ public sealed class Character : Behaviour
         var position = Transform.Position;
         if (m_lastTarget != null)
         {
-            if (m_lastTarget.m_attachedNode == null) m_lastTarget = null;
+            if (m_lastTarget.m_attachedNode == null || m_lastTarget.m_life != m_lastTargetLife) m_lastTarget = null;
             else
             {
                 float dz = m_lastTarget.Transform.Position.Z - position.Z;
@@ -258,6 +418,7 @@ public sealed class Character : Behaviour
                 var other = m_hits[h].Collider.GetComponent<Character>();
                 if (other == null || other == this || other.m_team != m_team || other.m_attachedNode == null) continue;
                 m_lastTarget = other;
+                m_lastTargetLife = other.m_life;
                 break;
             }
             Array.Clear(m_hits);
@@ -273,7 +434,7 @@ public sealed class Character : Behaviour
     internal void TryToAttachToTarget()
     {
         var position = Transform.Position;
-        var goal = m_nodeTarget != null ? m_nodeTarget.GetAvailablePosition(this) : m_characterTarget!.Transform.Position;
+        var goal = m_nodeTarget != null ? m_nodeTarget.GetAvailablePosition(this) : PositionOf(m_characterTarget!, m_characterTargetLife);
         float d = Vector3.Distance(position, new Vector3(goal.X, position.Y, goal.Z));
         if (!(d < settings.maxDistanceToReachTarget)) return;
 
@@ -282,15 +443,18 @@ public sealed class Character : Behaviour
             m_attachedNode = m_nodeTarget;
             m_attachedNode.AttachCharacter(this);
             GameSounds.Play(Sfx.Grab);
-            m_animator.SetBool("Pulling", true);
+            m_animator.SetBool(m_pullingParameter, true);
             Face(m_team!.forwardDirection);
             m_nodeTarget = null;
         }
         else if (m_characterTarget != null)
         {
+            // An enemy that has left play since it was chosen is met where it left it, and is not killed again.
+            var enemy = m_characterTarget;
+            bool present = enemy.m_life == m_characterTargetLife;
             GameSounds.Play(Sfx.Hit);
-            m_team?.level?.GetComponent<FightEffects>()?.Play(this, m_characterTarget);
-            m_characterTarget.Kill(true);
+            m_team?.level?.GetComponent<FightEffects>()?.Play(this, position, enemy, goal);
+            if (present) enemy.Kill(true);
             Kill(true);
         }
     }
@@ -300,9 +464,9 @@ public sealed class Character : Behaviour
         if (m_destroyed) return;
         LeaveTheTeam();
         if (p_playFx) m_team?.level?.CharacterDiedFX(this);
-        SceneObject.Destroy(SceneObject);
-        // The object goes at the end of the phase; a second call meanwhile must find it gone already.
+        // A second call meanwhile must find it gone already.
         m_destroyed = true;
+        Retire();
     }
 
     /// <summary>Dead for good: no running fall, off its node, out of its team's count.</summary>
@@ -325,21 +489,25 @@ public sealed class Character : Behaviour
         m_animator.Speed = 1f;
         ChangeCharacterState(CharacterState.Dead);
         Transform.Rotation = MathUtil.FromEuler(0f, Rng.Range(-40, 40), 0f) * Transform.Rotation;
-        m_fallTween = Tween.To(() => m_speed, v => m_speed = v, 0f, 2f).SetTarget(this).OnComplete(() =>
-        {
-            Transform.Position += Transform.Forward * 3.5f;
-            Kill(true);
-        });
+        // One fall tween per character, played again at each fall.
+        m_fallTween ??= Tween.To(m_getSpeed, m_setSpeed, 0f, 2f).SetTarget(this).OnComplete(m_fallEnded);
+        m_fallTween.Replay(0f, 2f);
         if (m_attachedNode != null)
         {
             m_attachedNode.DetachCharacter(this);
             m_attachedNode = null;
-            m_animator.SetBool("Pulling", false);
-            m_animator.SetBool("Running", false);
+            m_animator.SetBool(m_pullingParameter, false);
+            m_animator.SetBool(m_runningParameter, false);
         }
         m_ready = false;
-        m_animator.Play("Tripping", 0, Rng.Range(0f, 0.2f));
+        m_animator.Play(m_trippingState, 0, Rng.Range(0f, 0.2f));
         GameSounds.Play(Sfx.Fall);
+    }
+
+    void FallEnded()
+    {
+        Transform.Position += Transform.Forward * 3.5f;
+        Kill(true);
     }
 
     public void OnDraggedItemValidated()
@@ -350,10 +518,15 @@ public sealed class Character : Behaviour
 
         m_animator.Speed = 2f;
         var end = m_rb.Position + m_team!.backwardDirection * 25f;
-        Tween.To(() => m_rb.Position, v => m_rb.Position = v, end, 3f).SetTarget(this).OnComplete(() =>
-        {
-            if (!m_destroyed) SceneObject.Destroy(SceneObject);
-        });
+        if (m_dragTween == null) m_dragTween = Tween.To(m_getBodyPosition, m_setBodyPosition, end, 3f).SetTarget(this).OnComplete(m_dragEnded);
+        else m_dragTween.Replay(end, 3f);
+    }
+
+    void DragEnded()
+    {
+        if (m_destroyed) return;
+        m_destroyed = true;
+        Retire();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -373,7 +546,7 @@ public sealed class Character : Behaviour
             grappling?.origin?.element.DetachCharacters(false);
             m_animator.Speed = 1f;
             bool won = team == Team.Player ? playerWon : !playerWon;
-            m_animator.Play(won ? "Dance" : "Defeat", 0, Rng.Range(0f, 1f));
+            m_animator.Play(won ? m_danceState : m_defeatState, 0, Rng.Range(0f, 1f));
         }
         else if (m_state == CharacterState.Playing) ChangeCharacterState(CharacterState.End);
     }
@@ -381,6 +554,10 @@ public sealed class Character : Behaviour
     void Face(Vector3 direction)
     {
         if (direction == Vector3.Zero) return;
+        // Facing the same way as the last time, still turned as it was left: the turn would come out the same.
+        if (direction == m_facedDirection && Transform.LocalRotation == m_facedRotation) return;
         Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+        m_facedDirection = direction;
+        m_facedRotation = Transform.LocalRotation;
     }
 }

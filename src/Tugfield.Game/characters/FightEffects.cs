@@ -18,10 +18,9 @@ public sealed class FightEffects : Component
     public ParticleSystem m_knockback = null!;
     readonly Random m_spread = new(20260);
 
-    public void Play(Character a, Character b)
+    /// <summary>The blow between <paramref name="a"/> standing at <paramref name="pa"/> and <paramref name="b"/> at <paramref name="pb"/>.</summary>
+    public void Play(Character a, Vector3 pa, Character b, Vector3 pb)
     {
-        var pa = a.Transform.Position;
-        var pb = b.Transform.Position;
         m_flash.Emit(new EmitParams
         {
             Position = (pa + pb) * 0.5f + Chest,
@@ -30,13 +29,12 @@ public sealed class FightEffects : Component
             StartSize = 2.4f,
             StartLifetime = 0.25f,
         }, 1);
-        KnockBack(a, pb);
-        KnockBack(b, pa);
+        KnockBack(a, pa, pb);
+        KnockBack(b, pb, pa);
     }
 
-    void KnockBack(Character fighter, Vector3 from)
+    void KnockBack(Character fighter, Vector3 position, Vector3 from)
     {
-        var position = fighter.Transform.Position;
         var away = position - from;
         away.Y = 0f;
         away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : fighter.teamController?.backwardDirection ?? Vector3.UnitZ;

@@ -18,6 +18,8 @@ public sealed class OpponentTeamController : TeamController
     public int m_shouldShootCounter = -1;
     public float m_tryBigBonusTimer;
     public AIDifficulty m_difficulty = AIDifficulty.Normal;
+    // The marker's glide, made once and replayed; m_moveTween holds it while it runs.
+    Tween? m_markerGlide;
 
     public AIDifficulty difficulty => m_difficulty;
 
@@ -268,9 +270,11 @@ public sealed class OpponentTeamController : TeamController
             var marker = m_indicator.Transform.Position;
             // Crossing the whole terrain takes one second.
             float duration = MathF.Abs(marker.X - m_posX) / (level.terrainXLimitMax - level.terrainXLimitMin);
-            m_moveTween = m_indicator.Transform.MoveTo(new System.Numerics.Vector3(m_posX, marker.Y, marker.Z), duration)
-                .SetTarget(this)
-                .OnComplete(OnMarkerArrived);
+            // One glide of the marker, played again toward each new place.
+            var goal = new System.Numerics.Vector3(m_posX, marker.Y, marker.Z);
+            if (m_markerGlide == null) m_markerGlide = m_indicator.Transform.MoveTo(goal, duration).SetTarget(this).OnComplete(OnMarkerArrived);
+            else m_markerGlide.Replay(goal, duration);
+            m_moveTween = m_markerGlide;
         }
         else OnMarkerArrived();
         m_firing = ShouldShoot();

@@ -106,7 +106,9 @@ public class TeamController : Behaviour
             return;
         }
         m_moveTween?.Kill();
-        m_moveTween = Tween.To(() => m_posX, v => m_posX = v, pos, 0.1f).SetTarget(this).OnUpdate(() => SetIndicatorPosition(m_posX));
+        // One glide, played again toward each new place while the finger moves.
+        if (m_moveTween == null) m_moveTween = Tween.To(() => m_posX, v => m_posX = v, pos, 0.1f).SetTarget(this).OnUpdate(() => SetIndicatorPosition(m_posX));
+        else m_moveTween.Replay(pos, 0.1f);
     }
 
     public virtual void SetIndicatorPosition(float pos)
@@ -209,14 +211,13 @@ public class TeamController : Behaviour
     {
         var template = GetCharacterTemplate(type);
         if (template == null) return null;
-        var obj = SceneObject.Instantiate(template, GetPoolPosition(null), MathUtil.LookRotation(forwardDirection, Vector3.UnitY), Transform);
-        obj.Transform.LocalScale = Vector3.Zero;
-        var character = obj.GetComponent<Character>();
+        var character = CharacterPool.Take(template, GetPoolPosition(null), MathUtil.LookRotation(forwardDirection, Vector3.UnitY), Transform);
         if (character == null)
         {
             Log.Error($"TeamController - template {template.Name} has no Character component");
-            SceneObject.Destroy(obj);
+            return null;
         }
+        character.Transform.LocalScale = Vector3.Zero;
         return character;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tugfield.Game.App;
+using Tugfield.Game.Characters;
 using Tugfield.Game.Services;
 using Tugfield.Game.UI;
 using Tugfield.Platform;
@@ -91,7 +92,10 @@ public sealed class GameManager : Singleton<GameManager>
     public void RemoveCurrentLevel()
     {
         ropeGenerator.Reset(false);
-        if (m_currentLevel != null && m_currentLevel.IsAlive) SceneObject.Destroy(m_currentLevel.SceneObject);
+        if (m_currentLevel == null || !m_currentLevel.IsAlive) return;
+        // The level's characters wait in the pool for the next level's launches.
+        CharacterPool.ReturnAll(m_currentLevel.Transform);
+        SceneObject.Destroy(m_currentLevel.SceneObject);
     }
 
     /// <summary>Plays the chosen template, else the next one, else the first; however it goes, the load ends and the next one may run.</summary>

@@ -44,6 +44,23 @@ public sealed class Level : Behaviour
     public TeamController opponentTeam => m_opponentTeamController;
     public Bounds playerSpawnBounds => m_playerTeamController.spawnBounds.Bounds;
     public Bounds opponentSpawnBounds => m_opponentTeamController.spawnBounds.Bounds;
+
+    // Both camps' spawn boxes, worked out once a frame for the many placement tests of the characters' searches.
+    long m_spawnBoundsFrame = -1;
+    Bounds m_playerSpawnBox, m_opponentSpawnBox;
+
+    /// <summary>Whether <paramref name="point"/> lies in either camp's spawn box.</summary>
+    public bool InSpawnBounds(Vector3 point)
+    {
+        long frame = Time.FrameCount;
+        if (frame != m_spawnBoundsFrame)
+        {
+            m_playerSpawnBox = playerSpawnBounds;
+            m_opponentSpawnBox = opponentSpawnBounds;
+            m_spawnBoundsFrame = frame;
+        }
+        return m_playerSpawnBox.Contains(point) || m_opponentSpawnBox.Contains(point);
+    }
     public int totalRope => m_totalRope;
     public bool started => m_started && m_firstInput;
 

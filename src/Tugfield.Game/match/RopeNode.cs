@@ -21,9 +21,15 @@ public sealed class RopeNode : Behaviour, IAttachable
     /// <summary>How quickly (per second) a node's speed approaches the pull of its characters.</summary>
     const float PullResponse = 10f;
 
+    // Where the node stands and which way its line runs, worked out once per physics step for all its characters:
+    // nothing moves a node between two physics steps while the characters step.
+    float m_placeTime = float.NaN;
+    Vector3 m_placePosition, m_placeDirection;
+
     public void AttachCharacter(Character character)
     {
         nodeStrength += character.characterStrength;
+        character.m_slot = attachedCharacter.Count;
         attachedCharacter.Add(character);
         rope.UpdateRopeStrength();
     }
@@ -31,8 +37,21 @@ public sealed class RopeNode : Behaviour, IAttachable
     public void DetachCharacter(Character character)
     {
         nodeStrength -= character.characterStrength;
-        attachedCharacter.Remove(character);
+        int slot = SlotOf(character);
+        if (slot >= 0)
+        {
+            attachedCharacter.RemoveAt(slot);
+            for (int i = slot; i < attachedCharacter.Count; i++) attachedCharacter[i].m_slot = i;
+        }
+        character.m_slot = -1;
         rope.UpdateRopeStrength();
+    }
+
+    /// <summary>The character's place in this node's line, or -1.</summary>
+    int SlotOf(Character character)
+    {
+        int slot = character.m_slot;
+        return slot >= 0 && slot < attachedCharacter.Count && attachedCharacter[slot] == character ? slot : attachedCharacter.IndexOf(character);
     }
 
     public bool CanAttach(Character character)
@@ -48,15 +67,10 @@ public sealed class RopeNode : Behaviour, IAttachable
         if (MathF.Abs(dz) > 0.2f && MathF.Sign(dz) == character.teamController!.backwardDirection.Z) return false;
 
         var level = GameManager.Instance?.currentLevel;
-        if (level != null && (level.playerSpawnBounds.Contains(available) || level.opponentSpawnBounds.Contains(available))) return false;
-        return true;
+        return level == null || !level.InSpawnBounds(available);
     }
 
-    public Vector3 GetCharacterPosition(Character character)
-    {
-        int slot = attachedCharacter.IndexOf(character);
-        return SlotPosition(slot, character.Transform.Position.Y);
-    }
+    public Vector3 GetCharacterPosition(Character character) => SlotPosition(SlotOf(character), character.Transform.Position.Y);
 
     public Vector3 GetAvailablePosition(Character character) => SlotPosition(attachedCharacter.Count, character.Transform.Position.Y);
 
@@ -67,17 +81,29 @@ public sealed class RopeNode : Behaviour, IAttachable
     /// <summary>Slot 0 stands one spacing outwards from the node, slot 1 on it, the next ones closer to the centre.</summary>
     Vector3 SlotPosition(int slot, float height)
     {
-        var p = Transform.Position + GetDirection() * ApplicationManager.config.game.SpaceBetweenCharacter * (slot - 1);
+        Place();
+        var p = m_placePosition + m_placeDirection * ApplicationManager.config.game.SpaceBetweenCharacter * (slot - 1);
         p.Y = height;
         return p;
     }
 
     public Vector3 GetDirection()
     {
-        var d = rope.tug.GetNodeTargetPosition(this) - Transform.Position;
+        Place();
+        return m_placeDirection;
+    }
+
+    void Place()
+    {
+        bool stepping = Time.InFixedStep;
+        if (stepping && Time.FixedTime == m_placeTime) return;
+        var position = Transform.Position;
+        var d = rope.tug.GetNodeTargetPosition(this) - position;
         d.Y = 0f;
         float length = d.Length();
-        return length > 1e-6f ? d / length : Vector3.Zero;
+        m_placePosition = position;
+        m_placeDirection = length > 1e-6f ? d / length : Vector3.Zero;
+        m_placeTime = stepping ? Time.FixedTime : float.NaN;
     }
 
     protected override void Update()

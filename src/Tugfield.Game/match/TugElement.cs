@@ -67,7 +67,7 @@ public sealed class TugElement : ScoringElement
             {
                 var controller = WinningController();
                 if (controller != null) m_strengthText.Color = controller.teamColor;
-                m_strengthText.Text = m_strength.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                m_strengthText.Text = NumberTexts.Of(m_strength);
             }
         }
         else

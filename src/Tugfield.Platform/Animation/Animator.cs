@@ -9,6 +9,9 @@ public sealed class Animator : Behaviour
 {
     readonly Dictionary<string, AnimatorState> states = new();
     readonly Dictionary<string, AnimatorParameter> parameters = new();
+    // The same states and parameters by id, the order they were added in.
+    readonly List<AnimatorState> stateList = new();
+    readonly List<AnimatorParameter> parameterList = new();
     readonly List<AnimatorTransition> anyStateTransitions = new();
     HashSet<string>? warnedNames;
 
@@ -19,6 +22,11 @@ public sealed class Animator : Behaviour
     bool eventsAtStartDue;
     int entries;
     bool wasDisabled;
+    // Bumped whenever a parameter or the state changes: transitions that did not hold are not tested again until then,
+    // unless the pass completes meanwhile.
+    internal int version;
+    int testedVersion = -1;
+    bool testedCompleted;
 
     /// <summary>Playback rate of every state, multiplied by the state's own speed.</summary>
     public float Speed { get; set; } = 1f;
@@ -29,6 +37,9 @@ public sealed class Animator : Behaviour
     /// <summary>Name of the playing state, or "" before any state exists.</summary>
     public string CurrentState => current?.Name ?? "";
 
+    /// <summary>Id of the playing state (<see cref="StateId"/>), or -1 before any state exists.</summary>
+    public int CurrentStateId => current?.Id ?? -1;
+
     /// <summary>Passes played of the current state: the fraction of the pass plus completed loops; a one-shot state stops at 1.</summary>
     public float NormalizedTime => current == null ? 0f : passes + clipTime / current.Length;
 
@@ -37,6 +48,12 @@ public sealed class Animator : Behaviour
 
     public bool IsInState(string name) => current != null && current.Name == name;
     public bool HasState(string name) => states.ContainsKey(name);
+
+    /// <summary>The state's id, for callers that play states every frame without a lookup by name; -1 when there is none.</summary>
+    public int StateId(string name) => states.TryGetValue(name, out var s) ? s.Id : -1;
+
+    /// <summary>The bool or trigger parameter's id, for callers that set it every frame without a lookup by name; -1 when there is none.</summary>
+    public int ParameterId(string name) => parameters.TryGetValue(name, out var p) ? parameterList.IndexOf(p) : -1;
 
     // ---------------------------------------------------------------- set-up
 
@@ -53,8 +70,9 @@ public sealed class Animator : Behaviour
             Log.Error($"Animator - state \"{name}\" on {NameOrNone} has length {length}; using 1 s");
             length = 1f;
         }
-        var state = new AnimatorState(name, length, loop, speed);
+        var state = new AnimatorState(stateList.Count, name, length, loop, speed);
         states.Add(name, state);
+        stateList.Add(state);
         if (defaultState == null)
         {
             defaultState = state;
@@ -68,7 +86,7 @@ public sealed class Animator : Behaviour
         var p = Declare(name, AnimatorParameterKind.Bool);
         if (p == null) return;
         p.Default = initial;
-        p.Value = initial;
+        Set(p, initial);
     }
 
     public void AddTrigger(string name) => Declare(name, AnimatorParameterKind.Trigger);
@@ -80,6 +98,7 @@ public sealed class Animator : Behaviour
         var target = FindState(to, "transition target");
         var t = new AnimatorTransition(this, source, target);
         if (source != null && target != null) source.transitions.Add(t);
+        version++;
         return t;
     }
 
@@ -92,6 +111,7 @@ public sealed class Animator : Behaviour
         var target = FindState(to, "transition target");
         var t = new AnimatorTransition(this, null, target);
         if (target != null) anyStateTransitions.Add(t);
+        version++;
         return t;
     }
 
@@ -118,8 +138,9 @@ public sealed class Animator : Behaviour
             Log.Error($"Animator - parameter \"{name}\" on {NameOrNone} is a {p.Kind}, not a {kind}");
             return null;
         }
-        p = new AnimatorParameter(kind);
+        p = new AnimatorParameter(name, kind);
         parameters.Add(name, p);
+        parameterList.Add(p);
         return p;
     }
 
@@ -128,7 +149,14 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value)
     {
         var p = Find(name, AnimatorParameterKind.Bool);
-        if (p != null) p.Value = value;
+        if (p != null) Set(p, value);
+    }
+
+    /// <summary>Sets the bool parameter of that id (<see cref="ParameterId"/>).</summary>
+    public void SetBool(int id, bool value)
+    {
+        var p = Find(id, AnimatorParameterKind.Bool);
+        if (p != null) Set(p, value);
     }
 
     public bool GetBool(string name) => Find(name, AnimatorParameterKind.Bool)?.Value ?? false;
@@ -137,13 +165,13 @@ public sealed class Animator : Behaviour
     public void SetTrigger(string name)
     {
         var p = Find(name, AnimatorParameterKind.Trigger);
-        if (p != null) p.Value = true;
+        if (p != null) Set(p, true);
     }
 
     public void ResetTrigger(string name)
     {
         var p = Find(name, AnimatorParameterKind.Trigger);
-        if (p != null) p.Value = false;
+        if (p != null) Set(p, false);
     }
 
     AnimatorParameter? Find(string name, AnimatorParameterKind kind)
@@ -157,6 +185,20 @@ public sealed class Animator : Behaviour
         return null;
     }
 
+    void Set(AnimatorParameter p, bool value)
+    {
+        if (p.Value == value) return;
+        p.Value = value;
+        version++;
+    }
+
+    AnimatorParameter? Find(int id, AnimatorParameterKind kind)
+    {
+        if ((uint)id < (uint)parameterList.Count && parameterList[id].Kind == kind) return parameterList[id];
+        string name = (uint)id < (uint)parameterList.Count ? parameterList[id].Name : $"#{id}";
+        return Find(name, kind);
+    }
+
     // ---------------------------------------------------------------- playback
 
     /// <summary>Enters <paramref name="state"/> at once at <paramref name="normalizedTime"/> of its pass (restarting it if it already plays).</summary>
@@ -168,7 +210,23 @@ public sealed class Animator : Behaviour
             return;
         }
         var s = FindState(state, "state to play");
-        if (s == null) return;
+        if (s != null) Play(s, normalizedTime);
+    }
+
+    /// <summary>Enters the state of that id (<see cref="StateId"/>) as <see cref="Play(string, int, float)"/> does.</summary>
+    public void Play(int stateId, int layer = 0, float normalizedTime = 0f)
+    {
+        if (layer != 0 && layer != -1)
+        {
+            Log.Warning($"Animator - {NameOrNone} has only the base layer; layer {layer} asked for state #{stateId}");
+            return;
+        }
+        if ((uint)stateId < (uint)stateList.Count) Play(stateList[stateId], normalizedTime);
+        else Log.Warning($"Animator - state to play #{stateId} could not be found on {NameOrNone}");
+    }
+
+    void Play(AnimatorState s, float normalizedTime)
+    {
         float n = float.IsNaN(normalizedTime) ? 0f : Math.Max(0f, normalizedTime);
         n = s.Loop ? n - MathF.Floor(n) : Math.Min(n, 1f);
         Enter(s, n * s.Length);
@@ -181,6 +239,7 @@ public sealed class Animator : Behaviour
         passes = 0;
         eventsAtStartDue = true;
         entries++;
+        version++;
         StateEntered?.Invoke(state.Name);
     }
 
@@ -189,7 +248,13 @@ public sealed class Animator : Behaviour
     protected internal override void Update()
     {
         if (current == null) return;
-        if (!TakeTransition(anyStateTransitions)) TakeTransition(current.transitions);
+        bool completed = PassCompleted;
+        if ((version != testedVersion || completed != testedCompleted)
+            && !TakeTransition(anyStateTransitions) && !TakeTransition(current.transitions))
+        {
+            testedVersion = version;
+            testedCompleted = completed;
+        }
         Advance(Time.DeltaTime * Speed * current!.Speed);
     }
 
@@ -255,7 +320,7 @@ public sealed class Animator : Behaviour
     {
         if (!wasDisabled) return;
         wasDisabled = false;
-        foreach (var p in parameters.Values) p.Value = p.Default;
+        foreach (var p in parameters.Values) Set(p, p.Default);
         if (defaultState != null) Enter(defaultState, 0f);
     }
 

@@ -6,6 +6,8 @@ public sealed class AnimatorState
     internal readonly List<AnimationEventMark> events = new();
     internal readonly List<AnimatorTransition> transitions = new();
 
+    /// <summary>Index of the state in its animator, in the order the states were added.</summary>
+    public int Id { get; }
     public string Name { get; }
     /// <summary>Seconds of one pass at speed 1.</summary>
     public float Length { get; }
@@ -13,8 +15,9 @@ public sealed class AnimatorState
     /// <summary>This state's own playback rate, multiplied by the animator's.</summary>
     public float Speed { get; set; }
 
-    internal AnimatorState(string name, float length, bool loop, float speed)
+    internal AnimatorState(int id, string name, float length, bool loop, float speed)
     {
+        Id = id;
         Name = name;
         Length = length;
         Loop = loop;

@@ -28,6 +28,7 @@ public sealed class AnimatorTransition
     public AnimatorTransition AtEnd()
     {
         AtEndOfPass = true;
+        animator.version++;
         return this;
     }
 
@@ -35,6 +36,7 @@ public sealed class AnimatorTransition
     {
         var p = animator.Declare(name, kind);
         if (p != null) conditions.Add((p, value));
+        animator.version++;
         return this;
     }
 
@@ -67,9 +69,14 @@ internal enum AnimatorParameterKind { Bool, Trigger }
 
 internal sealed class AnimatorParameter
 {
+    public readonly string Name;
     public readonly AnimatorParameterKind Kind;
     public bool Default;
     public bool Value;
 
-    public AnimatorParameter(AnimatorParameterKind kind) => Kind = kind;
+    public AnimatorParameter(string name, AnimatorParameterKind kind)
+    {
+        Name = name;
+        Kind = kind;
+    }
 }

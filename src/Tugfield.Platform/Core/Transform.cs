@@ -119,7 +119,8 @@ public sealed class Transform
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (keepWorldPose) { pos = Position; rot = Rotation; scale = LossyScale; }
         var oldWorld = SceneObject.world;
-        if (parent != null) parent.children.Remove(this);
+        // Searched from the end: a child that joined last, as pooled objects do, is found at once.
+        if (parent != null) parent.children.RemoveAt(parent.children.LastIndexOf(this));
         else oldWorld?.RemoveRoot(SceneObject);
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);

@@ -12,7 +12,9 @@ public sealed class ParticleSystem : Behaviour
     public const float Gravity = 9.81f;
     const int DefaultCapacity = 1000;
 
-    Particle[] pool = new Particle[DefaultCapacity];
+    // The pool is made once at its final size, when the system wakes or first emits, whichever comes first.
+    Particle[] pool = Array.Empty<Particle>();
+    int capacity = DefaultCapacity;
     int count;
     ParticleBurst[] bursts = Array.Empty<ParticleBurst>();
     int[] burstCyclesDone = Array.Empty<int>();
@@ -67,17 +69,19 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Pool size: emission beyond it is dropped. Changing it keeps as many live particles as fit.</summary>
     public int MaxParticles
     {
-        get => pool.Length;
+        get => capacity;
         set
         {
             if (value < 1)
             {
-                Log.Error($"ParticleSystem - MaxParticles {value} on {NameOrNone} is below 1; kept {pool.Length}");
+                Log.Error($"ParticleSystem - MaxParticles {value} on {NameOrNone} is below 1; kept {capacity}");
                 return;
             }
-            if (value == pool.Length) return;
-            var next = new Particle[value];
+            if (value == capacity) return;
+            capacity = value;
             count = Math.Min(count, value);
+            if (pool.Length == 0) return;
+            var next = new Particle[value];
             Array.Copy(pool, next, count);
             pool = next;
         }
@@ -136,7 +140,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles at once, with the values set in <paramref name="overrides"/> replacing the system's.</summary>
     public void Emit(EmitParams overrides, int count)
     {
-        if (count <= 0 || this.count == pool.Length) return;
+        if (count <= 0 || this.count == capacity) return;
+        if (pool.Length == 0) pool = new Particle[capacity];
         var tr = Transform;
         var origin = tr.Position;
         var rotation = tr.Rotation;
@@ -190,6 +195,12 @@ public sealed class ParticleSystem : Behaviour
     }
 
     // ---------------------------------------------------------------- frame
+
+    // Made when the system first wakes, at the size it was set up with, rather than at its first emission mid-play.
+    protected internal override void Awake()
+    {
+        if (pool.Length == 0) pool = new Particle[capacity];
+    }
 
     protected internal override void OnEnable() => playOnAwakeDue = true;
 

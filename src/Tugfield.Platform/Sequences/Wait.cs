@@ -5,8 +5,24 @@ public static class Wait
 {
     public static readonly object NextFrame = null!;
     public static readonly WaitFixedStep FixedStep = new();
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
-    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+    /// <summary>The same wait object each time for the same length (waits hold no state), up to a few dozen lengths.</summary>
+    public static WaitSeconds Seconds(float seconds) => Reused(seconds, secondsWaits, static s => new WaitSeconds(s));
+    public static WaitRealSeconds RealSeconds(float seconds) => Reused(seconds, realSecondsWaits, static s => new WaitRealSeconds(s));
+
+    const int ReusedLengths = 64;
+    static readonly Dictionary<float, WaitSeconds> secondsWaits = new();
+    static readonly Dictionary<float, WaitRealSeconds> realSecondsWaits = new();
+
+    static T Reused<T>(float seconds, Dictionary<float, T> cache, Func<float, T> make)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(seconds, out var wait)) return wait;
+            wait = make(seconds);
+            if (cache.Count < ReusedLengths) cache[seconds] = wait;
+            return wait;
+        }
+    }
     public static WaitUntil Until(Func<bool> condition) => new(condition, true);
     public static WaitUntil While(Func<bool> condition) => new(condition, false);
 }

@@ -19,6 +19,8 @@ public abstract class Tween
     internal bool unscaled;
     internal TweenSequence? sequence;
     internal bool dead;
+    // Listed by the runner; a dead tween stays listed until the runner's next sweep.
+    internal bool inRunner;
     private protected bool started;
     bool paused, reachedEnd;
     float position;
@@ -156,6 +158,43 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>
+    /// Plays the tween again from its start, delay included, with its settings and callbacks kept, whether it is
+    /// running, finished or killed; the start value is read anew when it starts. A tween that runs again and again is
+    /// built once this way. Not for the tweens of a sequence.
+    /// </summary>
+    public Tween Replay()
+    {
+        if (sequence != null) return this;
+        dead = false;
+        started = false;
+        paused = false;
+        reachedEnd = false;
+        position = 0f;
+        loop = 0;
+        delayLeft = delay;
+        if (!inRunner) World.Current.Tweens.Add(this);
+        return this;
+    }
+
+    /// <summary><see cref="Replay()"/> toward a new end value, for a tween of a float.</summary>
+    public Tween Replay(float end, float duration) => ReplayTo<float, FloatMath>(end, duration);
+
+    /// <summary><see cref="Replay()"/> toward a new end value, for a tween of a vector.</summary>
+    public Tween Replay(Vector3 end, float duration) => ReplayTo<Vector3, Vector3Math>(end, duration);
+
+    Tween ReplayTo<T, TMath>(T end, float duration) where TMath : struct, ITweenMath<T>
+    {
+        if (this is not ValueTween<T, TMath> value)
+        {
+            Log.Error($"Tween - a {GetType().Name} cannot be replayed toward a {typeof(T).Name}");
+            return this;
+        }
+        value.SetEnd(end);
+        this.duration = Math.Max(0f, duration);
+        return Replay();
+    }
+
     /// <summary>Stops the tween where it is; no completion unless <paramref name="complete"/>, which is <see cref="Complete"/>.</summary>
     public void Kill(bool complete = false)
     {
@@ -212,6 +251,13 @@ public abstract class Tween
 
     /// <summary>Seconds from the start of the delay to the end of the last loop; endless tweens count one loop.</summary>
     internal float Span => delay + duration * Math.Max(loops, 1);
+
+    /// <summary>The runner lets go of the tween; always true, so that its sweep can say so in one test.</summary>
+    internal bool Leave()
+    {
+        inRunner = false;
+        return true;
+    }
 
     internal void Die()
     {

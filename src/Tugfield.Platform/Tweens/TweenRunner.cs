@@ -26,7 +26,11 @@ public sealed class TweenRunner
         }
     }
 
-    internal void Add(Tween tween) => (updating ? added : live).Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.inRunner = true;
+        (updating ? added : live).Add(tween);
+    }
 
     internal int KillAll(object target)
     {
@@ -64,7 +68,7 @@ public sealed class TweenRunner
             }
         }
         updating = false;
-        live.RemoveAll(static t => !IsTopLevel(t));
+        live.RemoveAll(static t => !IsTopLevel(t) && t.Leave());
         if (added.Count > 0)
         {
             live.AddRange(added);

@@ -6,6 +6,8 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
     readonly Func<T>? getter;
     readonly Action<T> setter;
     T start, end, change;
+    // The end as given, an offset when relative: every run works out its own end from it.
+    T endSetting;
     bool startKnown;
 
     /// <summary>Without a getter, <paramref name="start"/> is the start value.</summary>
@@ -15,8 +17,15 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
         this.setter = setter;
         this.start = start;
         this.end = end;
+        endSetting = end;
         startKnown = getter == null;
         change = default!;
+    }
+
+    internal void SetEnd(T value)
+    {
+        endSetting = value;
+        startKnown = getter == null;
     }
 
     public override Tween From()
@@ -29,6 +38,7 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
         T current = getter != null ? getter() : start;
         start = relative ? TMath.Add(current, end) : end;
         end = current;
+        endSetting = current;
         startKnown = true;
         relative = false;
         setter(start);
@@ -38,7 +48,7 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
     private protected override void Capture()
     {
         if (!startKnown) start = getter!();
-        if (relative) end = TMath.Add(start, end);
+        end = relative ? TMath.Add(start, endSetting) : endSetting;
         change = TMath.Subtract(end, start);
     }
 

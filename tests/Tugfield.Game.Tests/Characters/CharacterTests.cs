@@ -34,8 +34,8 @@ public class CharacterTests
 
         scene.StepSeconds(1f);
 
-        Assert.False(ours.IsAlive);
-        Assert.False(theirs.IsAlive);
+        Assert.True(ours.retired);
+        Assert.True(theirs.retired);
         Assert.Equal(CharacterState.Dead, ours.state);
         Assert.Equal(CharacterState.Dead, theirs.state);
         Assert.DoesNotContain(ours, scene.Player.characters);
@@ -58,13 +58,13 @@ public class CharacterTests
         scene.StepSeconds(1f);
         character.OnGameEnd(true);
         scene.StepSeconds(0.9f);
-        Assert.True(character.IsAlive);
+        Assert.False(character.retired);
         Assert.Equal(CharacterState.Dead, character.state);
         Assert.Equal(start, character.Transform.Position);
         Assert.Contains(character, scene.Player.characters);
 
         scene.StepSeconds(0.2f);
-        Assert.False(character.IsAlive);
+        Assert.True(character.retired);
         Assert.DoesNotContain(character, scene.Player.characters);
         var died = start + facing * 3.5f;
         var splash = scene.Level.groundParticle!.Transform.Position;
@@ -85,9 +85,9 @@ public class CharacterTests
         Assert.Equal(2f, character.m_animator.Speed);
 
         scene.StepSeconds(2.9f);
-        Assert.True(character.IsAlive);
+        Assert.False(character.retired);
         scene.StepSeconds(0.2f);
-        Assert.False(character.IsAlive);
+        Assert.True(character.retired);
         Assert.Equal(start.Z - 25f, character.Transform.Position.Z, 3);
         Assert.Equal(start.X, character.Transform.Position.X, 3);
     }
@@ -102,7 +102,7 @@ public class CharacterTests
         character.OnDraggedItemValidated();
 
         scene.StepSeconds(4f);
-        Assert.True(character.IsAlive);
+        Assert.False(character.retired);
         Assert.Equal(start, character.Transform.Position);
         Assert.Equal(CharacterState.Dead, character.state);
     }
@@ -165,7 +165,7 @@ public class CharacterTests
         box.Size = new Vector3(12f, 1f, 1f);
 
         scene.StepSeconds(0.5f);
-        Assert.Equal(!dies, runner.IsAlive);
+        Assert.Equal(dies, runner.retired);
     }
 
     [Fact]

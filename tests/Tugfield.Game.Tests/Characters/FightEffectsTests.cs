@@ -15,9 +15,9 @@ public class FightEffectsTests
         var blue = scene.Runner(scene.Player, new Vector3(0f, 0f, -2f));
         var red = scene.Runner(scene.Opponent, new Vector3(0f, 0f, 2f));
 
-        for (int i = 0; i < 240 && (blue.IsAlive || red.IsAlive); i++) scene.Step();
+        for (int i = 0; i < 240 && !(blue.retired && red.retired); i++) scene.Step();
 
-        Assert.False(blue.IsAlive || red.IsAlive, "the two enemies should have fought");
+        Assert.True(blue.retired && red.retired, "the two enemies should have fought");
         Assert.Equal(1, fx.m_flash.ParticleCount);
         Assert.Equal(14, fx.m_knockback.ParticleCount);
     }
@@ -33,7 +33,7 @@ public class FightEffectsTests
         uint expected = Rng.NextUInt();
 
         Rng.Seed(42);
-        fx.Play(blue, red);
+        fx.Play(blue, blue.Transform.Position, red, red.Transform.Position);
 
         Assert.Equal(expected, Rng.NextUInt());
     }

@@ -115,14 +115,14 @@ public sealed class SceneBrowserTests : IDisposable
         PlayState(3, () => fighters.UnionWith(Cast()));
         Assert.Contains(fighters, c => c.team == Team.Player);
         Assert.Contains(fighters, c => c.team == Team.Opponent);
-        Assert.True(fighters.Count(c => !c.IsAlive) >= 4, "the first two pairs should have met and died");
+        Assert.True(fighters.Count(c => c.retired) >= 4, "the first two pairs should have met and died");
 
         var fallers = new HashSet<Character>();
         bool allTripped = false;
         PlayState(4, () =>
         {
             fallers.UnionWith(Cast());
-            allTripped |= fallers.Count == 4 && fallers.All(c => c.IsAlive && c.m_animator.CurrentState == "Tripping" && c.state == CharacterState.Dead);
+            allTripped |= fallers.Count == 4 && fallers.All(c => !c.retired && c.m_animator.CurrentState == "Tripping" && c.state == CharacterState.Dead);
         });
         Assert.True(allTripped, "all four should lie tripped");
         AssertCleanRun();
@@ -215,8 +215,8 @@ public sealed class SceneBrowserTests : IDisposable
         Assert.True(obstacles[0].m_started);
         // Two seconds are too short to reach the far camp's dead zone: whoever died, the obstacle killed.
         Assert.True(launched >= 6, $"only {launched} runners");
-        Assert.Contains(seen, c => !c.IsAlive);
-        Assert.All(seen.Where(c => c.IsAlive), c => Assert.True(c.Transform.Position.Z < Level.terrainXLimitMax + 2f));
+        Assert.Contains(seen, c => c.retired);
+        Assert.All(seen.Where(c => !c.retired), c => Assert.True(c.Transform.Position.Z < Level.terrainXLimitMax + 2f));
         AssertCleanRun();
     }
 
