@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tugfield.Desktop.Tests.Smoke;
 
@@ -27,26 +28,29 @@ internal sealed class VirtualDisplay : IDisposable
             reason = "Xvfb is not installed and DISPLAY is not set";
             return null;
         }
-        int number = Enumerable.Range(90, 100).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        // Xvfb picks a free display itself and names it on the given descriptor once it accepts clients, so parallel
+        // tests and lock files left by killed servers never make two of them fight over one number.
         var start = new ProcessStartInfo(xvfb)
         {
-            ArgumentList = { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
         var process = Process.Start(start)!;
         process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(socket) && !process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(50);
-        if (!File.Exists(socket))
+        var announced = process.StandardOutput.ReadLineAsync();
+        if (!announced.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(announced.Result, out int number))
         {
             if (!process.HasExited) process.Kill();
-            throw new InvalidOperationException($"Xvfb :{number} did not start");
+            throw new InvalidOperationException("Xvfb did not start");
         }
         return new VirtualDisplay($":{number}", process);
     }
+
+    const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 
     internal static string? FindOnPath(string program)
     {
@@ -62,8 +66,9 @@ internal sealed class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (server == null || server.HasExited) return;
-        server.Kill();
-        server.WaitForExit(5000);
+        // A terminated server removes its lock file and socket; a killed one would leave them behind.
+        kill(server.Id, SigTerm);
+        if (!server.WaitForExit(5000)) server.Kill();
         server.Dispose();
     }
 }
