@@ -63,11 +63,10 @@ public static partial class ScreenLayouts
         });
     }
 
-    /// <summary>The hints a first-time player sees during play, above the bars.</summary>
+    /// <summary>The hints a first-time player sees only during play, above the bars; the first one shows from the menu on.</summary>
     static void FirstTimeHints(Transform parent, PushButton bigBonus)
     {
         var hints = UiLook.Stretched("Hints", parent);
-        HoldToLaunchHint.Build(hints.Transform);
         EnergyRefillHint.Build(hints.Transform);
         HookItTooHint.Build(hints.Transform);
         BigBonusHint.Build(bigBonus, BigBonusDiameter);
