@@ -35,6 +35,10 @@ public class GamePanel : AUIPanel
     Tween? m_bigBonusScaleTween;
     public float m_topLeftContainerXPos, m_topRightContainerXPos, m_topContainerYPos;
     Tween?[] m_scoreBounceTweenerArray = [];
+    /// <summary>A changed score also lights up gold and cools back to white: the punch alone reads as a wobble.</summary>
+    readonly Tween?[] m_scoreFlashTweenArray = new Tween?[2];
+    public static readonly Color ScoreFlashColor = UiLook.Gold;
+    const float ScoreFlashDuration = 0.6f;
     Tween? m_topTween, m_leftTween, m_rightTween;
     public float m_currentBigBonusTimer;
 
@@ -101,8 +105,12 @@ public class GamePanel : AUIPanel
         Level.OnScoreChanged += OnScoreChanged;
 
         int level = ApplicationManager.datas.level;
-        m_scoreTextArray[0].Value = "0";
-        m_scoreTextArray[1].Value = "0";
+        for (int team = 0; team < 2; team++)
+        {
+            m_scoreFlashTweenArray[team]?.Kill();
+            m_scoreTextArray[team].Color = UiLook.Paper;
+            m_scoreTextArray[team].Value = "0";
+        }
         m_playerNameTextArray[0].Value = "YOU";
         ShowName(m_playerNameTextArray[1], NicknameGenerator.GetRandomNickname().ToUpperInvariant());
         m_playerRankTextArray[0].Value = "Rank " + Number(level + 1);
@@ -135,6 +143,9 @@ public class GamePanel : AUIPanel
         m_scoreBounceTweenerArray[teamIndex]?.Kill();
         text.Transform.LocalScale = Vector3.One;
         m_scoreBounceTweenerArray[teamIndex] = text.Transform.PunchScale(new Vector3(0.3f, 0.3f, 0f), 0.5f, 3, 0.3f);
+        m_scoreFlashTweenArray[teamIndex]?.Kill();
+        text.Color = ScoreFlashColor;
+        m_scoreFlashTweenArray[teamIndex] = text.ColorTo(UiLook.Paper, ScoreFlashDuration).SetEase(Ease.InQuad);
         var burst = m_scoreBurstPSArray[teamIndex];
         burst?.Pause();
         burst?.Play();

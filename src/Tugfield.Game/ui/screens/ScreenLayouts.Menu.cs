@@ -108,7 +108,22 @@ public static partial class ScreenLayouts
     public static MoneyTopCanvas Money(Transform parent)
     {
         var root = UiLook.Stretched("MoneyTopCanvas", parent);
-        return root.SceneObject.AddComponent(new MoneyTopCanvas { m_softCounter = UiLook.MoneyCounter(root.Transform) });
+        var counter = UiLook.MoneyCounter(root.Transform);
+        return root.SceneObject.AddComponent(new MoneyTopCanvas { m_softCounter = counter, m_coinBurst = Coins(root.Transform, counter.m_iconRect!) });
+    }
+
+    /// <summary>The coins a collected reward sends into the counter, over the counter so that they land on its coin.</summary>
+    static CoinBurst Coins(Transform parent, RectTransform counterCoin)
+    {
+        var layer = UiLook.Stretched("CoinBurst", parent);
+        var coins = new RectTransform[14];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            coins[i] = UiLook.CoinIcon("Coin", layer.Transform, 84f);
+            Anchor(coins[i], Vector2.Zero);
+            coins[i].SceneObject.SetActive(false);
+        }
+        return layer.SceneObject.AddComponent(new CoinBurst { m_layer = layer, m_target = counterCoin, m_coins = coins });
     }
 
     // ---------------------------------------------------------------- the options bar
