@@ -42,8 +42,8 @@ public sealed class HoldToLaunchHint : FirstTimeHint
 
     protected override void Start() => m_ui = GetComponentInParent<AUIManager>();
 
-    /// <summary>Whether the hint is still to be learned on this level: the menu then leaves its own instruction out.</summary>
-    public bool due => !learned && Onboarding;
+    /// <summary>Whether the hint is still to be learned on this level, or forced on: the menu then leaves its own instruction out.</summary>
+    public bool due => m_forced ?? (!learned && Onboarding);
 
     static bool Onboarding
     {
