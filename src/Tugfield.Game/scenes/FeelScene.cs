@@ -13,8 +13,8 @@ namespace Tugfield.Game.Scenes;
 /// The effects that make a match feel alive, one at a time, over a level in play under its HUD as a player sees them:
 /// fights flashing and leaving splash marks, the camera shaken by each haptic pattern, won elements sinking while their
 /// "+1" flies to the winner's score, the lead number popping as pullers arrive, each first-time hint, the scores
-/// popping, and a collected reward's coins bursting into the money counter. The opponent's side launches nobody, the
-/// level never ends, no hint is learned and no coin is paid, so the player's progress stays as it was.
+/// popping, and a collected reward's coins bursting into the money counter. Neither side launches anybody by itself,
+/// the level never ends, no hint is learned and no coin is paid, so the player's progress stays as it was.
 /// </summary>
 public static class FeelScene
 {
@@ -69,7 +69,7 @@ public static class FeelScene
         s.money.m_coinBurst?.Stop();
     }
 
-    static RopeProfile Rope => RopeProfiles.Get("Tug5") ?? RopeProfiles.AuthoredNames().Select(RopeProfiles.Get).First(static p => p != null)!;
+    static RopeProfile Rope => RopeProfiles.AuthoredNames().Select(RopeProfiles.Get).First(static p => p != null)!;
 
     /// <summary>Two ropes, one on each side of the field, as on the first levels.</summary>
     static LevelLayout Ropes() => new() { name = Name, ropes = [Rope, null, Rope] };

@@ -36,8 +36,8 @@ public class GamePanel : AUIPanel
     public float m_topLeftContainerXPos, m_topRightContainerXPos, m_topContainerYPos;
     Tween?[] m_scoreBounceTweenerArray = [];
     /// <summary>A changed score also lights up gold and cools back to white: the punch alone reads as a wobble.</summary>
-    public static readonly Color ScoreFlashColor = UiLook.Gold;
-    public const float ScoreFlashDuration = 0.6f;
+    static readonly Color ScoreFlashColor = UiLook.Gold;
+    const float ScoreFlashDuration = 0.6f;
     readonly float[] m_scoreFlashAges = [ScoreFlashDuration, ScoreFlashDuration];
     Tween? m_topTween, m_leftTween, m_rightTween;
     public float m_currentBigBonusTimer;

@@ -76,7 +76,7 @@ public sealed class ScoreFlight : Behaviour
     }
 
     /// <summary>Sends a "+1" from a point of the field to the score of team <paramref name="teamIndex"/>; nothing flies from a point the camera does not face.</summary>
-    public void Launch(int teamIndex, Vector3 worldPoint)
+    void Launch(int teamIndex, Vector3 worldPoint)
     {
         var camera = Camera.Main;
         if (camera == null || m_labels.Length == 0 || teamIndex < 0 || teamIndex >= m_scoreTextArray.Length) return;
