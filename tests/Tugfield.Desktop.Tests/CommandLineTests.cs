@@ -39,7 +39,7 @@ public class CommandLineTests
     [InlineData("Unrecognized command or argument '--fast'.", "--fast")]
     [InlineData("--matches needs --autoplay", "--matches", "3")]
     [InlineData("--audio-out needs --headless", "--autoplay", "--audio-out", "match.wav")]
-    [InlineData("--scene expects one of game, ui-kit, characters, ropes, grappling, obstacles, decors, popups or list, got \"menu\"", "--scene", "menu")]
+    [InlineData("--scene expects one of game, ui-kit, characters, ropes, grappling, obstacles, decors, popups, feel or list, got \"menu\"", "--scene", "menu")]
     [InlineData("--publisher-host expects an http or https address, got \"ftp://x\"", "--publisher-host", "ftp://x")]
     [InlineData("Unrecognized command or argument 'frames'.", "frames", "10")]
     [InlineData("Required argument missing for option: '--frames'.", "--frames")]

@@ -59,37 +59,11 @@ public static class CharactersScene
         yield return Wait.Seconds(2.6f);
     }
 
-    /// <summary>
-    /// Each kind runs at its match from the other team; where they meet, both fall dead, over and over. They are led
-    /// there, since on an untouched field nobody runs by himself.
-    /// </summary>
+    /// <summary>Each kind runs at its match from the other team; where they meet, both fall dead, over and over.</summary>
     static IEnumerator Fights(MatchStage stage)
     {
         yield return Field(stage);
-        while (true)
-        {
-            var pairs = new List<(Character ours, Character theirs)>();
-            foreach (var type in kinds)
-            {
-                var ours = stage.Place(Team.Player, type, new Vector3(Column(type), 0f, -2f * RowZ), CharacterState.Pool);
-                var theirs = stage.Place(Team.Opponent, type, new Vector3(Column(type), 0f, 2f * RowZ), CharacterState.Pool);
-                pairs.Add((ours, theirs));
-            }
-            yield return Wait.Seconds(0.2f);
-            foreach (var (ours, theirs) in pairs)
-            {
-                var meeting = new Vector3(ours.Transform.Position.X, 0f, 0f);
-                foreach (var c in new[] { ours, theirs })
-                {
-                    c.m_animator.SetBool("Running", true);
-                    c.Transform.MoveTo(meeting, 0.45f).SetEase(Ease.Linear).SetTarget(c);
-                }
-                ours.m_characterTarget = theirs;
-            }
-            yield return Wait.Seconds(0.5f);
-            // The character's own reach test: met, so both die.
-            foreach (var (ours, _) in pairs) ours.TryToAttachToTarget();
-            yield return Wait.Seconds(0.5f);
-        }
+        var duels = kinds.Select(static type => (type, new Vector3(Column(type), 0f, 0f))).ToArray();
+        while (true) yield return stage.Duels(duels, 2f * RowZ);
     }
 }

@@ -34,6 +34,9 @@ public sealed class MatchStage
 
     public static MatchStage Create(World world, string sceneName) => new(MainScene.BuildGameManager(world), SceneStates.Create(world, sceneName));
 
+    /// <summary>A stage on the game manager of a main scene built whole, for a scene that shows the screens too.</summary>
+    public static MatchStage Over(GameManager manager, SceneStates states) => new(manager, states);
+
     /// <summary>
     /// Removes the previous level and, a frame later as the game does, builds this one and its decor. A started level
     /// is past its first touch; otherwise it waits for one, and its characters stand where they are put.
@@ -99,5 +102,31 @@ public sealed class MatchStage
         character.m_nodeTarget = target;
         character.TryToAttachToTarget();
         return character;
+    }
+
+    /// <summary>
+    /// For each meeting point, a character of that kind from each team runs at the other from <paramref name="apart"/>
+    /// either side of it along the field; where they meet, the character's own reach test makes them fight, and both
+    /// fall dead. They are led there, since on a field with nothing to win nobody runs by himself.
+    /// </summary>
+    public IEnumerator Duels(IReadOnlyList<(CharacterType type, Vector3 meeting)> duels, float apart)
+    {
+        var pairs = new List<(Character ours, Character theirs, Vector3 meeting)>();
+        var gap = new Vector3(0f, 0f, apart);
+        foreach (var (type, meeting) in duels)
+            pairs.Add((Place(Team.Player, type, meeting - gap, CharacterState.Pool), Place(Team.Opponent, type, meeting + gap, CharacterState.Pool), meeting));
+        yield return Wait.Seconds(0.2f);
+        foreach (var (ours, theirs, meeting) in pairs)
+        {
+            foreach (var c in new[] { ours, theirs })
+            {
+                c.m_animator.SetBool("Running", true);
+                c.Transform.MoveTo(meeting, 0.45f).SetEase(Ease.Linear).SetTarget(c);
+            }
+            ours.m_characterTarget = theirs;
+        }
+        yield return Wait.Seconds(0.5f);
+        foreach (var (ours, _, _) in pairs) ours.TryToAttachToTarget();
+        yield return Wait.Seconds(0.5f);
     }
 }

@@ -3,6 +3,7 @@ using Tugfield.Game.App;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
 using Tugfield.Game.UI;
+using Tugfield.Game.UI.Hints;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Scenes;
@@ -11,6 +12,7 @@ namespace Tugfield.Game.Scenes;
 /// The game's own main scene, its screens taken one after another the way the game reaches them: the main menu, the
 /// HUD after the first touch, the win popup with its gauge swinging, the lose, leave and rating popups and the
 /// "Loading ad" overlay. The end of a level is shown without being recorded, so the player's progress stays as it is.
+/// The first-time hints keep out of the way, and nothing is learned here; the feel scene shows them.
 /// </summary>
 public static class PopupsScene
 {
@@ -20,6 +22,9 @@ public static class PopupsScene
     {
         MainScene.Build(world);
         var ui = world.Find("UI")!.GetComponent<MainSceneUIManager>()!;
+        var hints = new List<FirstTimeHint>();
+        ui.SceneObject.GetComponentsInChildren(hints, true);
+        foreach (var hint in hints) hint.m_forced = false;
         var states = SceneStates.Create(world, Name);
         states.reset = () => TakeDownPopups(ui);
         states

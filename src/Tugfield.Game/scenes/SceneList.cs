@@ -22,6 +22,7 @@ public static class SceneList
         (ObstaclesScene.Name, ObstaclesScene.Build),
         (DecorsScene.Name, DecorsScene.Build),
         (PopupsScene.Name, PopupsScene.Build),
+        (FeelScene.Name, FeelScene.Build),
     ];
 
     public static IEnumerable<string> Names => scenes.Select(static s => s.name);

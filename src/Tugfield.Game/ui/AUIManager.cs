@@ -220,6 +220,8 @@ public abstract class AUIManager : Behaviour
 
     public void HideTopCanvas<T>() where T : AUITopCanvas => TopCanvas(typeof(T)).Visible = false;
 
+    public T GetTopCanvas<T>() where T : AUITopCanvas => (T)TopCanvas(typeof(T));
+
     AUITopCanvas TopCanvas(Type type)
         => topCanvases.TryGetValue(type, out var top) ? top : throw new InvalidOperationException($"{GetType().Name} - Do not have topCanvas [{type.Name}].");
 

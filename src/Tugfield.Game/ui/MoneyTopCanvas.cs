@@ -1,4 +1,5 @@
 using Tugfield.Game.App;
+using Tugfield.Platform;
 
 namespace Tugfield.Game.UI;
 
@@ -6,6 +7,7 @@ namespace Tugfield.Game.UI;
 public class MoneyTopCanvas : AUITopCanvas
 {
     public CurrencyCounter m_softCounter = null!;
+    public CoinBurst? m_coinBurst;
 
     public override bool Visible
     {
@@ -23,6 +25,9 @@ public class MoneyTopCanvas : AUITopCanvas
     protected override void OnDestroy() => ApplicationManager.onCoinsChange -= UpdateSoftDisplay;
 
     public void UpdateSoftDisplay(ulong oldCurrency, ulong currentCurrency) => m_softCounter.UpdateDisplay(oldCurrency, currentCurrency);
+
+    /// <summary>Coins fly from <paramref name="from"/> into the counter, as it counts a collected reward up.</summary>
+    public void BurstCoins(RectTransform from) => m_coinBurst?.Play(from);
 
     /// <summary>For a control that refuses a purchase.</summary>
     public void ShakeCoinDisplay() => m_softCounter.ShakeFx();

@@ -47,6 +47,14 @@ public static class UiLook
         return image;
     }
 
+    /// <summary>A screen point (pixels) in canvas units from the bottom left of <paramref name="layer"/>: the place of a child anchored there.</summary>
+    public static Vector2 ScreenToLayer(RectTransform layer, Vector2 screen)
+    {
+        float k = layer.RootCanvas?.ScaleFactor ?? 1f;
+        var rect = layer.ScreenRect;
+        return (screen - new Vector2(rect.X, rect.Y)) / k;
+    }
+
     /// <summary>A rounded card over three widening, fading shadow layers, which read as one soft shadow.</summary>
     public static Image Panel(string name, Transform parent, Vector2 size, Vector2 position, Color color, float radius = 56f)
     {

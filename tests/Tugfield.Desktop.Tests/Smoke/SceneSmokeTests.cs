@@ -9,8 +9,8 @@ namespace Tugfield.Desktop.Tests.Smoke;
 public sealed class SceneSmokeTests : IDisposable
 {
     /// <summary>Enough frames for the longest scene to show every state once.</summary>
-    const int AllStates = 7 * 120;
-    static readonly string[] Expected = ["game", "ui-kit", "characters", "ropes", "grappling", "obstacles", "decors", "popups"];
+    const int AllStates = 10 * 120;
+    static readonly string[] Expected = ["game", "ui-kit", "characters", "ropes", "grappling", "obstacles", "decors", "popups", "feel"];
     readonly string dir = Directory.CreateTempSubdirectory("tugfield-scenes-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);

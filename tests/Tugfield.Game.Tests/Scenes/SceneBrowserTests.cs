@@ -5,6 +5,7 @@ using Tugfield.Game.Match;
 using Tugfield.Game.Scenes;
 using Tugfield.Game.Tests.Root;
 using Tugfield.Game.UI;
+using Tugfield.Game.UI.Hints;
 using Tugfield.Platform;
 using Xunit;
 
@@ -64,7 +65,7 @@ public sealed class SceneBrowserTests : IDisposable
     public void The_list_names_every_scene_once_and_finds_each()
     {
         var names = SceneList.Names.ToArray();
-        Assert.Equal(["game", "ui-kit", "characters", "ropes", "grappling", "obstacles", "decors", "popups"], names);
+        Assert.Equal(["game", "ui-kit", "characters", "ropes", "grappling", "obstacles", "decors", "popups", "feel"], names);
         Assert.All(names, n => Assert.NotNull(SceneList.Find(n)));
         Assert.Null(SceneList.Find("list"));
     }
@@ -273,5 +274,75 @@ public sealed class SceneBrowserTests : IDisposable
             Assert.Equal(1, ui.m_popups.Count(p => p.SceneObject.ActiveSelf) + (ui.m_processingPopup!.SceneObject.ActiveSelf ? 1 : 0));
         }
         AssertCleanRun();
+    }
+
+    [Fact]
+    public void The_feel_effects_come_one_at_a_time_without_learning_a_hint_or_paying_a_coin()
+    {
+        ulong balance = ApplicationManager.datas.softCurrency;
+        Open(FeelScene.Name);
+        var ui = World.Find("UI")!.GetComponent<MainSceneUIManager>()!;
+        var hints = new List<FirstTimeHint>();
+        ui.SceneObject.GetComponentsInChildren(hints, true);
+        GamePanel Hud() => Assert.IsType<GamePanel>(ui.currentPanel);
+        bool Live() => Manager.currentLevel is { IsAlive: true };
+
+        int flashes = 0, splashes = 0;
+        PlayState(0, () =>
+        {
+            if (!Live()) return;
+            flashes = Math.Max(flashes, Level.GetComponent<FightEffects>()!.m_flash.ParticleCount);
+            splashes = Math.Max(splashes, Level.groundParticle!.ParticleCount);
+        });
+        Assert.True(flashes > 0 && splashes >= 2, $"{flashes} flashes and {splashes} splash marks");
+
+        var turns = new HashSet<Quaternion>();
+        PlayState(1, () => { if (Live()) turns.Add(Camera.Main!.Transform.Rotation); });
+        Assert.True(turns.Count > 20, "the camera should turn as it shakes");
+
+        int flying = 0;
+        var scored = new HashSet<(int, string)>();
+        PlayState(2, () =>
+        {
+            flying = Math.Max(flying, Hud().SceneObject.GetComponentInChildren<ScoreFlight>()!.flying);
+            for (int team = 0; team < 2; team++) scored.Add((team, Hud().m_scoreTextArray[team].Value));
+        });
+        Assert.Equal(2, flying);
+        Assert.Contains((0, "1"), scored);
+        Assert.Contains((1, "1"), scored);
+
+        var leads = new HashSet<string>();
+        PlayState(3, () =>
+        {
+            if (Live() && Level.elements.FirstOrDefault() is { m_strengthText: { } text }) leads.Add(text.Text);
+        });
+        Assert.True(leads.Count(l => l.Length > 0) >= 3, $"leads shown: {string.Join(", ", leads)}");
+
+        foreach (var (index, hint) in new (int, Type)[] { (4, typeof(HoldToLaunchHint)), (5, typeof(EnergyRefillHint)), (6, typeof(HookItTooHint)), (7, typeof(BigBonusHint)) })
+        {
+            PlayState(index);
+            Assert.Equal([hint], hints.Where(h => h.showing).Select(h => h.GetType()));
+        }
+
+        float widest = 1f;
+        PlayState(8, () => widest = Math.Max(widest, Hud().m_scoreTextArray.Max(t => t.Transform.LocalScale.X)));
+        Assert.True(widest > 1.1f, "the scores should pop");
+
+        var money = ui.GetTopCanvas<MoneyTopCanvas>();
+        bool burst = false;
+        var counted = new HashSet<string>();
+        PlayState(9, () =>
+        {
+            burst |= money.m_coinBurst!.playing;
+            counted.Add(money.m_softCounter.m_counterText!.Value);
+        });
+        Assert.True(ui.GetPopup<WinPopup>().SceneObject.ActiveSelf);
+        Assert.True(burst, "the coins should burst");
+        Assert.True(counted.Count > 5, "the counter should count the coins up");
+
+        AssertCleanRun();
+        Assert.Equal(balance, ApplicationManager.datas.softCurrency);
+        Assert.All(new[] { HintMemory.HoldToLaunch, HintMemory.EnergyRefill, HintMemory.HookGrappling, HintMemory.BigBonus },
+            key => Assert.False(HintMemory.IsLearned(key), $"{key} was learned"));
     }
 }

@@ -10,7 +10,8 @@ namespace Tugfield.Game.Tests.Screens;
 
 public class FirstTimeHintsTests
 {
-    static T Hint<T>(GamePanel hud) where T : FirstTimeHint => hud.SceneObject.GetComponentInChildren<T>(true)!;
+    /// <summary>The hints live on the HUD, but for the first one, which shows from the menu on.</summary>
+    static T Hint<T>(GamePanel hud) where T : FirstTimeHint => hud.UIManager.SceneObject.GetComponentInChildren<T>(true)!;
 
     /// <summary>A main scene whose player has already learned every hint but <paramref name="fresh"/>, so that one has its turn.</summary>
     static ScreensScene LearnedAllBut(string fresh) => new(_ =>
@@ -30,7 +31,7 @@ public class FirstTimeHintsTests
     {
         var hintGraphics = new List<Graphic>();
         var hints = new List<FirstTimeHint>();
-        hud.SceneObject.GetComponentsInChildren(hints, true);
+        hud.UIManager.SceneObject.GetComponentsInChildren(hints, true);
         foreach (var hint in hints)
         {
             // The big-bonus hint lives on the button, which takes presses itself; only its halo is the hint's.
@@ -59,7 +60,7 @@ public class FirstTimeHintsTests
         var hud = s.Launch();
         Assert.Contains(s.Level.elements, e => e is GrapplingElement);
         var hints = new List<FirstTimeHint>();
-        hud.SceneObject.GetComponentsInChildren(hints, true);
+        hud.UIManager.SceneObject.GetComponentsInChildren(hints, true);
         for (int frame = 0; frame < 120; frame++)
         {
             s.Step();
@@ -92,6 +93,79 @@ public class FirstTimeHintsTests
         hud.SceneObject.SetActive(true);
         s.StepSeconds(0.5f);
         Assert.False(hint.showing);
+    }
+
+    static HoldToLaunchHint HoldHint(ScreensScene s) => s.Ui.SceneObject.GetComponentInChildren<HoldToLaunchHint>(true)!;
+
+    static void AssertMenuShows(ScreensScene s, bool hint)
+    {
+        Assert.IsType<MainPanel>(s.Ui.currentPanel);
+        Assert.Equal(hint, HoldHint(s).showing);
+        Assert.Equal(!hint, s.Panel<MainPanel>().m_tapToPlay!.ActiveInHierarchy);
+    }
+
+    void AwaitMenu(ScreensScene s)
+    {
+        s.StepUntil(() => s.Manager.currentLevel is { IsAlive: true } && !s.Manager.levelIsLoading, 2f, "loaded level");
+        s.StepSeconds(0.5f);
+    }
+
+    public static TheoryData<bool, int, bool> MenuCases => new()
+    {
+        // learned already, saved level progression, the hand instead of "TAP TO PLAY"
+        { false, 0, true },
+        { true, 0, false },
+        { false, 12, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MenuCases))]
+    public void The_menu_of_an_onboarding_level_shows_hold_to_launch_in_place_of_the_tap_text_until_it_is_learned(bool learned, int progression, bool hint)
+    {
+        using var s = new ScreensScene(datas =>
+        {
+            datas.levelProgression = progression;
+            if (learned) HintMemory.Learn(HintMemory.HoldToLaunch);
+        });
+        AwaitMenu(s);
+        AssertMenuShows(s, hint);
+    }
+
+    [Fact]
+    public void Held_from_the_very_first_touch_hold_to_launch_stays_into_the_match_goes_with_the_first_launch_and_stays_gone()
+    {
+        using var s = new ScreensScene();
+        AwaitMenu(s);
+        AssertMenuShows(s, hint: true);
+        var hint = HoldHint(s);
+
+        // A popup over the menu hides it.
+        s.Back();
+        s.StepSeconds(0.5f);
+        Assert.True(s.Popup<LeaveGamePopup>().SceneObject.ActiveSelf);
+        Assert.False(hint.showing);
+        s.Back();
+        s.StepSeconds(0.5f);
+        AssertMenuShows(s, hint: true);
+
+        Hold(s, true);
+        bool shownUntilLaunch = true;
+        s.StepUntil(() =>
+        {
+            shownUntilLaunch &= hint.showing;
+            return s.Level.playerTeam.totalShot > 0;
+        }, 3f, "first launch");
+        Assert.True(shownUntilLaunch, "the hint should stay on while the menu hides and the match begins");
+        Assert.IsType<GamePanel>(s.Ui.currentPanel);
+        s.StepSeconds(0.5f);
+        Hold(s, false);
+        Assert.False(hint.showing);
+        Assert.True(HintMemory.IsLearned(HintMemory.HoldToLaunch));
+
+        // The next menu, on the same first level, has the tap text back.
+        s.Ui.OpenPanel<MainPanel>(true, false);
+        AwaitMenu(s);
+        AssertMenuShows(s, hint: false);
     }
 
     [Fact]

@@ -40,6 +40,50 @@ public class WinPopupTests
         Assert.Equal(before + 99, s.Datas.softCurrency);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collected_reward_bursts_coins_into_the_counter_which_ends_on_the_new_balance(bool video)
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        var win = WonLevel(s);
+        var money = s.Ui.GetTopCanvas<MoneyTopCanvas>();
+        var burst = money.m_coinBurst!;
+        var counter = money.m_softCounter;
+        s.StepSeconds(1f);
+        Assert.False(burst.playing);
+        Assert.All(burst.m_coins, c => Assert.False(c.SceneObject.ActiveSelf));
+
+        ulong before = s.Datas.softCurrency;
+        var from = video ? win.m_RVMultiplyCollectBtn.SceneObject.GetComponent<RectTransform>()! : win.m_currencyGainParent;
+        if (video) win.OnCollectGoldRV(RewardedVideoEvent.Rewarded);
+        else win.OnClickNoThanks();
+        s.StepUntil(() => burst.playing, 0.5f, "the burst");
+        ulong after = s.Datas.softCurrency;
+        Assert.True(after > before);
+
+        Vector2 Centre(RectTransform rect) => UiLook.ScreenToLayer(burst.m_layer, rect.ScreenRect.Center);
+        var first = burst.m_coins.Select(c => c.AnchoredPosition).ToArray();
+        var last = (Vector2[])first.Clone();
+        s.StepUntil(() =>
+        {
+            for (int i = 0; i < last.Length; i++)
+                if (burst.m_coins[i].SceneObject.ActiveSelf) last[i] = burst.m_coins[i].AnchoredPosition;
+            return !burst.playing;
+        }, burst.duration + 0.1f, "the last coin landing");
+        Assert.All(first, p => Assert.True(Vector2.Distance(p, Centre(from)) < 60f, $"a coin started at {p}, away from the reward at {Centre(from)}"));
+        // Each coin's last frame is a step short of the counter's coin, at most a few hundredths of the way.
+        var coin = Centre(counter.m_iconRect!);
+        for (int i = 0; i < last.Length; i++)
+            Assert.True(Vector2.Distance(last[i], coin) < 0.15f * Vector2.Distance(first[i], coin), $"a coin landed at {last[i]}, away from the counter's coin at {coin}");
+        Assert.All(burst.m_coins, c => Assert.False(c.SceneObject.ActiveSelf));
+
+        s.StepUntil(() => counter.m_t == 99f, 1f, "the count's end");
+        Assert.Equal(MathHelper.ConvertToEngineeringNotation(after, 3, 3), counter.m_counterText!.Value);
+        // The menu writes the balance at once when it comes back, which would hide a count that went wrong.
+        Assert.IsNotType<MainPanel>(s.Ui.currentPanel);
+    }
+
     [Fact]
     public void The_no_thanks_countdown_stands_still_while_clicks_are_blocked()
     {

@@ -15,6 +15,11 @@ public abstract class FirstTimeHint : Behaviour
     static FirstTimeHint? s_onScreen;
 
     public string m_key = "";
+    /// <summary>
+    /// Shows (true) or hides (false) the hint whatever the moment and whatever the player has learned, and nothing is
+    /// learned meanwhile: the scene browser pictures each hint alone this way. Null lets the game decide.
+    /// </summary>
+    public bool? m_forced;
     bool m_learned;
     float m_alpha;
     float m_clock;
@@ -39,13 +44,16 @@ public abstract class FirstTimeHint : Behaviour
 
     protected override void Update()
     {
-        if (m_learned && m_alpha <= 0f) return;
-        if (!m_learned && Learned())
+        if (m_forced == null)
         {
-            m_learned = true;
-            HintMemory.Learn(m_key);
+            if (m_learned && m_alpha <= 0f) return;
+            if (!m_learned && Learned())
+            {
+                m_learned = true;
+                HintMemory.Learn(m_key);
+            }
         }
-        bool wanted = !m_learned && Wanted() && HasTheTurn;
+        bool wanted = m_forced ?? (!m_learned && Wanted() && HasTheTurn);
         float dt = Time.UnscaledDeltaTime;
         float alpha = MathUtil.MoveTowards(m_alpha, wanted ? 1f : 0f, dt / FadeTime);
         if (alpha > 0f && m_alpha <= 0f) m_clock = 0f;

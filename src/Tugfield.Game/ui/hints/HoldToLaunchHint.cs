@@ -1,12 +1,15 @@
 using System.Numerics;
 using Tugfield.Game.App;
+using Tugfield.Game.Match;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.UI.Hints;
 
 /// <summary>
 /// While the onboarding levels run and the player has not yet launched anyone: a hand pressing and holding on the
-/// field, a ripple spreading under its fingertip, and "HOLD TO LAUNCH". The first launch teaches it.
+/// field, a ripple spreading under its fingertip, and "HOLD TO LAUNCH". It shows from the main menu on, since a
+/// player who holds from the very first touch launches before the match is even under way, and it stays through the
+/// menu's exit into the match. The first launch teaches it.
 /// </summary>
 public sealed class HoldToLaunchHint : FirstTimeHint
 {
@@ -33,7 +36,14 @@ public sealed class HoldToLaunchHint : FirstTimeHint
         });
     }
 
+    AUIManager? m_ui;
+
     protected override void Awake() => m_handRest = m_hand.AnchoredPosition;
+
+    protected override void Start() => m_ui = GetComponentInParent<AUIManager>();
+
+    /// <summary>Whether the hint is still to be learned on this level, or forced on: the menu then leaves its own instruction out.</summary>
+    public bool due => m_forced ?? (!learned && Onboarding);
 
     static bool Onboarding
     {
@@ -44,7 +54,14 @@ public sealed class HoldToLaunchHint : FirstTimeHint
         }
     }
 
-    protected override bool Wanted() => level is { started: true } l && l.playerTeam.totalShot == 0 && Onboarding;
+    /// <summary>Over the field of a loaded level, on the menu or in play, with no popup over it.</summary>
+    protected override bool Wanted()
+    {
+        if (!Onboarding || level is not { } l || l.playerTeam.totalShot > 0) return false;
+        var manager = GameManager.Instance!;
+        var state = manager.CurrentState;
+        return !manager.levelIsLoading && (state == GameState.MainMenu || state == GameState.InGame) && m_ui?.activePopup == null;
+    }
 
     protected override bool Learned() => level is { } l && l.playerTeam.totalShot > 0;
 

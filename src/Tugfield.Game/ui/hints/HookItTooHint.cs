@@ -26,19 +26,18 @@ public sealed class HookItTooHint : FirstTimeHint
         return obj.AddComponent(new HookItTooHint { m_key = HintMemory.HookGrappling });
     }
 
-    protected override bool Wanted()
+    protected override bool Wanted() => level is { started: true } && Target() != null;
+
+    /// <summary>The body the ring marks: the one already marked while it can still be hooked, else the first that can.</summary>
+    GrapplingElement? Target()
     {
-        if (level is not { started: true } l) return false;
-        if (m_target is { IsAlive: true, usable: true }) return true;
+        if (m_target is { IsAlive: true, usable: true }) return m_target;
         m_target = null;
+        if (level is not { } l) return null;
         var elements = l.elements;
         for (int i = 0; i < elements.Count; i++)
-            if (elements[i] is GrapplingElement { IsAlive: true, usable: true } body)
-            {
-                m_target = body;
-                return true;
-            }
-        return false;
+            if (elements[i] is GrapplingElement { IsAlive: true, usable: true } body) return m_target = body;
+        return null;
     }
 
     protected override bool Learned()
@@ -53,14 +52,15 @@ public sealed class HookItTooHint : FirstTimeHint
 
     protected override void Show(float alpha, float time)
     {
-        if (alpha <= 0f || m_target == null || !m_target.IsAlive)
+        var target = alpha > 0f ? Target() : null;
+        if (alpha <= 0f || target == null)
         {
             if (m_marker is { IsAlive: true }) m_marker.SetActive(false);
             return;
         }
         if (m_marker is not { IsAlive: true }) MakeMarker();
         m_marker!.SetActive(true);
-        m_marker.Transform.Position = m_target.Transform.Position;
+        m_marker.Transform.Position = target.Transform.Position;
         float pulse = 0.5f + 0.5f * MathF.Sin(time * MathF.Tau / 0.9f);
         m_ring!.Radius = RingRadius * (1f + 0.18f * pulse);
         m_ring.Color = Gold.WithAlpha(alpha * (0.55f + 0.4f * pulse));

@@ -35,6 +35,10 @@ public class GamePanel : AUIPanel
     Tween? m_bigBonusScaleTween;
     public float m_topLeftContainerXPos, m_topRightContainerXPos, m_topContainerYPos;
     Tween?[] m_scoreBounceTweenerArray = [];
+    /// <summary>A changed score also lights up gold and cools back to white: the punch alone reads as a wobble.</summary>
+    static readonly Color ScoreFlashColor = UiLook.Gold;
+    const float ScoreFlashDuration = 0.6f;
+    readonly float[] m_scoreFlashAges = [ScoreFlashDuration, ScoreFlashDuration];
     Tween? m_topTween, m_leftTween, m_rightTween;
     public float m_currentBigBonusTimer;
 
@@ -101,8 +105,12 @@ public class GamePanel : AUIPanel
         Level.OnScoreChanged += OnScoreChanged;
 
         int level = ApplicationManager.datas.level;
-        m_scoreTextArray[0].Value = "0";
-        m_scoreTextArray[1].Value = "0";
+        for (int team = 0; team < 2; team++)
+        {
+            m_scoreFlashAges[team] = ScoreFlashDuration;
+            m_scoreTextArray[team].Color = UiLook.Paper;
+            m_scoreTextArray[team].Value = "0";
+        }
         m_playerNameTextArray[0].Value = "YOU";
         ShowName(m_playerNameTextArray[1], NicknameGenerator.GetRandomNickname().ToUpperInvariant());
         m_playerRankTextArray[0].Value = "Rank " + Number(level + 1);
@@ -118,9 +126,21 @@ public class GamePanel : AUIPanel
 
     protected override void Update()
     {
+        CoolScores();
         var level = GameManager.Instance?.currentLevel;
         if (!m_bigBonusBtn.isInteractable && m_bigBonusBtn.Transform.LocalScale.X == 1f && level != null && level.IsAlive && level.started)
             UpdateBigBonusCoolDown();
+    }
+
+    void CoolScores()
+    {
+        for (int team = 0; team < 2; team++)
+        {
+            if (m_scoreFlashAges[team] >= ScoreFlashDuration) continue;
+            m_scoreFlashAges[team] += Time.DeltaTime;
+            float t = Math.Min(m_scoreFlashAges[team] / ScoreFlashDuration, 1f);
+            m_scoreTextArray[team].Color = Color.Lerp(ScoreFlashColor, UiLook.Paper, t * t);
+        }
     }
 
     /// <summary>Called by the main menu right after it opens the HUD; the level index is not needed.</summary>
@@ -135,6 +155,8 @@ public class GamePanel : AUIPanel
         m_scoreBounceTweenerArray[teamIndex]?.Kill();
         text.Transform.LocalScale = Vector3.One;
         m_scoreBounceTweenerArray[teamIndex] = text.Transform.PunchScale(new Vector3(0.3f, 0.3f, 0f), 0.5f, 3, 0.3f);
+        m_scoreFlashAges[teamIndex] = 0f;
+        text.Color = ScoreFlashColor;
         var burst = m_scoreBurstPSArray[teamIndex];
         burst?.Pause();
         burst?.Play();

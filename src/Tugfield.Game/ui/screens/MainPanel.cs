@@ -2,6 +2,7 @@ using System.Globalization;
 using Tugfield.Game.App;
 using Tugfield.Game.Audio;
 using Tugfield.Game.Match;
+using Tugfield.Game.UI.Hints;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.UI;
@@ -21,6 +22,9 @@ public class MainPanel : AUIPanel
     public SceneObject m_upgradeContainerParent = null!;
     public SceneObject m_blockClickGO = null!;
     public UpgradeType m_upgradeTypeClicked;
+    /// <summary>"TAP TO PLAY", left out while the first hint has yet to be learned, so that one instruction shows.</summary>
+    public SceneObject? m_tapToPlay;
+    public HoldToLaunchHint? m_holdToLaunchHint;
     bool m_launching;
 
     public bool CanClick
@@ -66,6 +70,8 @@ public class MainPanel : AUIPanel
     }
 
     protected override void OnDisable() => Level.OnFirstInput -= OnFirstInput;
+
+    protected override void Update() => m_tapToPlay?.SetActive(m_holdToLaunchHint is not { due: true });
 
     public void OnFirstInput() => LaunchLevel();
 

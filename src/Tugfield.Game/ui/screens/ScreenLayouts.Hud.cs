@@ -45,6 +45,7 @@ public static partial class ScreenLayouts
         Anchor(left, BottomRight);
         var bonus = BigBonusButton(left.Transform, out var fill, out var flash, out var charging, out var ready);
         FirstTimeHints(root.Transform, bonus);
+        Flight(root.Transform, scores);
 
         return root.SceneObject.AddComponent(new GamePanel
         {
@@ -63,11 +64,24 @@ public static partial class ScreenLayouts
         });
     }
 
-    /// <summary>The hints a first-time player sees during play, above the bars.</summary>
+    /// <summary>The "+1" labels over everything else of the HUD, so that each lands on top of its score.</summary>
+    static void Flight(Transform parent, Text[] scores)
+    {
+        var layer = UiLook.Stretched("ScoreFlight", parent);
+        var labels = new Text[4];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            labels[i] = UiLook.Label("PlusOne", layer.Transform, "+1", 110f, new Vector2(220f, 140f), outline: 9f);
+            Anchor(labels[i].RectTransform, Vector2.Zero);
+            labels[i].SceneObject.SetActive(false);
+        }
+        layer.SceneObject.AddComponent(new ScoreFlight { m_layer = layer, m_labels = labels, m_scoreTextArray = scores, m_teamColors = [PlayerBlue, OpponentRed] });
+    }
+
+    /// <summary>The hints a first-time player sees only during play, above the bars; the first one shows from the menu on.</summary>
     static void FirstTimeHints(Transform parent, PushButton bigBonus)
     {
         var hints = UiLook.Stretched("Hints", parent);
-        HoldToLaunchHint.Build(hints.Transform);
         EnergyRefillHint.Build(hints.Transform);
         HookItTooHint.Build(hints.Transform);
         BigBonusHint.Build(bigBonus, BigBonusDiameter);

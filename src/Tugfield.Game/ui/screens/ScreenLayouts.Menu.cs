@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tugfield.Game.App;
+using Tugfield.Game.UI.Hints;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.UI;
@@ -20,8 +21,10 @@ public static partial class ScreenLayouts
         var rank = UiLook.Label("Rank", rankPill.Transform, "Rank 1", 58f, new Vector2(360f, 100f), outline: 3f);
         PassThrough(header.SceneObject);
 
-        var hint = UiLook.Label("TapToPlay", root.Transform, "TAP TO PLAY", 84f, new Vector2(900f, 120f), new Vector2(0f, -120f), outline: 6f);
-        hint.SceneObject.AddComponent(new UIPulse { pulseTime = 1.4f, scale = 1.1f });
+        var tapToPlay = UiLook.Label("TapToPlay", root.Transform, "TAP TO PLAY", 84f, new Vector2(900f, 120f), new Vector2(0f, -120f), outline: 6f);
+        tapToPlay.SceneObject.AddComponent(new UIPulse { pulseTime = 1.4f, scale = 1.1f });
+        // Beside the menu rather than in it, so that it stays on while the menu hides and the match begins.
+        var holdToLaunch = HoldToLaunchHint.Build(parent);
 
         var cardsParent = UiLook.Node("Upgrades", root.Transform, new Vector2(1060f, 460f), new Vector2(0f, 440f));
         Anchor(cardsParent, Bottom);
@@ -49,6 +52,8 @@ public static partial class ScreenLayouts
             m_UpgradeContainerArray = cards,
             m_upgradeContainerParent = cardsParent.SceneObject,
             m_blockClickGO = blocker.SceneObject,
+            m_tapToPlay = tapToPlay.SceneObject,
+            m_holdToLaunchHint = holdToLaunch,
         });
         animator.AddEvent(ScreenClip.Hide, 0.4f, panel.OnExitFinishLaunchLevelAE);
         return panel;
@@ -103,7 +108,22 @@ public static partial class ScreenLayouts
     public static MoneyTopCanvas Money(Transform parent)
     {
         var root = UiLook.Stretched("MoneyTopCanvas", parent);
-        return root.SceneObject.AddComponent(new MoneyTopCanvas { m_softCounter = UiLook.MoneyCounter(root.Transform) });
+        var counter = UiLook.MoneyCounter(root.Transform);
+        return root.SceneObject.AddComponent(new MoneyTopCanvas { m_softCounter = counter, m_coinBurst = Coins(root.Transform, counter.m_iconRect!) });
+    }
+
+    /// <summary>The coins a collected reward sends into the counter, over the counter so that they land on its coin.</summary>
+    static CoinBurst Coins(Transform parent, RectTransform counterCoin)
+    {
+        var layer = UiLook.Stretched("CoinBurst", parent);
+        var coins = new RectTransform[14];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            coins[i] = UiLook.CoinIcon("Coin", layer.Transform, 84f);
+            Anchor(coins[i], Vector2.Zero);
+            coins[i].SceneObject.SetActive(false);
+        }
+        return layer.SceneObject.AddComponent(new CoinBurst { m_layer = layer, m_target = counterCoin, m_coins = coins });
     }
 
     // ---------------------------------------------------------------- the options bar

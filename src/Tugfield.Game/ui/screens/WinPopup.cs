@@ -119,6 +119,7 @@ public class WinPopup : AClosablePopup
     public IEnumerator CollectCR(float coin, PushButton btn, UiBurst? btnPs)
     {
         CanClick = false;
+        BurstCoins(btn.SceneObject.GetComponent<RectTransform>()!, coin);
         ApplicationManager.AddSoftCurrency((ulong)coin);
         btnPs?.Play();
         yield return CountDown(coin, shown => btn.text = shown);
@@ -135,11 +136,18 @@ public class WinPopup : AClosablePopup
         m_gainPunchTween?.Kill();
         m_currencyGainParent.Transform.LocalScale = Vector3.One;
         m_gainPunchTween = m_currencyGainParent.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0f), 0.7f, 5, 0.5f);
+        BurstCoins(m_currencyGainParent, coin);
         ApplicationManager.AddSoftCurrency((ulong)coin);
         yield return CountDown(coin, shown => m_currencyGainedTxt.Value = shown);
         m_currencyGainedTxt.Value = "0";
         yield return Wait.Seconds(0.4f);
         Close();
+    }
+
+    /// <summary>The collected coins fly into the money counter as it counts them up; an empty reward sends none.</summary>
+    void BurstCoins(RectTransform from, float coin)
+    {
+        if (coin >= 1f) UIManager.GetTopCanvas<MoneyTopCanvas>().BurstCoins(from);
     }
 
     /// <summary>Counts the amount down to 0 in about a second, rounding halves to even.</summary>
