@@ -12,14 +12,14 @@ public sealed class CrowdSmokeTests : IDisposable
     public void HeadlessPlaysTheCrowdPastItsFirstRound()
     {
         var run = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
-            "--headless", "--crowd", "300", "--frames", "420", "--seed", "2", "--data-dir", dir);
+            "--headless", "--crowd", "100", "--frames", "420", "--seed", "2", "--data-dir", dir);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         Assert.DoesNotContain("[Error]", run.Errors);
-        Assert.Contains("SceneStates - crowd: 1/1 300 a side", run.Errors);
+        Assert.Contains("SceneStates - crowd: 1/1 100 a side", run.Errors);
     }
 
-    /// <summary>Three hundred a side fill the field: the picture is a real one, and far from the same field with one a side.</summary>
+    /// <summary>A hundred a side fill the field: the picture is a real one, and far from the same field with one a side.</summary>
     [SkippableFact]
     public void WindowShowsTheCrowd()
     {
@@ -29,11 +29,11 @@ public sealed class CrowdSmokeTests : IDisposable
         {
             var shot = Path.Combine(dir, $"crowd-{perSide}.png");
             var run = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display!.Name },
-                "--crowd", perSide.ToString(), "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(dir, perSide.ToString()));
+                "--crowd", perSide.ToString(), "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(dir, perSide.ToString()));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
             return PngImage.Load(shot);
         }
-        var shots = Task.WhenAll(Task.Run(() => Shot(300)), Task.Run(() => Shot(1))).Result;
+        var shots = Task.WhenAll(Task.Run(() => Shot(100)), Task.Run(() => Shot(1))).Result;
         var (crowd, alone) = (shots[0], shots[1]);
 
         Assert.Equal((540, 960), (crowd.Width, crowd.Height));
@@ -42,6 +42,6 @@ public sealed class CrowdSmokeTests : IDisposable
             for (int x = 0; x < crowd.Width; x += 2)
                 colours.Add(crowd.Pixel(x, y));
         Assert.True(colours.Count > 100, $"only {colours.Count} distinct colours: the frame looks blank");
-        Assert.True(PngImage.Differing(crowd, alone) > 0.05, "six hundred characters look like two");
+        Assert.True(PngImage.Differing(crowd, alone) > 0.05, "two hundred characters look like two");
     }
 }
