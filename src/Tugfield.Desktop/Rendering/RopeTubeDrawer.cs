@@ -13,11 +13,11 @@ namespace Tugfield.Desktop.Rendering;
 internal sealed unsafe class RopeTubeDrawer : IDisposable
 {
     const int MaxVertices = 65536;
+    public const int MaxSides = 32;
 
     readonly List<Vector3> path = new(512);
     // The ring of each number of sides asked for so far, by that number.
     readonly Vector2[]?[] circles = new Vector2[MaxSides + 1][];
-    public const int MaxSides = 32;
     readonly uint vao;
     uint vertexBuffer, indexBuffer;
     int vertexCapacity, indexCapacity;

@@ -89,8 +89,8 @@ public static class CrowdStage
     /// <summary>Launches runners from each camp until <paramref name="perSide"/> characters of each team are in play again.</summary>
     public static void TopUp(Level level, int perSide, Random rng)
     {
-        foreach (var controller in new[] { level.playerTeam, level.opponentTeam })
-            for (int i = InPlay(controller); i < perSide; i++) Runner(level, controller, rng);
+        for (int i = InPlay(level.playerTeam); i < perSide; i++) Runner(level, level.playerTeam, rng);
+        for (int i = InPlay(level.opponentTeam); i < perSide; i++) Runner(level, level.opponentTeam, rng);
     }
 
     static int InPlay(TeamController controller)
