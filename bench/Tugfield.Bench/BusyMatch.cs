@@ -1,8 +1,8 @@
-using System.Numerics;
 using Tugfield.Game.App;
 using Tugfield.Game.Audio;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
+using Tugfield.Game.Scenes;
 using Tugfield.Game.Services;
 using Tugfield.Platform;
 
@@ -10,20 +10,15 @@ namespace Tugfield.Bench;
 
 /// <summary>
 /// A headless world with the service layer, the application root and a main scene's game manager, rope solver and
-/// rope generator, playing a crowded level: five tug elements, two grappling bodies and two turning bars, with
-/// characters of both teams already pulling on every element and more running in from both camps. The pullers are
-/// shared out evenly, so the elements stay put while the runners join in. A bigger crowd multiplies every group of
-/// characters on the same field. With sound, the game's sounds play through the software mixer, which mixes each
+/// rope generator, playing the game's busy match (<see cref="CrowdStage"/>, the one <c>--crowd</c> shows in the
+/// window) from its start. A bigger crowd multiplies every group of characters on the same field. With sound, the game's sounds play through the software mixer, which mixes each
 /// frame's share as a host would.
 /// </summary>
 public sealed class BusyMatch : IDisposable
 {
     public const float Frame = 1f / 60f;
     /// <summary>Characters on the field at crowd scale 1.</summary>
-    public const int BaseCrowd = 150;
-    const int PullersPerRopeSide = 8;
-    const int PullersPerGrapplingSide = 5;
-    const int RunnersPerTeam = 25;
+    public const int BaseCrowd = 2 * CrowdStage.BasePerSide;
     const int Seed = 1;
 
     readonly string dataDir = Directory.CreateTempSubdirectory("tugfield-busy-").FullName;
@@ -67,31 +62,6 @@ public sealed class BusyMatch : IDisposable
         Step(10);
     }
 
-    public static LevelLayout Layout()
-    {
-        var rope = RopeProfiles.Get("Tug5Long") ?? throw new InvalidOperationException("BusyMatch - rope profile Tug5Long is missing");
-        return new LevelLayout
-        {
-            name = "Busy",
-            campDistance = 14f,
-            deadZoneDistance = 9f,
-            ropes = [rope, rope, rope, rope, rope],
-            pieces = new PlacedPieces
-            {
-                grapplings =
-                [
-                    new GrapplingPlacement(GrapplingKind.Boulder, new Vector3(-1.2f, 0f, 0f), 0f, 0.8f),
-                    new GrapplingPlacement(GrapplingKind.Crate, new Vector3(1.2f, 0f, 0f), 0f, 0.8f),
-                ],
-                obstacles =
-                [
-                    new ObstaclePlacement(ObstacleKind.TurningBar, new Vector3(-3.6f, 0f, -5f), 60f, 2.2f, 0),
-                    new ObstaclePlacement(ObstacleKind.TurningBar, new Vector3(3.6f, 0f, 5f), 60f, 2.2f, 0),
-                ],
-            },
-        };
-    }
-
     /// <summary>
     /// Replaces the level with a fresh one, started, with <paramref name="scale"/> times the base crowd in place, and
     /// plays <paramref name="warmFrames"/> frames.
@@ -105,7 +75,7 @@ public sealed class BusyMatch : IDisposable
             Step(2);
         }
         Rng.Seed(Seed);
-        var obj = SceneObject.Instantiate(LevelTemplates.Create(Layout()));
+        var obj = SceneObject.Instantiate(LevelTemplates.Create(CrowdStage.Layout()));
         Level = obj.GetComponent<Level>()!;
         manager.m_currentLevel = Level;
         manager.m_currentState = GameState.InGame;
@@ -113,79 +83,8 @@ public sealed class BusyMatch : IDisposable
         Level.m_firstInput = true;
         Level.m_started = true;
         Step(2);
-
-        foreach (var element in Level.elements)
-        {
-            if (element is TugElement tug)
-            {
-                for (int side = 0; side < 2; side++)
-                {
-                    var nodes = tug.ropes[side]!.nodes;
-                    for (int i = 0; i < PullersPerRopeSide * scale; i++) Hook(nodes[i % nodes.Count]);
-                }
-            }
-            else if (element is GrapplingElement grappling)
-            {
-                for (int i = 0; i < PullersPerGrapplingSide * scale; i++)
-                {
-                    HookGrappling(grappling, Team.Player, i);
-                    HookGrappling(grappling, Team.Opponent, i);
-                }
-            }
-        }
-        var rng = new Random(Seed);
-        for (int i = 0; i < RunnersPerTeam * scale; i++)
-        {
-            Runner(Level.playerTeam, rng);
-            Runner(Level.opponentTeam, rng);
-        }
+        CrowdStage.Fill(Level, CrowdStage.BasePerSide * scale);
         Step(warmFrames);
-    }
-
-    Character NewCharacter(TeamController controller, Vector3 position, float spawnZ)
-    {
-        var character = controller.InstantiateCharacter(CharacterType.Base)!;
-        character.Init(controller, CharacterState.Pool, false);
-        character.ChangeCharacterState(CharacterState.Playing);
-        character.Transform.LocalScale = Vector3.One;
-        character.Transform.Position = position;
-        character.m_lastPos = position;
-        character.m_zSpawn = spawnZ;
-        controller.m_characters.Add(character);
-        return character;
-    }
-
-    float CampFront(TeamController controller) => controller.GetSpawnPosition().Z;
-
-    /// <summary>A character that reached the node's free slot and hooks on as a runner does.</summary>
-    void Hook(RopeNode node)
-    {
-        var controller = node.team == Team.Player ? Level.playerTeam : Level.opponentTeam;
-        var character = NewCharacter(controller, Vector3.Zero, CampFront(controller));
-        var slot = node.GetAvailablePosition(character);
-        character.Transform.Position = new Vector3(slot.X, 0f, slot.Z);
-        character.m_nodeTarget = node;
-        character.TryToAttachToTarget();
-    }
-
-    void HookGrappling(GrapplingElement element, Team team, int index)
-    {
-        var controller = team == Team.Player ? Level.playerTeam : Level.opponentTeam;
-        var start = element.Transform.Position + new Vector3((index % PullersPerGrapplingSide - 2) * 0.35f, 0f, -controller.forwardDirection.Z * 2.5f);
-        var character = NewCharacter(controller, start, CampFront(controller));
-        var goal = element.GetAvailablePosition(character);
-        character.Transform.Position = new Vector3(goal.X, 0f, goal.Z);
-        character.m_nodeTarget = element;
-        character.TryToAttachToTarget();
-    }
-
-    /// <summary>A character just launched somewhere along its camp's front, running toward the other camp.</summary>
-    void Runner(TeamController controller, Random rng)
-    {
-        float front = CampFront(controller);
-        float x = (float)(rng.NextDouble() * 2 - 1) * (Level.terrainXLimitMax - 0.5f);
-        float z = front + controller.forwardDirection.Z * (float)(rng.NextDouble() * 3);
-        NewCharacter(controller, new Vector3(x, 0f, z), front);
     }
 
     public void Step(int frames = 1)

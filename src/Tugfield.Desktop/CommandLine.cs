@@ -3,6 +3,7 @@ using System.Globalization;
 using System.CommandLine.Help;
 using System.Reflection;
 using Tugfield.Game.Scenes;
+using Tugfield.Platform;
 
 namespace Tugfield.Desktop;
 
@@ -28,9 +29,17 @@ internal sealed record HostOptions
     public string Scene { get; init; } = SceneList.Game;
     /// <summary>Writes the developer's whole log to standard error, not only what a player should act on.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Opens the busy match with this many characters of each team on the field instead of the game.</summary>
+    public int? Crowd { get; init; }
 
     /// <summary>The --scene value that prints the scenes' names instead of opening one.</summary>
     public const string SceneListName = "list";
+
+    /// <summary>The biggest crowd a side that --crowd accepts: already far past what the field holds in view.</summary>
+    public const int MaxCrowd = 1000;
+
+    /// <summary>What follows the start-up scene.</summary>
+    public Action<World> MainScene => Crowd is int perSide ? CrowdScene.Builder(perSide) : SceneList.Find(Scene)!;
 }
 
 /// <summary>What to do with the parsed line: play, or answer --help / --version / --scene list and stop.</summary>
@@ -50,11 +59,12 @@ internal static class CommandLine
     static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or one piece of it opened alone; \"list\" prints their names.", HelpName = "NAME|list" };
     static readonly Option<bool> verbose = new("--verbose") { Description = "Writes the whole log to standard error (every event and button change), not only what needs your attention." };
     static readonly Option<string?> audioOut = new("--audio-out") { Description = "With --headless, writes the whole run's mixed sound to PATH as a 16-bit PCM WAV.", HelpName = "PATH" };
+    static readonly Option<int?> crowd = Positive(new("--crowd") { Description = $"Opens the busy match with N characters of each team on the field (at most {HostOptions.MaxCrowd}), to see and time a big crowd.", HelpName = "N" });
     static readonly Option<string?> publisherHost = new("--publisher-host") { Description = "Base address of the publisher back-end (remote configuration and event tracking).", HelpName = "URL" };
 
     static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field to launch your team.")
     {
-        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, publisherHost, verbose, audioOut,
+        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, crowd, publisherHost, verbose, audioOut,
     };
 
     public static string Version =>
@@ -101,6 +111,7 @@ internal static class CommandLine
             PublisherHost = result.GetValue(publisherHost),
             Verbose = result.GetValue(verbose),
             AudioOut = result.GetValue(audioOut),
+            Crowd = result.GetValue(crowd),
         };
         error = Check(options);
         if (error.Length == 0 && options.Scene == HostOptions.SceneListName) request = LaunchRequest.SceneList;
@@ -124,6 +135,12 @@ internal static class CommandLine
             && (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")))
             return $"--publisher-host expects an http or https address, got \"{host}\"";
         if (options.Matches != null && !options.Autoplay) return "--matches needs --autoplay";
+        if (options.Crowd is int perSide)
+        {
+            if (perSide > HostOptions.MaxCrowd) return $"--crowd expects at most {HostOptions.MaxCrowd} characters a side, got {perSide}";
+            if (options.Scene != SceneList.Game) return "--crowd opens its own match and cannot go with --scene";
+            if (options.Autoplay) return "--crowd opens a match nobody plays and cannot go with --autoplay";
+        }
         if (options.AudioOut != null && !options.Headless) return "--audio-out needs --headless";
         if (options.Screenshot != null && (options.Headless || options.Frames == null))
             return "--screenshot needs --frames N and a window (not --headless)";

@@ -38,7 +38,7 @@ internal static class Program
         Time.FixedDeltaTime = 1f / options.Fps;
         // A person watches the simulated ads on screen; the bot gets the scripted ones it cannot get stuck in.
         if (!options.Headless && !options.Autoplay) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
-        GameScenes.Register(world, SceneList.Find(options.Scene)!);
+        GameScenes.Register(world, options.MainScene);
         try
         {
             world.LoadSceneNow(GameScenes.InitScene);

@@ -26,6 +26,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ReadsACrowdToWatch()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--crowd", "300", "--frames", "900" }, out var options, out var error), error);
+
+        Assert.Equal(new HostOptions { Crowd = 300, Frames = 900 }, options);
+    }
+
+    [Fact]
     public void DefaultsToAWindowAt60FramesPerSecondUntilClosed()
     {
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var options, out _));
@@ -48,6 +56,10 @@ public class CommandLineTests
     [InlineData("--frames expects a positive integer, got \"0\"", "--frames", "0")]
     [InlineData("--fps expects a positive integer, got \"fast\"", "--fps", "fast")]
     [InlineData("--seed expects an integer, got \"1.5\"", "--seed", "1.5")]
+    [InlineData("--crowd expects a positive integer, got \"0\"", "--crowd", "0")]
+    [InlineData("--crowd expects at most 1000 characters a side, got 1001", "--crowd", "1001")]
+    [InlineData("--crowd opens its own match and cannot go with --scene", "--crowd", "10", "--scene", "ropes")]
+    [InlineData("--crowd opens a match nobody plays and cannot go with --autoplay", "--crowd", "10", "--autoplay")]
     [InlineData("--screenshot needs --frames N and a window (not --headless)", "--screenshot", "a.png")]
     [InlineData("--screenshot needs --frames N and a window (not --headless)", "--headless", "--frames", "3", "--screenshot", "a.png")]
     public void RejectsWhatItCannotRun(string expected, params string[] args)
@@ -76,7 +88,7 @@ public class CommandLineTests
         CommandLine.WriteHelp(help);
 
         foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--fps", "--autoplay",
-                                       "--matches", "--scene", "--publisher-host", "--audio-out", "--help", "--version" })
+                                       "--matches", "--scene", "--crowd", "--publisher-host", "--audio-out", "--help", "--version" })
             Assert.Matches($@"(?m)^\s+(-\S+, )*{option}\b.*\s{{2,}}\S.*\.?$", help.ToString());
     }
 }

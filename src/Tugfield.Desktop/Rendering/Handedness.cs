@@ -9,10 +9,13 @@ namespace Tugfield.Desktop.Rendering;
 /// </summary>
 internal static class Handedness
 {
-    static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
-
     public static Vector3 ToRaylib(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     /// <summary>A row-vector model matrix of our world as a row-vector model matrix in Raylib's space.</summary>
-    public static Matrix4x4 MirroredModel(in Matrix4x4 model) => mirror * model * mirror;
+    /// <remarks>The mirror on both sides flips the sign of every entry in exactly one of the first row and column.</remarks>
+    public static Matrix4x4 MirroredModel(in Matrix4x4 model) => model with
+    {
+        M12 = -model.M12, M13 = -model.M13, M14 = -model.M14,
+        M21 = -model.M21, M31 = -model.M31, M41 = -model.M41,
+    };
 }

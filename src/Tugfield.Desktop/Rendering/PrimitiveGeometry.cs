@@ -62,25 +62,30 @@ internal sealed class PrimitiveGeometry
     /// <summary>The upper half of the sphere, open at y = 0: a capsule's end, whose lower half hides in the body.</summary>
     public static PrimitiveGeometry Hemisphere(int stacks, int slices) => Globe(stacks, slices, MathF.PI * 0.5f);
 
-    // Rings from the top pole down to the polar angle reached.
+    // Rings from the top pole down to the polar angle reached. A pole is one vertex and each ring closes on its first,
+    // since nothing on a primitive needs the seam a texture would.
     static PrimitiveGeometry Globe(int stacks, int slices, float reach)
     {
         var g = new PrimitiveGeometry();
-        for (int i = 0; i <= stacks; i++)
+        bool bottomPole = reach >= MathF.PI;
+        int top = g.Vertex(new Vector3(0f, 0.5f, 0f), Vector3.UnitY);
+        int firstRing = g.VertexCount;
+        int rings = bottomPole ? stacks - 1 : stacks;
+        for (int i = 1; i <= rings; i++)
         {
             float theta = reach * i / stacks;
-            for (int j = 0; j <= slices; j++)
+            for (int j = 0; j < slices; j++)
             {
                 var n = Around(j, slices) * MathF.Sin(theta) + new Vector3(0f, MathF.Cos(theta), 0f);
                 g.Vertex(n * 0.5f, n);
             }
         }
-        bool bottomPole = reach >= MathF.PI;
-        int row = slices + 1;
+        int bottom = bottomPole ? g.Vertex(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY) : -1;
+        int At(int i, int j) => i == 0 ? top : i > rings ? bottom : firstRing + (i - 1) * slices + j % slices;
         for (int i = 0; i < stacks; i++)
             for (int j = 0; j < slices; j++)
             {
-                int a = i * row + j, b = a + row, c = a + 1, d = b + 1;
+                int a = At(i, j), b = At(i + 1, j), c = At(i, j + 1), d = At(i + 1, j + 1);
                 if (i > 0) g.Triangle(a, c, b);
                 if (i < stacks - 1 || !bottomPole) g.Triangle(b, c, d);
             }
@@ -117,7 +122,7 @@ internal sealed class PrimitiveGeometry
     void Side(int slices, float topRadius, Func<float, Vector3> normal)
     {
         int start = VertexCount;
-        for (int j = 0; j <= slices; j++)
+        for (int j = 0; j < slices; j++)
         {
             var around = Around(j, slices);
             Vertex(around * 0.5f - new Vector3(0f, 0.5f, 0f), normal(j));
@@ -126,7 +131,7 @@ internal sealed class PrimitiveGeometry
         }
         for (int j = 0; j < slices; j++)
         {
-            int a = start + 2 * j, b = a + 1, c = a + 2, d = a + 3;
+            int a = start + 2 * j, b = a + 1, c = start + 2 * ((j + 1) % slices), d = c + 1;
             Triangle(a, b, c);
             if (topRadius > 0f) Triangle(b, d, c);
         }
@@ -136,10 +141,10 @@ internal sealed class PrimitiveGeometry
     {
         var n = new Vector3(0f, MathF.Sign(y), 0f);
         int centre = Vertex(new Vector3(0f, y, 0f), n);
-        for (int j = 0; j <= slices; j++) Vertex(Around(j, slices) * 0.5f + new Vector3(0f, y, 0f), n);
+        for (int j = 0; j < slices; j++) Vertex(Around(j, slices) * 0.5f + new Vector3(0f, y, 0f), n);
         for (int j = 0; j < slices; j++)
         {
-            int a = centre + 1 + j, b = a + 1;
+            int a = centre + 1 + j, b = centre + 1 + (j + 1) % slices;
             if (y > 0f) Triangle(centre, b, a);
             else Triangle(centre, a, b);
         }

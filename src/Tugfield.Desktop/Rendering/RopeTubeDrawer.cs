@@ -7,15 +7,17 @@ namespace Tugfield.Desktop.Rendering;
 
 /// <summary>
 /// Extrudes lit tubes along ropes' smoothed paths into one indexed mesh, drawn in as few calls as its 16-bit indices
-/// allow. Rings follow the path with a parallel-transported frame so the tube never twists where the rope bends.
+/// allow. Rings follow the path with a parallel-transported frame so the tube never twists where the rope bends, and
+/// have as many sides as the rope's width on screen needs.
 /// </summary>
 internal sealed unsafe class RopeTubeDrawer : IDisposable
 {
-    const int Sides = 10;
     const int MaxVertices = 65536;
+    public const int MaxSides = 32;
 
     readonly List<Vector3> path = new(512);
-    static readonly Vector2[] circle = MakeCircle();
+    // The ring of each number of sides asked for so far, by that number.
+    readonly Vector2[]?[] circles = new Vector2[MaxSides + 1][];
     readonly uint vao;
     uint vertexBuffer, indexBuffer;
     int vertexCapacity, indexCapacity;
@@ -25,42 +27,48 @@ internal sealed unsafe class RopeTubeDrawer : IDisposable
 
     public RopeTubeDrawer(LitShader shader) => vao = LitVertex.NewVertexArray(shader);
 
-    static Vector2[] MakeCircle()
+    Vector2[] Circle(int sides)
     {
-        var c = new Vector2[Sides];
-        for (int j = 0; j < Sides; j++)
+        if (circles[sides] is { } known) return known;
+        var c = new Vector2[sides];
+        for (int j = 0; j < sides; j++)
         {
-            float a = j * MathF.Tau / Sides;
+            float a = j * MathF.Tau / sides;
             c[j] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
-        return c;
+        return circles[sides] = c;
     }
 
     /// <summary>The path in Raylib's space of the last tube added; the caller caps the ends from it.</summary>
     public IReadOnlyList<Vector3> Path => path;
 
-    /// <summary>Adds a tube along a path in the game's space; draws what came before first if it would not fit. The lit shader must be enabled.</summary>
-    public void Add(List<Vector3> gamePath, float radius, RlColor color, LitShader shader)
+    /// <summary>
+    /// Adds a tube of <paramref name="sides"/> sides (3 to <see cref="MaxSides"/>) along a path in the game's space;
+    /// draws what came before first if it would not fit. The lit shader must be enabled.
+    /// </summary>
+    public void Add(List<Vector3> gamePath, float radius, int sides, RlColor color, LitShader shader)
     {
         path.Clear();
         for (int i = 0; i < gamePath.Count; i++) path.Add(Handedness.ToRaylib(gamePath[i]));
         if (path.Count < 2 || radius <= 0f) return;
-        int rings = Math.Min(path.Count, MaxVertices / Sides);
-        if (vertexCount + rings * Sides > MaxVertices) Draw(shader);
-        Reserve(rings * Sides, (rings - 1) * Sides * 6);
+        sides = Math.Clamp(sides, 3, MaxSides);
+        var circle = Circle(sides);
+        int rings = Math.Min(path.Count, MaxVertices / sides);
+        if (vertexCount + rings * sides > MaxVertices) Draw(shader);
+        Reserve(rings * sides, (rings - 1) * sides * 6);
 
         var tangent = Tangent(0, Vector3.UnitZ);
         var normal = AnyPerpendicular(tangent);
-        int previous = Ring(path[0], tangent, normal, radius, color);
+        int previous = Ring(path[0], tangent, normal, radius, circle, color);
         for (int i = 1; i < rings; i++)
         {
             tangent = Tangent(i, tangent);
             normal -= tangent * Vector3.Dot(normal, tangent);
             normal = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : AnyPerpendicular(tangent);
-            int ring = Ring(path[i], tangent, normal, radius, color);
-            for (int j = 0; j < Sides; j++)
+            int ring = Ring(path[i], tangent, normal, radius, circle, color);
+            for (int j = 0; j < sides; j++)
             {
-                int k = (j + 1) % Sides;
+                int k = (j + 1) % sides;
                 Triangle(previous + j, previous + k, ring + k);
                 Triangle(previous + j, ring + k, ring + j);
             }
@@ -130,11 +138,11 @@ internal sealed unsafe class RopeTubeDrawer : IDisposable
     }
 
     // Counter-clockwise around the tangent, so the quads between rings face outward in Raylib's winding.
-    int Ring(Vector3 centre, Vector3 tangent, Vector3 normal, float radius, RlColor color)
+    int Ring(Vector3 centre, Vector3 tangent, Vector3 normal, float radius, Vector2[] circle, RlColor color)
     {
         int first = vertexCount;
         var binormal = Vector3.Cross(tangent, normal);
-        for (int j = 0; j < Sides; j++)
+        for (int j = 0; j < circle.Length; j++)
         {
             var dir = normal * circle[j].X + binormal * circle[j].Y;
             vertices[vertexCount++] = new LitVertex(centre + dir * radius, dir, color);

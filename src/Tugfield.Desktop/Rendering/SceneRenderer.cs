@@ -25,9 +25,11 @@ internal sealed class SceneRenderer : IDisposable
     const Piece FirstRound = Piece.Sphere;
     const int RoundPieces = 5;
 
-    // Round pieces come in levels of detail chosen by their size on screen: small characters far down the field need
-    // few triangles, and vertices are most of the cost of a frame under software rendering.
-    static readonly (float MaxPixels, int Stacks, int Slices)[] Details = { (24f, 6, 8), (96f, 8, 12), (float.MaxValue, 12, 20) };
+    // Round pieces come in levels of detail chosen by how wide their round side shows on screen: the hands and feet of
+    // a crowd far down the field are a few pixels across, and triangles are most of the cost of a frame under software
+    // rendering.
+    static readonly (float MaxPixels, int Stacks, int Slices)[] Details =
+        { (4.8f, 2, 4), (10.4f, 3, 6), (18f, 4, 8), (41f, 6, 12), (float.MaxValue, 12, 20) };
 
     readonly LitShader lit = new();
     readonly Texture2D shadowTexture;
@@ -38,7 +40,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly PortraitFrame frame;
     readonly PostProcessStack postProcess;
 
-    readonly List<ShapeRenderer> shapes = new(256);
+    // The shapes of this frame with the world matrix and scale of their objects, each worked out once down the hierarchy.
+    ShapeInView[] shapes = new ShapeInView[256];
+    int shapeCount;
     readonly List<WorldText> texts = new(32);
     readonly List<RopeRenderer> ropes = new(16);
     readonly List<ParticleSystem> particleSystems = new(16);
@@ -74,7 +78,7 @@ internal sealed class SceneRenderer : IDisposable
                 var geometry = piece switch
                 {
                     Piece.Sphere => PrimitiveGeometry.Sphere(stacks, slices),
-                    Piece.Hemisphere => PrimitiveGeometry.Hemisphere(stacks / 2, slices),
+                    Piece.Hemisphere => PrimitiveGeometry.Hemisphere((stacks + 1) / 2, slices),
                     Piece.Cylinder => PrimitiveGeometry.Cylinder(slices),
                     Piece.Tube => PrimitiveGeometry.Tube(slices),
                     _ => PrimitiveGeometry.Cone(slices),
@@ -115,19 +119,29 @@ internal sealed class SceneRenderer : IDisposable
 
     void Collect(World world)
     {
-        shapes.Clear();
+        shapeCount = 0;
         texts.Clear();
         ropes.Clear();
         particleSystems.Clear();
         decals.Clear();
         light = null;
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity, Vector3.One);
     }
 
-    void Collect(SceneObject obj)
+    void Collect(SceneObject obj, in Matrix4x4 parentWorld, Vector3 parentScale)
     {
         if (!obj.ActiveInHierarchy) return;
+        var transform = obj.Transform;
+        var scale = transform.LocalScale;
+        // Scale, then rotation, then translation, as the transform's own local-to-world matrix.
+        var local = Matrix4x4.CreateFromQuaternion(transform.LocalRotation);
+        local.X *= scale.X;
+        local.Y *= scale.Y;
+        local.Z *= scale.Z;
+        local.Translation = transform.LocalPosition;
+        var world = local * parentWorld;
+        scale *= parentScale;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -135,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case ShapeRenderer s when s.Visible: shapes.Add(s); break;
+                case ShapeRenderer s when s.Visible: AddToView(s, world, scale); break;
                 case WorldText t when t.Visible: texts.Add(t); break;
                 case RopeRenderer r when r.Visible: ropes.Add(r); break;
                 case ParticleSystem p when p.ParticleCount > 0: particleSystems.Add(p); break;
@@ -143,8 +157,14 @@ internal sealed class SceneRenderer : IDisposable
                 case LightSettings l: light ??= l; break;
             }
         }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, world, scale);
+    }
+
+    void AddToView(ShapeRenderer shape, in Matrix4x4 world, Vector3 scale)
+    {
+        if (shapeCount == shapes.Length) Array.Resize(ref shapes, shapeCount * 2);
+        shapes[shapeCount++] = new ShapeInView(shape, world, scale);
     }
 
     void Draw3D(Camera camera)
@@ -167,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
             clear[i].Clear();
         }
         var volume = new ViewVolume(camera, frame.Width, frame.Height);
-        for (int i = 0; i < shapes.Count; i++) AddShape(shapes[i], volume);
+        for (int i = 0; i < shapeCount; i++) AddShape(shapes[i], volume);
         DrawRopes(volume);
         DrawBatches(opaque);
         DrawShadows();
@@ -193,43 +213,55 @@ internal sealed class SceneRenderer : IDisposable
         lit.EndWorldSpace();
     }
 
-    ShapeBatch Batch(Piece piece, int detail, Color color) => (color.A < 1f ? clear : opaque)[Slot(piece, detail)];
+    ShapeBatch Batch(Piece piece, int detail, bool seeThrough) => (seeThrough ? clear : opaque)[Slot(piece, detail)];
 
-    void AddShape(ShapeRenderer s, in ViewVolume volume)
+    void AddShape(in ShapeInView view, in ViewVolume volume)
     {
+        var s = view.Shape;
         var size = s.Shape == PrimitiveShape.Plane ? new Vector3(s.Size.X, 0f, s.Size.Z) : s.Size;
-        var basis = Matrix4x4.CreateTranslation(s.Offset) * s.Transform.LocalToWorld;
-        var box = Matrix4x4.CreateScale(size) * basis;
+        ref readonly var world = ref view.World;
+        var centre = Vector3.Transform(s.Offset, world);
+        float x = Length(world.X) * MathF.Abs(size.X), y = Length(world.Y) * MathF.Abs(size.Y), z = Length(world.Z) * MathF.Abs(size.Z);
         // Half the sum of the box's edges bounds its half diagonal whatever the shear.
-        float radius = 0.5f * (Length(box.M11, box.M12, box.M13) + Length(box.M21, box.M22, box.M23) + Length(box.M31, box.M32, box.M33));
-        if (!volume.Sees(box.Translation, radius, out float pixels)) return;
-        int detail = Detail(pixels);
-        var color = s.Color;
+        float radius = 0.5f * (x + y + z);
+        if (!volume.Sees(centre, radius, out float pixels)) return;
+        // A sphere is round every way; the other round pieces only around their y axis.
+        float round = s.Shape == PrimitiveShape.Sphere ? MathF.Max(y, MathF.Max(x, z)) : MathF.Max(x, z);
+        int detail = Detail(radius > 0f ? pixels * round / (2f * radius) : 0f);
+        var basis = Handedness.MirroredModel(world with { Translation = centre });
+        var color = RenderColors.ToRaylib(s.Color);
+        bool seeThrough = s.Color.A < 1f;
         switch (s.Shape)
         {
-            case PrimitiveShape.Cube: AddPart(Piece.Cube, 0, Matrix4x4.CreateScale(size), basis, color); break;
-            case PrimitiveShape.Plane: AddPart(Piece.Plane, 0, Matrix4x4.CreateScale(size.X, 1f, size.Z), basis, color); break;
-            case PrimitiveShape.Sphere: AddPart(Piece.Sphere, detail, Matrix4x4.CreateScale(size), basis, color); break;
-            case PrimitiveShape.Cylinder: AddPart(Piece.Cylinder, detail, Matrix4x4.CreateScale(size), basis, color); break;
-            case PrimitiveShape.Cone: AddPart(Piece.Cone, detail, Matrix4x4.CreateScale(size), basis, color); break;
+            case PrimitiveShape.Cube: Batch(Piece.Cube, 0, seeThrough).Add(Part(basis, size), color); break;
+            case PrimitiveShape.Plane: Batch(Piece.Plane, 0, seeThrough).Add(Part(basis, size with { Y = 1f }), color); break;
+            case PrimitiveShape.Sphere: Batch(Piece.Sphere, detail, seeThrough).Add(Part(basis, size), color); break;
+            case PrimitiveShape.Cylinder: Batch(Piece.Cylinder, detail, seeThrough).Add(Part(basis, size), color); break;
+            case PrimitiveShape.Cone: Batch(Piece.Cone, detail, seeThrough).Add(Part(basis, size), color); break;
             case PrimitiveShape.Capsule:
             {
                 float cap = MathF.Min(size.Y, MathF.Min(size.X, size.Z));
                 float body = size.Y - cap;
-                var capScale = Matrix4x4.CreateScale(size.X, cap, size.Z);
-                AddPart(Piece.Hemisphere, detail, capScale * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f), basis, color);
+                var caps = Batch(Piece.Hemisphere, detail, seeThrough);
+                caps.Add(Part(basis, size with { Y = cap }, body * 0.5f), color);
                 // Turned over about x rather than mirrored in y, so its triangles keep facing outward.
-                AddPart(Piece.Hemisphere, detail, capScale * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f), basis, color);
-                if (body > 1e-4f) AddPart(Piece.Tube, detail, Matrix4x4.CreateScale(size.X, body, size.Z), basis, color);
+                caps.Add(Part(basis, new Vector3(size.X, -cap, -size.Z), -body * 0.5f), color);
+                if (body > 1e-4f) Batch(Piece.Tube, detail, seeThrough).Add(Part(basis, size with { Y = body }), color);
                 break;
             }
         }
     }
 
-    static float Length(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
+    static float Length(Vector4 row) => new Vector3(row.X, row.Y, row.Z).Length();
 
-    void AddPart(Piece piece, int detail, Matrix4x4 part, in Matrix4x4 basis, Color color)
-        => Batch(piece, detail, color).Add(Handedness.MirroredModel(part * basis), RenderColors.ToRaylib(color));
+    /// <summary>A piece of a shape: the shape's model matrix stretched along its own axes and moved up its own y axis.</summary>
+    static Matrix4x4 Part(in Matrix4x4 basis, Vector3 scale, float lift = 0f) => basis with
+    {
+        X = basis.X * scale.X,
+        Y = basis.Y * scale.Y,
+        Z = basis.Z * scale.Z,
+        W = basis.W + basis.Y * lift,
+    };
 
     void DrawRopes(in ViewVolume volume)
     {
@@ -248,7 +280,11 @@ internal sealed class SceneRenderer : IDisposable
                 look.Pose(ropePath, rope.Subdivisions, actor.Positions, HeldParticles(actor), now);
                 color = look.Tint(color);
             }
-            tubes.Add(ropePath, radius, RenderColors.ToRaylib(color), lit);
+            // As round as the widest stretch of the rope on screen needs.
+            float widest = 0f;
+            for (int k = 0; k < ropePath.Count; k++)
+                if (volume.Sees(ropePath[k], radius, out float pixels)) widest = MathF.Max(widest, pixels);
+            tubes.Add(ropePath, radius, Details[Detail(widest)].Slices, RenderColors.ToRaylib(color), lit);
             var path = tubes.Path;
             if (path.Count < 2) continue;
             // Round ends, so a rope tied to a body does not show an open pipe; the path is already in Raylib's space.
@@ -288,7 +324,7 @@ internal sealed class SceneRenderer : IDisposable
     void AddCap(Vector3 raylibPosition, float radius, in Matrix4x4 scale, Color color, in ViewVolume volume)
     {
         if (!volume.Sees(Handedness.ToRaylib(raylibPosition), radius, out float pixels)) return;
-        Batch(Piece.Sphere, Detail(pixels), color).Add(scale * Matrix4x4.CreateTranslation(raylibPosition), RenderColors.ToRaylib(color));
+        Batch(Piece.Sphere, Detail(pixels), color.A < 1f).Add(scale * Matrix4x4.CreateTranslation(raylibPosition), RenderColors.ToRaylib(color));
     }
 
     /// <summary>Soft round shadows on the ground, all in Raylib's batch as textured quads.</summary>
@@ -297,16 +333,17 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(shadowTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < shapes.Count; i++)
+        for (int i = 0; i < shapeCount; i++)
         {
-            var s = shapes[i];
+            ref readonly var view = ref shapes[i];
+            var s = view.Shape;
             if (!s.CastShadow) continue;
-            var centre = s.Center;
+            var centre = Vector3.Transform(s.Offset, view.World);
             // A shape sunk into the ground casts nothing on it.
             if (centre.Y < 0f) continue;
             float fade = 1f - Math.Clamp(centre.Y / ShadowFadeHeight, 0f, 1f);
             if (fade <= 0f) continue;
-            var scale = s.Transform.LossyScale * s.Size;
+            var scale = view.Scale * s.Size;
             float half = 0.75f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (0.6f + 0.4f * fade);
             var c = Handedness.ToRaylib(new Vector3(centre.X, ShadowLift, centre.Z));
             Rlgl.CheckRenderBatchLimit(4);
@@ -358,6 +395,14 @@ internal sealed class SceneRenderer : IDisposable
             else fonts.Draw(value, topLeft + new Vector2(0f, size * 0.06f), size, new RlColor(0, 0, 0, (int)(90 * color.A)));
             fonts.Draw(value, topLeft, size, RenderColors.ToRaylib(color));
         }
+    }
+
+    readonly struct ShapeInView(ShapeRenderer shape, in Matrix4x4 world, Vector3 scale)
+    {
+        public readonly ShapeRenderer Shape = shape;
+        public readonly Matrix4x4 World = world;
+        /// <summary>The object's scale in the world, as <see cref="Transform.LossyScale"/> gives it.</summary>
+        public readonly Vector3 Scale = scale;
     }
 
     public void Dispose()

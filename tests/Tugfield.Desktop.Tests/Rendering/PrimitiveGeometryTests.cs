@@ -43,6 +43,31 @@ public class PrimitiveGeometryTests
         }
     }
 
+    /// <summary>
+    /// A sphere at every level of detail the renderer uses is one closed skin: each edge is walked once each way, so it
+    /// has no crack at its seam or poles for the background to show through, and no triangle turned against its neighbours.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 4)]
+    [InlineData(3, 6)]
+    [InlineData(4, 8)]
+    [InlineData(6, 12)]
+    [InlineData(12, 20)]
+    public void SphereIsClosed(int stacks, int slices)
+    {
+        var g = PrimitiveGeometry.Sphere(stacks, slices);
+        var edges = new HashSet<(int, int)>();
+        for (int t = 0; t < g.Indices.Count; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                int a = g.Indices[t + k], b = g.Indices[t + (k + 1) % 3];
+                Assert.True(a != b, $"triangle {t / 3} has a repeated corner");
+                Assert.True(edges.Add((a, b)), $"edge {a}-{b} is walked twice the same way");
+            }
+        foreach (var (a, b) in edges) Assert.True(edges.Contains((b, a)), $"edge {a}-{b} borders one triangle only");
+        Assert.Equal(2 + (stacks - 1) * slices, g.Vertices.Count / 6);
+    }
+
     // Positive when the triangle's face normal agrees with its vertices' normals.
     static float Winding(PrimitiveGeometry g, int t)
     {

@@ -24,6 +24,22 @@ internal sealed class PngImage
         return BinaryPrimitives.ReadUInt32BigEndian(Rgba.AsSpan(i, 4));
     }
 
+    /// <summary>The share of pixels, on a grid, whose colours are clearly apart.</summary>
+    public static double Differing(PngImage a, PngImage b)
+    {
+        int differ = 0, total = 0;
+        for (int y = 0; y < a.Height; y += 4)
+            for (int x = 0; x < a.Width; x += 4)
+            {
+                total++;
+                uint p = a.Pixel(x, y), q = b.Pixel(x, y);
+                int d = 0;
+                for (int shift = 8; shift < 32; shift += 8) d += Math.Abs((int)((p >> shift) & 0xFF) - (int)((q >> shift) & 0xFF));
+                if (d > 48) differ++;
+            }
+        return (double)differ / total;
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

@@ -81,22 +81,6 @@ public sealed class SceneSmokeTests : IDisposable
 
         foreach (var a in scenes)
             foreach (var b in scenes.Where(b => string.CompareOrdinal(a, b) < 0))
-                Assert.True(Differing(pictures[a], pictures[b]) > 0.1, $"{a} and {b} look alike");
-    }
-
-    /// <summary>The share of pixels, on a grid, whose colours are clearly apart.</summary>
-    static double Differing(PngImage a, PngImage b)
-    {
-        int differ = 0, total = 0;
-        for (int y = 0; y < a.Height; y += 4)
-            for (int x = 0; x < a.Width; x += 4)
-            {
-                total++;
-                uint p = a.Pixel(x, y), q = b.Pixel(x, y);
-                int d = 0;
-                for (int shift = 8; shift < 32; shift += 8) d += Math.Abs((int)((p >> shift) & 0xFF) - (int)((q >> shift) & 0xFF));
-                if (d > 48) differ++;
-            }
-        return (double)differ / total;
+                Assert.True(PngImage.Differing(pictures[a], pictures[b]) > 0.1, $"{a} and {b} look alike");
     }
 }
