@@ -26,6 +26,9 @@ public sealed class RopeNode : Behaviour, IAttachable
     float m_placeTime = float.NaN;
     Vector3 m_placePosition, m_placeDirection;
 
+    // The line is sized for a full node when the node wakes, at the level's build, so that play never grows it.
+    protected override void Awake() => attachedCharacter.EnsureCapacity(ApplicationManager.config.game.MaxCharactersPerNode + 1);
+
     public void AttachCharacter(Character character)
     {
         nodeStrength += character.characterStrength;

@@ -322,10 +322,10 @@ public sealed class World
 
         time += deltaTime;
         RunPendingStarts();
-        ForEach(updaters, static b => b.Update(), "Update");
+        ForEach(updaters, CallbackSet.Update);
         TickSequences(false);
         Tweens.Update(deltaTime, unscaledDeltaTime);
-        ForEach(lateUpdaters, static b => b.LateUpdate(), "LateUpdate");
+        ForEach(lateUpdaters, CallbackSet.LateUpdate);
         FlushDestroys();
         Compact();
         if (pendingScene != null) LoadSceneNow(pendingScene);
@@ -338,7 +338,7 @@ public sealed class World
         fixedCount++;
         fixedTime += fixedStep;
         RunPendingStarts();
-        ForEach(fixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate");
+        ForEach(fixedUpdaters, CallbackSet.FixedUpdate);
         TickSequences(true);
         Physics.Step(fixedStep);
         Physics.DispatchTriggers();
@@ -359,7 +359,8 @@ public sealed class World
         }
     }
 
-    void ForEach(List<Behaviour?> list, Action<Behaviour> call, string what)
+    /// <summary>Calls one per-frame callback on every live, enabled, started behaviour of the list, straight rather than through a delegate.</summary>
+    void ForEach(List<Behaviour?> list, CallbackSet callback)
     {
         for (int i = 0; i < list.Count; i++)
         {
@@ -367,8 +368,13 @@ public sealed class World
             if (b == null) continue;
             if (b.destroyed) { list[i] = null; listsDirty = true; continue; }
             if (!b.isEnabled || !b.started) continue;
-            try { call(b); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name} - {what} failed on {b.Name}: {e}"); }
+            try
+            {
+                if (callback == CallbackSet.Update) b.Update();
+                else if (callback == CallbackSet.FixedUpdate) b.FixedUpdate();
+                else b.LateUpdate();
+            }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} - {callback} failed on {b.Name}: {e}"); }
         }
     }
 

@@ -59,6 +59,8 @@ public abstract class Joint : Component
 
     protected internal override void OnEnable()
     {
+        // Taken up again, as a pooled object's joint is, it is configured anew at its next solve, as a new one is.
+        configured = false;
         physicsWorld = sceneObject.World?.Physics;
         physicsWorld?.Register(this);
     }

@@ -169,6 +169,45 @@ public class GrapplingElementTests
         Assert.Equal(1f, character.grappling!.m_length, 3);
     }
 
+    [Theory]
+    [InlineData(JointMode.Configurable, JointMode.Configurable)]
+    [InlineData(JointMode.Configurable, JointMode.Spring)]
+    [InlineData(JointMode.Spring, JointMode.Configurable)]
+    public void A_hook_let_go_is_handed_out_again_as_a_new_one(JointMode first, JointMode second)
+    {
+        var (w, body) = Body();
+        using var _ = w;
+        MatchWorld.Settings.jointMode = first;
+        var player = Hook(w, body, Team.Player, 0.3f);
+        var line = player.grappling!;
+        var origin = line.origin!;
+        w.StepSeconds(0.6f);
+        body.DetachCharacter(player);
+        w.Step();
+        Assert.Null(player.grappling);
+        Assert.False(line.SceneObject.ActiveInHierarchy);
+
+        MatchWorld.Settings.jointMode = second;
+        var rival = Hook(w, body, Team.Opponent, -0.2f);
+
+        Assert.Same(line, rival.grappling);
+        Assert.Same(origin, line.origin);
+        Assert.Equal(0, GrapplingHookPool.Count);
+        Assert.Same(rival, line.linkedCharacter);
+        Assert.True(line.SceneObject.ActiveInHierarchy && origin.SceneObject.ActiveInHierarchy);
+        Assert.Equal(new Vector3(-0.2f, MatchWorld.Settings.CharacterSize, 1.2f - 1f), origin.Transform.Position);
+        Assert.Equal(Vector3.Zero, origin.m_rb.Velocity);
+        Assert.Equal(0f, line.m_length);
+
+        w.Step();
+        // The joint of the other kind is gone once the frame is over.
+        var joint = Assert.Single(origin.SceneObject.Components.OfType<Joint>());
+        Assert.Equal(second == JointMode.Spring ? typeof(SpringJoint) : typeof(ConfigurableJoint), joint.GetType());
+        Assert.Same(body.m_rb, joint.ConnectedBody);
+        w.StepSeconds(0.6f);
+        Assert.Equal(1f, line.m_length, 3);
+    }
+
     [Fact]
     public void At_the_end_of_the_level_every_line_goes_and_nobody_falls()
     {
@@ -186,7 +225,9 @@ public class GrapplingElementTests
             Assert.Null(c.grappling);
             Assert.Equal(CharacterState.Playing, c.state);
         });
-        Assert.All(anchors, a => Assert.False(a.IsAlive));
+        // Gone from the field, kept hidden for the next hooks.
+        Assert.All(anchors, a => Assert.False(a.SceneObject.ActiveInHierarchy));
+        Assert.Equal(2, GrapplingHookPool.Count);
         Assert.Empty(body.attachedCharacters[Team.Player]);
         Assert.Empty(body.attachedCharacters[Team.Opponent]);
     }

@@ -29,8 +29,9 @@ public sealed class GrapplingElement : ScoringElement, IAttachable
     protected override void SetupOnEnable()
     {
         base.SetupOnEnable();
-        attachedCharacters[Team.Player] = new List<Character>();
-        attachedCharacters[Team.Opponent] = new List<Character>();
+        // Room for one more than a side may keep: the one hooked longest lets go only once the next has hooked.
+        attachedCharacters[Team.Player] = new List<Character>(settings.maxCharactersPerGrappling + 1);
+        attachedCharacters[Team.Opponent] = new List<Character>(settings.maxCharactersPerGrappling + 1);
     }
 
     public Vector3 ClosestPoint(Vector3 point)
@@ -101,19 +102,16 @@ public sealed class GrapplingElement : ScoringElement, IAttachable
         var assets = ApplicationManager.assets;
         var team = character.teamController!;
         var container = Transform.Parent;
-        var rope = SceneObject.Instantiate(GrapplingTemplates.Resolve(assets.grapplingRope), container).GetComponent<GrapplingRope>()!;
-        character.grappling = rope;
-
         var anchorPosition = character.Transform.Position + new Vector3(0f, settings.CharacterSize, 0f) + team.forwardDirection;
-        var originObj = SceneObject.Instantiate(GrapplingTemplates.Resolve(assets.grapplingOrigin), anchorPosition,
-            MathUtil.LookRotation(team.forwardDirection, Vector3.UnitY), container);
-        var origin = originObj.GetComponent<GrapplingOrigin>()!;
+        var rope = GrapplingHookPool.Take(GrapplingTemplates.Resolve(assets.grapplingRope), GrapplingTemplates.Resolve(assets.grapplingOrigin),
+            anchorPosition, MathUtil.LookRotation(team.forwardDirection, Vector3.UnitY), container);
+        character.grappling = rope;
+        var origin = rope.origin!;
         origin.InitJoint();
         origin.element = this;
         var joint = origin.joint;
         joint.ConnectedBody = m_rb;
 
-        rope.origin = origin;
         rope.linkedCharacter = character;
         rope.Open();
 

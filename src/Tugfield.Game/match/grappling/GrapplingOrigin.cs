@@ -18,13 +18,19 @@ public sealed class GrapplingOrigin : Behaviour, IAttachable
 
     public Joint joint => settings.jointMode == JointMode.Spring ? springJoint! : configurableJoint!;
 
+    /// <summary>Gives the anchor the joint the settings ask for, keeping the one a pooled anchor already has when it is of that kind.</summary>
     public void InitJoint()
     {
         Joint added;
-        if (settings.jointMode == JointMode.Spring) added = springJoint = SceneObject.AddComponent(new SpringJoint());
+        if (settings.jointMode == JointMode.Spring)
+        {
+            DropJoint(ref configurableJoint);
+            added = springJoint ??= SceneObject.AddComponent(new SpringJoint());
+        }
         else
         {
-            added = configurableJoint = SceneObject.AddComponent(new ConfigurableJoint
+            DropJoint(ref springJoint);
+            added = configurableJoint ??= SceneObject.AddComponent(new ConfigurableJoint
             {
                 XMotion = JointMotion.Limited,
                 YMotion = JointMotion.Locked,
@@ -33,6 +39,21 @@ public sealed class GrapplingOrigin : Behaviour, IAttachable
         }
         added.AutoConfigureConnectedAnchor = false;
         added.Anchor = new Vector3(0f, 0f, 0.3f);
+    }
+
+    static void DropJoint<T>(ref T? joint) where T : Joint
+    {
+        if (joint == null) return;
+        Component.Destroy(joint);
+        joint = null;
+    }
+
+    /// <summary>Puts a pooled anchor back at rest, before it is handed out again.</summary>
+    internal void ResetForReuse()
+    {
+        m_rb.Velocity = Vector3.Zero;
+        m_rb.AngularVelocity = Vector3.Zero;
+        centerPos = Vector3.Zero;
     }
 
     /// <summary>The leading team's anchors pull at up to 2.5 units per second before the upgrade, the others at 0.1.</summary>

@@ -15,8 +15,25 @@ public sealed class GrapplingRope : Behaviour
     public bool m_destroyed;
     public Tween? m_openTween;
     public bool m_activeMesh = true;
+    // The templates of this line and its anchor, when they came from the hook pool and go back to it.
+    internal (Template Rope, Template Origin)? m_templates;
+    Vector3 m_builtScale = Vector3.One;
 
     static readonly Quaternion LongAxisToForward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+
+    protected override void Awake() => m_builtScale = Transform.LocalScale;
+
+    /// <summary>Puts a pooled line back as its template builds it, before it is handed out again.</summary>
+    internal void ResetForReuse()
+    {
+        m_openTween?.Kill();
+        linkedCharacter = null;
+        m_length = 0f;
+        m_destroyed = false;
+        m_activeMesh = true;
+        m_mesh.Visible = true;
+        Transform.LocalScale = m_builtScale;
+    }
 
     public void Open()
     {
@@ -26,7 +43,9 @@ public sealed class GrapplingRope : Behaviour
             : team == Team.Player ? assets.grapRopePlayerMat
             : assets.grapRopeNeutralMat);
         m_openTween?.Kill();
-        m_openTween = Tween.To(() => m_length, v => m_length = v, 1f, 0.5f).SetTarget(this);
+        // Built once and replayed for every hook the line is used for.
+        if (m_openTween == null) m_openTween = Tween.To(() => m_length, v => m_length = v, 1f, 0.5f).SetTarget(this);
+        else m_openTween.Replay();
     }
 
     protected override void LateUpdate()
@@ -60,12 +79,13 @@ public sealed class GrapplingRope : Behaviour
         if (direction != Vector3.Zero) Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY) * LongAxisToForward;
     }
 
+    /// <summary>Lets go: the character is freed, and the line and its anchor go back to the hook pool (or are destroyed when they did not come from it).</summary>
     public void Destroy()
     {
+        if (m_destroyed) return;
         if (linkedCharacter != null && linkedCharacter.IsAlive && linkedCharacter.grappling != null) linkedCharacter.LetGoGrappling();
         m_openTween?.Kill();
         m_destroyed = true;
-        if (origin != null && origin.IsAlive) SceneObject.Destroy(origin.SceneObject);
-        SceneObject.Destroy(SceneObject);
+        GrapplingHookPool.Return(this);
     }
 }
