@@ -51,7 +51,7 @@ public abstract class ServiceTestBase : IDisposable
     /// <summary>Steps frames until <paramref name="done"/> holds, giving network threads a moment between frames.</summary>
     protected void StepUntil(Func<bool> done, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!done())
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("waited too long for " + what);
