@@ -21,6 +21,7 @@ internal static class HeadlessHost
                 return 1;
             }
         }
+        using var quitSignal = new QuitSignal();
         using (recording)
         {
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
@@ -28,7 +29,7 @@ internal static class HeadlessHost
                 scriptedInput?.Invoke(world.Input);
                 world.Step(frameTime);
                 recording?.Record(frameTime);
-                if (world.QuitAsked) break;
+                if (world.QuitAsked || quitSignal.Requested) break;
             }
             world.Quit();
         }

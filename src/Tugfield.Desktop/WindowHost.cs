@@ -42,6 +42,7 @@ internal static class WindowHost
         var renderer = new SceneRenderer(frame);
         var pause = MatchPause.Create(world);
         using var quickTaps = QuickTaps.TryOpen();
+        using var quitSignal = new QuitSignal();
         var audio = RaylibAudioOutput.TryOpen();
         if (audio != null) AudioSource.Backend = audio.Mixer;
         // Start from what the window reports: under Xvfb with no window manager it is never focused, and that is no pause.
@@ -84,7 +85,7 @@ internal static class WindowHost
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 stats?.EndFrame(frameIndex);
-                if (world.QuitAsked) break;
+                if (world.QuitAsked || quitSignal.Requested) break;
             }
         }
         finally

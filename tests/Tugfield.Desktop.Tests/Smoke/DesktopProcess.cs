@@ -16,6 +16,13 @@ internal static class DesktopProcess
     /// <summary>A game started and left running, for a test that acts on its window before it ends.</summary>
     public sealed class Running(Process process, Task<string> output, Task<string> errors, string[] args)
     {
+        /// <summary>Asks the game to end as a terminal's kill or a desktop's logout does.</summary>
+        public void Terminate()
+        {
+            using var kill = Process.Start("kill", ["-TERM", process.Id.ToString()])!;
+            kill.WaitForExit();
+        }
+
         public Result Finish()
         {
             using (process)

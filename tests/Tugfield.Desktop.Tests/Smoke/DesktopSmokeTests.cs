@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Tugfield.Desktop.Tests.Smoke;
 
 /// <summary>The real executable: a window under X that draws a picture, the headless loop, and the command line's refusal of nonsense.</summary>
@@ -36,6 +38,19 @@ public sealed class DesktopSmokeTests : IDisposable
         var run = DesktopProcess.Run(
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
             "--headless", "--frames", "600", "--seed", "7", "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+    }
+
+    [Fact]
+    public void ATerminateEndsTheGameAsQuittingDoes()
+    {
+        var game = DesktopProcess.Start(AppContext.BaseDirectory, new Dictionary<string, string?>(), "--headless", "--data-dir", dir);
+        // The game's loop is running once its first frames have written to the analytics file.
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(Path.Combine(dir, "analytics.jsonl")) && waited.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(100);
+        game.Terminate();
+        var run = game.Finish();
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
     }
