@@ -81,6 +81,7 @@ internal static class WindowHost
                 frame.Begin(view, windowWidth, windowHeight);
                 renderer.Draw(world);
                 frame.End();
+                stats?.DrawDone();
                 bool last = options.Frames is int n && frameIndex == n - 1;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();

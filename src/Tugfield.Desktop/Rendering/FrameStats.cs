@@ -5,7 +5,9 @@ namespace Tugfield.Desktop.Rendering;
 
 /// <summary>
 /// The window's frame-time report, on when TUGFIELD_FRAME_STATS=1: every few hundred frames it logs the average and
-/// slowest frame, how much of it the world step took, and the bytes allocated in the step and in the rest of the frame.
+/// slowest frame, how much of it the world step and the drawing calls took (the rest is presenting the picture: the
+/// software rasteriser finishing its triangles and the copy to the screen), and the bytes allocated in the step and in
+/// the rest of the frame.
 /// The window then runs uncapped with a fixed game step, so each frame is exactly the work of one frame at the target
 /// rate and the numbers say how far from that rate we are.
 /// </summary>
@@ -15,9 +17,9 @@ internal sealed class FrameStats
     const int FramesPerReport = 300;
 
     readonly Stopwatch clock = new();
-    long frameStart, stepEnd, allocatedAtStart, allocatedInStep, allocatedInDraw;
+    long frameStart, stepEnd, drawEnd, allocatedAtStart, allocatedInStep, allocatedInDraw;
     int frames, firstFrame;
-    double total, step, slowest;
+    double total, step, draw, slowest;
 
     public static FrameStats? FromEnvironment()
         => Environment.GetEnvironmentVariable(EnvironmentVariable) == "1" ? new FrameStats() : null;
@@ -37,6 +39,8 @@ internal sealed class FrameStats
         allocatedAtStart = allocated;
     }
 
+    public void DrawDone() => drawEnd = clock.ElapsedTicks;
+
     public void EndFrame(int frame)
     {
         long end = clock.ElapsedTicks;
@@ -44,14 +48,15 @@ internal sealed class FrameStats
         double ms = (end - frameStart) * 1000.0 / Stopwatch.Frequency;
         total += ms;
         step += (stepEnd - frameStart) * 1000.0 / Stopwatch.Frequency;
+        draw += (drawEnd - stepEnd) * 1000.0 / Stopwatch.Frequency;
         slowest = Math.Max(slowest, ms);
         if (++frames < FramesPerReport) return;
         double average = total / frames;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"FrameStats - frames {firstFrame}-{frame}: {average:F2} ms a frame ({1000.0 / average:F1} fps), step {step / frames:F2} ms, slowest {slowest:F2} ms, allocated {allocatedInStep / frames} B in the step and {allocatedInDraw / frames} B in the rest a frame"));
+            $"FrameStats - frames {firstFrame}-{frame}: {average:F2} ms a frame ({1000.0 / average:F1} fps), step {step / frames:F2} ms, draw {draw / frames:F2} ms, slowest {slowest:F2} ms, allocated {allocatedInStep / frames} B in the step and {allocatedInDraw / frames} B in the rest a frame"));
         firstFrame = frame + 1;
         frames = 0;
-        total = step = slowest = 0;
+        total = step = draw = slowest = 0;
         allocatedInStep = allocatedInDraw = 0;
     }
 }

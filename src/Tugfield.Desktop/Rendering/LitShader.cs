@@ -5,9 +5,11 @@ using Tugfield.Platform;
 namespace Tugfield.Desktop.Rendering;
 
 /// <summary>
-/// Our one lit shader: Lambert from a single directional light plus a flat ambient term. Everything it draws is
-/// already in world space with its colour in the vertices: the merged primitives of <see cref="ShapeBatch"/> and the
-/// rope tubes in Raylib's batch.
+/// Our one lit shader: Lambert from a single directional light plus a flat ambient term, worked out at the vertices and
+/// blended across each triangle. Everything it draws is already in world space with its colour in the vertices: the
+/// merged primitives of <see cref="ShapeBatch"/> and the rope tubes. Lighting the vertices rather than the pixels
+/// leaves the software rasteriser one colour to carry across a triangle instead of a normal and a colour, and looks the
+/// same on pieces as round as their size on screen needs.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -17,28 +19,25 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 fragNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec4 fragColor;
         void main()
         {
-            fragColor = vertexColor;
-            fragNormal = vertexNormal;
+            float lambert = max(dot(normalize(vertexNormal), -lightDir), 0.0);
+            fragColor = vec4(vertexColor.rgb * (ambient + lightColor * lambert), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string Fragment = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         out vec4 finalColor;
         void main()
         {
-            float lambert = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            finalColor = vec4(fragColor.rgb * (ambient + lightColor * lambert), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -10,12 +10,15 @@ internal sealed class PrimitiveGeometry
 {
     /// <summary>Position then normal, six floats a vertex.</summary>
     public readonly List<float> Vertices = new();
+    /// <summary>Each vertex's side along y: 0, or +1 and -1 for the two halves of a capsule.</summary>
+    public readonly List<float> Sides = new();
     public readonly List<ushort> Indices = new();
 
     int VertexCount => Vertices.Count / 6;
 
-    int Vertex(Vector3 p, Vector3 n)
+    int Vertex(Vector3 p, Vector3 n, float side = 0f)
     {
+        Sides.Add(side);
         Vertices.Add(p.X); Vertices.Add(p.Y); Vertices.Add(p.Z);
         Vertices.Add(n.X); Vertices.Add(n.Y); Vertices.Add(n.Z);
         return VertexCount - 1;
@@ -57,46 +60,54 @@ internal sealed class PrimitiveGeometry
         return g;
     }
 
-    public static PrimitiveGeometry Sphere(int stacks, int slices) => Globe(stacks, slices, MathF.PI);
+    public static PrimitiveGeometry Sphere(int stacks, int slices)
+    {
+        var latitudes = new (float, float)[stacks + 1];
+        for (int i = 0; i <= stacks; i++) latitudes[i] = (MathF.PI * i / stacks, 0f);
+        return Globe(latitudes, slices);
+    }
 
-    /// <summary>The upper half of the sphere, open at y = 0: a capsule's end, whose lower half hides in the body.</summary>
-    public static PrimitiveGeometry Hemisphere(int stacks, int slices) => Globe(stacks, slices, MathF.PI * 0.5f);
+    /// <summary>
+    /// A capsule: a sphere of <paramref name="stacks"/> stacks a half cut at its equator, the upper half's vertices of
+    /// side +1 and the lower's of side -1, so that moving each half along y by its side opens the side between them.
+    /// </summary>
+    public static PrimitiveGeometry Capsule(int stacks, int slices)
+    {
+        var latitudes = new (float, float)[2 * stacks + 2];
+        for (int i = 0; i <= stacks; i++)
+        {
+            latitudes[i] = (MathF.PI * 0.5f * i / stacks, 1f);
+            latitudes[stacks + 1 + i] = (MathF.PI * 0.5f * (stacks + i) / stacks, -1f);
+        }
+        return Globe(latitudes, slices);
+    }
 
-    // Rings from the top pole down to the polar angle reached. A pole is one vertex and each ring closes on its first,
-    // since nothing on a primitive needs the seam a texture would.
-    static PrimitiveGeometry Globe(int stacks, int slices, float reach)
+    // Rings at the polar angles given, from the top pole down to the bottom one. A pole is one vertex and each ring
+    // closes on its first, since nothing on a primitive needs the seam a texture would.
+    static PrimitiveGeometry Globe((float Theta, float Side)[] latitudes, int slices)
     {
         var g = new PrimitiveGeometry();
-        bool bottomPole = reach >= MathF.PI;
-        int top = g.Vertex(new Vector3(0f, 0.5f, 0f), Vector3.UnitY);
-        int firstRing = g.VertexCount;
-        int rings = bottomPole ? stacks - 1 : stacks;
-        for (int i = 1; i <= rings; i++)
+        var first = new int[latitudes.Length];
+        for (int i = 0; i < latitudes.Length; i++)
         {
-            float theta = reach * i / stacks;
-            for (int j = 0; j < slices; j++)
+            var (theta, side) = latitudes[i];
+            first[i] = g.VertexCount;
+            bool pole = i == 0 || i == latitudes.Length - 1;
+            for (int j = 0; j < (pole ? 1 : slices); j++)
             {
-                var n = Around(j, slices) * MathF.Sin(theta) + new Vector3(0f, MathF.Cos(theta), 0f);
-                g.Vertex(n * 0.5f, n);
+                var n = pole ? new Vector3(0f, i == 0 ? 1f : -1f, 0f) : Around(j, slices) * MathF.Sin(theta) + new Vector3(0f, MathF.Cos(theta), 0f);
+                g.Vertex(n * 0.5f, n, side);
             }
         }
-        int bottom = bottomPole ? g.Vertex(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY) : -1;
-        int At(int i, int j) => i == 0 ? top : i > rings ? bottom : firstRing + (i - 1) * slices + j % slices;
-        for (int i = 0; i < stacks; i++)
+        int last = latitudes.Length - 1;
+        int At(int i, int j) => i == 0 || i == last ? first[i] : first[i] + j % slices;
+        for (int i = 0; i < last; i++)
             for (int j = 0; j < slices; j++)
             {
                 int a = At(i, j), b = At(i + 1, j), c = At(i, j + 1), d = At(i + 1, j + 1);
                 if (i > 0) g.Triangle(a, c, b);
-                if (i < stacks - 1 || !bottomPole) g.Triangle(b, c, d);
+                if (i < last - 1) g.Triangle(b, c, d);
             }
-        return g;
-    }
-
-    /// <summary>A cylinder's side without its ends: a capsule's body, whose ends are covered by its caps.</summary>
-    public static PrimitiveGeometry Tube(int slices)
-    {
-        var g = new PrimitiveGeometry();
-        g.Side(slices, 0.5f, j => Around(j, slices));
         return g;
     }
 

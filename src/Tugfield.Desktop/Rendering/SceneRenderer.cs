@@ -20,18 +20,13 @@ internal sealed class SceneRenderer : IDisposable
     const float ShadowFadeHeight = 6f;
     static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
-    // The meshes shapes are built from; a capsule is two hemispheres on an open tube.
-    enum Piece { Cube, Plane, Sphere, Hemisphere, Cylinder, Tube, Cone }
+    // The meshes shapes are built from.
+    enum Piece { Cube, Plane, Sphere, Capsule, Cylinder, Cone }
     const Piece FirstRound = Piece.Sphere;
-    const int RoundPieces = 5;
-
-    // Round pieces come in levels of detail chosen by how wide their round side shows on screen: the hands and feet of
-    // a crowd far down the field are a few pixels across, and triangles are most of the cost of a frame under software
-    // rendering.
-    static readonly (float MaxPixels, int Stacks, int Slices)[] Details =
-        { (4.8f, 2, 4), (10.4f, 3, 6), (18f, 4, 8), (41f, 6, 12), (float.MaxValue, 12, 20) };
+    const int RoundPieces = 4;
 
     readonly LitShader lit = new();
+    readonly DetailLevels details = new();
     readonly Texture2D shadowTexture;
     // Per piece, the opaque copies and the see-through ones, which are drawn after everything else without depth writes.
     readonly ShapeBatch[] opaque, clear;
@@ -73,14 +68,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         var batches = new List<ShapeBatch> { new(PrimitiveGeometry.Cube(), lit), new(PrimitiveGeometry.Plane(), lit) };
         for (var piece = FirstRound; piece < FirstRound + RoundPieces; piece++)
-            foreach (var (_, stacks, slices) in Details)
+            foreach (var (_, stacks, slices) in DetailLevels.Levels)
             {
                 var geometry = piece switch
                 {
                     Piece.Sphere => PrimitiveGeometry.Sphere(stacks, slices),
-                    Piece.Hemisphere => PrimitiveGeometry.Hemisphere((stacks + 1) / 2, slices),
+                    Piece.Capsule => PrimitiveGeometry.Capsule((stacks + 1) / 2, slices),
                     Piece.Cylinder => PrimitiveGeometry.Cylinder(slices),
-                    Piece.Tube => PrimitiveGeometry.Tube(slices),
                     _ => PrimitiveGeometry.Cone(slices),
                 };
                 batches.Add(new ShapeBatch(geometry, lit));
@@ -89,14 +83,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     static int Slot(Piece piece, int detail)
-        => piece < FirstRound ? (int)piece : (int)FirstRound + ((int)piece - (int)FirstRound) * Details.Length + detail;
-
-    static int Detail(float pixels)
-    {
-        int d = 0;
-        while (pixels > Details[d].MaxPixels) d++;
-        return d;
-    }
+        => piece < FirstRound ? (int)piece : (int)FirstRound + ((int)piece - (int)FirstRound) * DetailLevels.Levels.Length + detail;
 
     public void Draw(World world)
     {
@@ -187,9 +174,13 @@ internal sealed class SceneRenderer : IDisposable
             clear[i].Clear();
         }
         var volume = new ViewVolume(camera, frame.Width, frame.Height);
+        details.Follow(shapeCount);
         for (int i = 0; i < shapeCount; i++) AddShape(shapes[i], volume);
         DrawRopes(volume);
+        // Opaque pieces replace what is behind them, so they skip blending, which costs the rasteriser a read of every pixel.
+        Rlgl.DisableColorBlend();
         DrawBatches(opaque);
+        Rlgl.EnableColorBlend();
         DrawShadows();
         Rlgl.DisableDepthMask();
         SpriteDrawer.DrawDecals(decals, sprites);
@@ -227,7 +218,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!volume.Sees(centre, radius, out float pixels)) return;
         // A sphere is round every way; the other round pieces only around their y axis.
         float round = s.Shape == PrimitiveShape.Sphere ? MathF.Max(y, MathF.Max(x, z)) : MathF.Max(x, z);
-        int detail = Detail(radius > 0f ? pixels * round / (2f * radius) : 0f);
+        int detail = details.For(radius > 0f ? pixels * round / (2f * radius) : 0f);
         var basis = Handedness.MirroredModel(world with { Translation = centre });
         var color = RenderColors.ToRaylib(s.Color);
         bool seeThrough = s.Color.A < 1f;
@@ -240,13 +231,11 @@ internal sealed class SceneRenderer : IDisposable
             case PrimitiveShape.Cone: Batch(Piece.Cone, detail, seeThrough).Add(Part(basis, size), color); break;
             case PrimitiveShape.Capsule:
             {
+                // Round ends as wide as its thinnest side, pushed apart along y to its length.
                 float cap = MathF.Min(size.Y, MathF.Min(size.X, size.Z));
                 float body = size.Y - cap;
-                var caps = Batch(Piece.Hemisphere, detail, seeThrough);
-                caps.Add(Part(basis, size with { Y = cap }, body * 0.5f), color);
-                // Turned over about x rather than mirrored in y, so its triangles keep facing outward.
-                caps.Add(Part(basis, new Vector3(size.X, -cap, -size.Z), -body * 0.5f), color);
-                if (body > 1e-4f) Batch(Piece.Tube, detail, seeThrough).Add(Part(basis, size with { Y = body }), color);
+                var lift = new Vector3(basis.M21, basis.M22, basis.M23) * (body * 0.5f);
+                Batch(Piece.Capsule, detail, seeThrough).Add(Part(basis, size with { Y = cap }), color, lift);
                 break;
             }
         }
@@ -254,13 +243,12 @@ internal sealed class SceneRenderer : IDisposable
 
     static float Length(Vector4 row) => new Vector3(row.X, row.Y, row.Z).Length();
 
-    /// <summary>A piece of a shape: the shape's model matrix stretched along its own axes and moved up its own y axis.</summary>
-    static Matrix4x4 Part(in Matrix4x4 basis, Vector3 scale, float lift = 0f) => basis with
+    /// <summary>A piece of a shape: the shape's model matrix stretched along its own axes.</summary>
+    static Matrix4x4 Part(in Matrix4x4 basis, Vector3 scale) => basis with
     {
         X = basis.X * scale.X,
         Y = basis.Y * scale.Y,
         Z = basis.Z * scale.Z,
-        W = basis.W + basis.Y * lift,
     };
 
     void DrawRopes(in ViewVolume volume)
@@ -284,7 +272,7 @@ internal sealed class SceneRenderer : IDisposable
             float widest = 0f;
             for (int k = 0; k < ropePath.Count; k++)
                 if (volume.Sees(ropePath[k], radius, out float pixels)) widest = MathF.Max(widest, pixels);
-            tubes.Add(ropePath, radius, Details[Detail(widest)].Slices, RenderColors.ToRaylib(color), lit);
+            tubes.Add(ropePath, radius, DetailLevels.Levels[details.For(widest)].Slices, RenderColors.ToRaylib(color), lit);
             var path = tubes.Path;
             if (path.Count < 2) continue;
             // Round ends, so a rope tied to a body does not show an open pipe; the path is already in Raylib's space.
@@ -324,7 +312,7 @@ internal sealed class SceneRenderer : IDisposable
     void AddCap(Vector3 raylibPosition, float radius, in Matrix4x4 scale, Color color, in ViewVolume volume)
     {
         if (!volume.Sees(Handedness.ToRaylib(raylibPosition), radius, out float pixels)) return;
-        Batch(Piece.Sphere, Detail(pixels), color.A < 1f).Add(scale * Matrix4x4.CreateTranslation(raylibPosition), RenderColors.ToRaylib(color));
+        Batch(Piece.Sphere, details.For(pixels), color.A < 1f).Add(scale * Matrix4x4.CreateTranslation(raylibPosition), RenderColors.ToRaylib(color));
     }
 
     /// <summary>Soft round shadows on the ground, all in Raylib's batch as textured quads.</summary>

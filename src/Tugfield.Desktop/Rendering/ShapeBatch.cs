@@ -15,6 +15,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     static readonly int Stride = LitVertex.Stride;
 
     readonly Vector3[] shapePositions, shapeNormals;
+    readonly float[] shapeSides;
     readonly ushort[] shapeIndices;
     readonly int shapesPerDraw;
     readonly uint vao;
@@ -34,6 +35,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
             shapePositions[i] = new Vector3(v[6 * i], v[6 * i + 1], v[6 * i + 2]);
             shapeNormals[i] = new Vector3(v[6 * i + 3], v[6 * i + 4], v[6 * i + 5]);
         }
+        shapeSides = geometry.Sides.ToArray();
         shapeIndices = geometry.Indices.ToArray();
         // Indices are 16-bit, so one draw reaches at most 65536 vertices.
         shapesPerDraw = 65536 / n;
@@ -45,7 +47,8 @@ internal sealed unsafe class ShapeBatch : IDisposable
     public void Clear() => count = 0;
 
     /// <param name="model">A row-vector model matrix in Raylib's space (see <see cref="Handedness"/>).</param>
-    public void Add(in Matrix4x4 model, RlColor color)
+    /// <param name="lift">How far each vertex moves for each unit of its side (a capsule's halves), in Raylib's space.</param>
+    public void Add(in Matrix4x4 model, RlColor color, Vector3 lift = default)
     {
         int n = shapePositions.Length;
         if ((count + 1) * n > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
@@ -63,7 +66,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
             ref var v = ref span[i];
             var p = shapePositions[i];
             var m = shapeNormals[i];
-            v.Position = Vector3.Transform(p, model);
+            v.Position = Vector3.Transform(p, model) + lift * shapeSides[i];
             v.Normal = c0 * m.X + c1 * m.Y + c2 * m.Z;
             v.Color = color;
         }

@@ -5,20 +5,22 @@ namespace Tugfield.Desktop.Tests.Rendering;
 
 public class PrimitiveGeometryTests
 {
-    public static TheoryData<string> Shapes => new() { "cube", "plane", "sphere", "hemisphere", "tube", "cylinder", "cone" };
+    public static TheoryData<string> Shapes => new() { "cube", "plane", "sphere", "capsule", "cylinder", "cone" };
 
     static PrimitiveGeometry Make(string shape) => shape switch
     {
         "cube" => PrimitiveGeometry.Cube(),
         "plane" => PrimitiveGeometry.Plane(),
         "sphere" => PrimitiveGeometry.Sphere(8, 12),
-        "hemisphere" => PrimitiveGeometry.Hemisphere(4, 12),
-        "tube" => PrimitiveGeometry.Tube(12),
+        "capsule" => PrimitiveGeometry.Capsule(3, 12),
         "cylinder" => PrimitiveGeometry.Cylinder(12),
         _ => PrimitiveGeometry.Cone(12),
     };
 
-    static Vector3 At(PrimitiveGeometry g, int i, int offset) => new(g.Vertices[i * 6 + offset], g.Vertices[i * 6 + offset + 1], g.Vertices[i * 6 + offset + 2]);
+    // Positions with a capsule's halves pushed apart, as the renderer draws it.
+    static Vector3 At(PrimitiveGeometry g, int i, int offset)
+        => new Vector3(g.Vertices[i * 6 + offset], g.Vertices[i * 6 + offset + 1], g.Vertices[i * 6 + offset + 2])
+           + (offset == 0 ? new Vector3(0f, 0.5f * g.Sides[i], 0f) : Vector3.Zero);
 
     /// <summary>
     /// Every triangle's face agrees with its vertices' normals, and those lean out of the shape: a flipped triangle is
@@ -44,18 +46,27 @@ public class PrimitiveGeometryTests
     }
 
     /// <summary>
-    /// A sphere at every level of detail the renderer uses is one closed skin: each edge is walked once each way, so it
-    /// has no crack at its seam or poles for the background to show through, and no triangle turned against its neighbours.
+    /// A sphere or capsule at every level of detail the renderer uses is one closed skin: each edge is walked once each
+    /// way, so it has no crack at its seam, poles or waist for the background to show through, and no triangle turned
+    /// against its neighbours.
     /// </summary>
     [Theory]
+    [InlineData(2, 3)]
     [InlineData(2, 4)]
+    [InlineData(3, 5)]
     [InlineData(3, 6)]
     [InlineData(4, 8)]
     [InlineData(6, 12)]
     [InlineData(12, 20)]
-    public void SphereIsClosed(int stacks, int slices)
+    public void RoundPiecesAreClosed(int stacks, int slices)
     {
-        var g = PrimitiveGeometry.Sphere(stacks, slices);
+        AssertClosed(PrimitiveGeometry.Sphere(stacks, slices));
+        AssertClosed(PrimitiveGeometry.Capsule((stacks + 1) / 2, slices));
+        Assert.Equal(2 + (stacks - 1) * slices, PrimitiveGeometry.Sphere(stacks, slices).Vertices.Count / 6);
+    }
+
+    static void AssertClosed(PrimitiveGeometry g)
+    {
         var edges = new HashSet<(int, int)>();
         for (int t = 0; t < g.Indices.Count; t += 3)
             for (int k = 0; k < 3; k++)
@@ -65,7 +76,6 @@ public class PrimitiveGeometryTests
                 Assert.True(edges.Add((a, b)), $"edge {a}-{b} is walked twice the same way");
             }
         foreach (var (a, b) in edges) Assert.True(edges.Contains((b, a)), $"edge {a}-{b} borders one triangle only");
-        Assert.Equal(2 + (stacks - 1) * slices, g.Vertices.Count / 6);
     }
 
     // Positive when the triangle's face normal agrees with its vertices' normals.
