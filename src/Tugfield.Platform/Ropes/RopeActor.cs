@@ -250,7 +250,11 @@ public sealed class RopeActor : Component
     internal void Predict(float h, float t, Vector3 gravity, float damping)
     {
         float keep = 1f / (1f + damping * h);
-        for (int i = 0; i < count; i++)
+        var positions = this.positions.AsSpan(0, count);
+        var previous = this.previous.AsSpan(0, count);
+        var velocities = this.velocities.AsSpan(0, count);
+        var weights = this.weights.AsSpan(0, count);
+        for (int i = 0; i < positions.Length; i++)
         {
             previous[i] = positions[i];
             if (weights[i] == 0f) continue;
@@ -443,6 +447,9 @@ public sealed class RopeActor : Component
     {
         // Three times a particle's offset from the centre of the three is 2b - a - c: compared and scaled as such.
         float slack = MathF.Max(0f, MaxBending), limit = 9f * slack * slack;
+        var positions = this.positions.AsSpan(0, count);
+        var bendScales = this.bendScales.AsSpan(0, count);
+        var looseWeights = this.looseWeights.AsSpan(0, count);
         for (int first = 1; first <= 3; first++)
         {
             for (int i = first; i + 1 < count; i += 3)
@@ -467,9 +474,13 @@ public sealed class RopeActor : Component
     /// </summary>
     internal void EndSubstep(float h, float groundHeight, float friction)
     {
-        var radii = blueprint!.radii;
+        var radii = blueprint!.radii.AsSpan(0, count);
+        var positions = this.positions.AsSpan(0, count);
+        var previous = this.previous.AsSpan(0, count);
+        var velocities = this.velocities.AsSpan(0, count);
+        var looseWeights = this.looseWeights.AsSpan(0, count);
         float inv = 1f / h;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < positions.Length; i++)
         {
             ref var p = ref positions[i];
             float floor = groundHeight + radii[i];
