@@ -18,6 +18,8 @@ public static class WholeMatchBenchmark
     /// <summary>Frames after a level starts that are left out of the steady state: the first launches warm up.</summary>
     const int WarmFramesPerLevel = 60;
     const int FrameLimit = 60 * 60 * 60;
+    /// <summary>A frame longer than this is a stall (a level built, a save written), counted apart from the play.</summary>
+    const double StallMilliseconds = 1.0;
 
     public static void Run(int matches, int seed)
     {
@@ -40,6 +42,9 @@ public static class WholeMatchBenchmark
         var inPlayTicks = new List<long>(FrameLimit);
         int framesInLevel = 0;
         long totalBytes = 0;
+        long stallTicks = 0;
+        int stalls = 0;
+        long stallLimit = (long)(Stopwatch.Frequency * StallMilliseconds / 1000.0);
         var clock = Stopwatch.StartNew();
         int frame = 0;
         for (; frame < FrameLimit && bot.matchesPlayed < matches; frame++)
@@ -51,6 +56,11 @@ public static class WholeMatchBenchmark
             long ticks = Stopwatch.GetTimestamp() - t0;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             totalBytes += bytes;
+            if (ticks > stallLimit)
+            {
+                stalls++;
+                stallTicks += ticks;
+            }
 
             var manager = GameManager.Instance;
             bool playing = manager != null && manager.CurrentState == GameState.InGame && manager.currentLevel is { IsAlive: true, started: true };
@@ -71,6 +81,8 @@ public static class WholeMatchBenchmark
         Console.WriteLine(OneCore.Describe());
         Console.WriteLine(string.Format(c, "WholeMatch - {0} levels, {1} frames, {2:F1} s simulated in {3:F2} s wall",
             bot.matchesPlayed, frame, simulated, wall));
+        Console.WriteLine(string.Format(c, "WholeMatch - {0} frames over {1:F0} ms (levels built, saves written) took {2:F2} s of the wall time",
+            stalls, StallMilliseconds, stallTicks / (double)Stopwatch.Frequency));
         Console.WriteLine(string.Format(c, "WholeMatch - all frames: {0:F0} B allocated per frame on average, {1:F1} MB in all",
             totalBytes / (double)frame, totalBytes / 1e6));
         if (inPlay.Count > 0)

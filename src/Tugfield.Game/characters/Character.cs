@@ -96,6 +96,15 @@ public sealed class Character : Behaviour
         m_trippingState = m_animator.StateId("Tripping");
         m_danceState = m_animator.StateId("Dance");
         m_defeatState = m_animator.StateId("Defeat");
+        // The tweens are made with the character and wait stopped, so that its first launch, fall or drag in play allocates nothing.
+        m_scaleTween = Transform.ScaleTo(Transform.LocalScale, 0.15f);
+        m_scaleTween.Kill();
+        m_sequence = Transform.MoveTo(Transform.LocalPosition, 0.2f).OnComplete(m_spawnEnded).SetTarget(this);
+        m_sequence.Kill();
+        m_fallTween = Tween.To(m_getSpeed, m_setSpeed, 0f, 2f).SetTarget(this).OnComplete(m_fallEnded);
+        m_fallTween.Kill();
+        m_dragTween = Tween.To(m_getBodyPosition, m_setBodyPosition, Vector3.Zero, 3f).SetTarget(this).OnComplete(m_dragEnded);
+        m_dragTween.Kill();
         RememberLook();
     }
 
@@ -109,16 +118,14 @@ public sealed class Character : Behaviour
             * settings.GetCurrentUpgradeValue(UpgradeType.Character);
         if (!playScaleAnimation) return;
         var size = new Vector3(settings.CharacterSize);
-        if (m_scaleTween == null) m_scaleTween = Transform.ScaleTo(size, 0.15f);
-        else m_scaleTween.Replay(size, 0.15f);
+        m_scaleTween!.Replay(size, 0.15f);
     }
 
     public void SpawnCharacter(Vector3 spawnPosition)
     {
         m_zSpawn = spawnPosition.Z;
-        m_sequence?.Kill();
-        if (m_sequence == null) m_sequence = Transform.MoveTo(spawnPosition, 0.2f).OnComplete(m_spawnEnded).SetTarget(this);
-        else m_sequence.Replay(spawnPosition, 0.2f);
+        m_sequence!.Kill();
+        m_sequence.Replay(spawnPosition, 0.2f);
     }
 
     public float ZDistanceFromSpawn() => MathF.Abs(m_zSpawn - Transform.Position.Z);
@@ -489,9 +496,7 @@ public sealed class Character : Behaviour
         m_animator.Speed = 1f;
         ChangeCharacterState(CharacterState.Dead);
         Transform.Rotation = MathUtil.FromEuler(0f, Rng.Range(-40, 40), 0f) * Transform.Rotation;
-        // One fall tween per character, played again at each fall.
-        m_fallTween ??= Tween.To(m_getSpeed, m_setSpeed, 0f, 2f).SetTarget(this).OnComplete(m_fallEnded);
-        m_fallTween.Replay(0f, 2f);
+        m_fallTween!.Replay(0f, 2f);
         if (m_attachedNode != null)
         {
             m_attachedNode.DetachCharacter(this);
@@ -518,8 +523,7 @@ public sealed class Character : Behaviour
 
         m_animator.Speed = 2f;
         var end = m_rb.Position + m_team!.backwardDirection * 25f;
-        if (m_dragTween == null) m_dragTween = Tween.To(m_getBodyPosition, m_setBodyPosition, end, 3f).SetTarget(this).OnComplete(m_dragEnded);
-        else m_dragTween.Replay(end, 3f);
+        m_dragTween!.Replay(end, 3f);
     }
 
     void DragEnded()

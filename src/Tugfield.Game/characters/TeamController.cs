@@ -23,8 +23,9 @@ public class TeamController : Behaviour
     public Color teamColor = Color.White;
     public Vector3 forwardDirection = Vector3.UnitZ;
     protected internal float m_posX;
-    protected internal readonly List<Character> m_characters = new();
-    protected internal readonly List<Character> m_pooledCharacters = new();
+    // Sized for a crowded side and a full launch queue, so that launching in play never grows them.
+    protected internal readonly List<Character> m_characters = new(128);
+    protected internal readonly List<Character> m_pooledCharacters = new(16);
     protected internal float m_lastShootTime;
     protected internal bool m_lastMoveState;
     protected internal float m_lastPosX;

@@ -19,6 +19,9 @@ public sealed class WonElementSink : Behaviour
     float[] m_restHeights = [];
     float m_age = -1f;
 
+    // Sized with the element, so that the win itself allocates nothing.
+    protected override void Awake() => m_restHeights = new float[m_looks.Length];
+
     protected override void Update()
     {
         if (!m_element.m_despawned) return;
@@ -36,7 +39,6 @@ public sealed class WonElementSink : Behaviour
     void Begin()
     {
         m_age = 0f;
-        m_restHeights = new float[m_looks.Length];
         for (int i = 0; i < m_looks.Length; i++) m_restHeights[i] = m_looks[i].LocalPosition.Y;
         if (m_element.m_strengthText != null) m_element.m_strengthText.Visible = false;
     }

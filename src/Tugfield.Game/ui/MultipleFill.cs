@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.UI;
@@ -7,7 +8,8 @@ public class MultipleFill : Behaviour
 {
     public Image[] m_item = [];
     public Image[] m_itemFill = [];
-    public Tween?[] m_bounceTween = [];
+    // Each segment's bounce, out then back, made once and replayed whenever the segment fills.
+    Tween?[] m_bounceOut = [], m_bounceBack = [];
     public float m_currentFill;
     public int m_lastFocusedItem;
     public Tween? m_fillTween;
@@ -18,7 +20,18 @@ public class MultipleFill : Behaviour
     {
         if (m_item.Length != m_itemFill.Length)
             Log.Error($"MultipleFill component not set correctly ({SceneObject.Name})");
-        m_bounceTween = new Tween?[m_item.Length];
+        m_bounceOut = new Tween?[m_item.Length];
+        m_bounceBack = new Tween?[m_item.Length];
+        for (int i = 0; i < m_item.Length; i++)
+        {
+            if (m_item[i]?.SceneObject == null) continue;
+            var back = m_item[i].Transform.ScaleTo(1f, 0.2f);
+            var swell = m_item[i].Transform.ScaleTo(1.2f, 0.2f).OnComplete(() => back.Replay(Vector3.One, 0.2f));
+            back.Kill();
+            swell.Kill();
+            m_bounceBack[i] = back;
+            m_bounceOut[i] = swell;
+        }
     }
 
     public virtual void SetFill(float fillAmount, bool instant)
@@ -56,8 +69,7 @@ public class MultipleFill : Behaviour
     void BounceItem(int id)
     {
         if (id >= m_item.Length) return;
-        m_bounceTween[id]?.Kill();
-        var frame = m_item[id].Transform;
-        m_bounceTween[id] = frame.ScaleTo(1.2f, 0.2f).OnComplete(() => m_bounceTween[id] = frame.ScaleTo(1f, 0.2f));
+        m_bounceBack[id]?.Kill();
+        m_bounceOut[id]?.Replay(new Vector3(1.2f), 0.2f);
     }
 }

@@ -22,7 +22,8 @@ public sealed class AudioSource : Behaviour
 
     int voice = -1;
     float voiceGain, voicePitch;
-    readonly List<(int Voice, float Scale, float Gain)> oneShots = new(4);
+    // Room for as many one-shots as the mixer plays at once, so that a burst of sounds never grows it mid-play.
+    readonly List<(int Voice, float Scale, float Gain)> oneShots = new(SoftwareMixer.MaxVoices);
     bool playOnAwakeDue;
 
     /// <summary>True while the clip started by <see cref="Play"/> or any one-shot is still sounding.</summary>

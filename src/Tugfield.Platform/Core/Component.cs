@@ -50,7 +50,13 @@ public abstract class Component
     {
         if (component == null || component.destroyed || component.destroyPending) return;
         var w = component.sceneObject?.world;
-        if (w == null) { component.destroyed = true; component.sceneObject?.components.Remove(component); return; }
+        if (w == null)
+        {
+            component.destroyed = true;
+            component.sceneObject?.components.Remove(component);
+            SceneObject.HierarchyChanged();
+            return;
+        }
         w.QueueDestroy(component);
     }
 

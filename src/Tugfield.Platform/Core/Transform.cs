@@ -124,6 +124,7 @@ public sealed class Transform
         else oldWorld?.RemoveRoot(SceneObject);
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);
+        SceneObject.HierarchyChanged();
         if (keepWorldPose)
         {
             Position = pos;

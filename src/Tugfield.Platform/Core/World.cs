@@ -236,6 +236,7 @@ public sealed class World
                 if (c.awoken) Safe(c, "OnDestroy", static x => x.OnDestroy());
                 c.destroyed = true;
                 c.sceneObject.components.Remove(c);
+                SceneObject.HierarchyChanged();
                 listsDirty = true;
             }
             componentDestroyQueue.Clear();
@@ -265,6 +266,7 @@ public sealed class World
             c.destroyed = true;
         }
         obj.destroyed = true;
+        SceneObject.HierarchyChanged();
         listsDirty = true;
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].SceneObject);

@@ -20,6 +20,8 @@ public abstract class Collider : Component
     internal Vector3 segmentA, segmentB;
     internal Vector3 boundsMin, boundsMax;
     internal RigidBody? body;
+    // The hierarchy version the body was looked up at.
+    int bodyVersion = -1;
 
     internal int layer, layerBit;
     internal readonly ShapeKind Kind;
@@ -61,10 +63,12 @@ public abstract class Collider : Component
         var center = LocalCenter;
         var rotation = Quaternion.Identity;
         var scale = Vector3.One;
+        int version = SceneObject.HierarchyVersion;
+        bool lookUp = bodyVersion != version;
         RigidBody? nearest = null;
         for (var t = Transform; t != null; t = t.Parent)
         {
-            nearest ??= t.SceneObject.GetComponent<RigidBody>();
+            if (lookUp) nearest ??= t.SceneObject.GetComponent<RigidBody>();
             var turn = t.LocalRotation;
             var size = t.LocalScale;
             // Most containers neither turn nor scale: their offset is all there is to apply.
@@ -76,7 +80,11 @@ public abstract class Collider : Component
             }
             center += t.LocalPosition;
         }
-        body = nearest;
+        if (lookUp)
+        {
+            body = nearest;
+            bodyVersion = version;
+        }
         layer = sceneObject.Layer & 31;
         layerBit = 1 << layer;
         UpdateWorldShape(center, Quaternion.Normalize(rotation), Vector3.Abs(scale));

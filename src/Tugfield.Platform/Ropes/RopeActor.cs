@@ -28,7 +28,7 @@ public sealed class RopeActor : Component
     bool twoHeld;
     Vector3[] moves = [];
     Vector3[] normals = [];
-    float[] diagonal = [], couplings = [], upper = [], rhs = [], targetLengths = [];
+    float[] upper = [], rhs = [], targetLengths = [];
     readonly List<RopeAttachment> attachments = new(8);
 
     /// <summary>How far (world units) a particle may stray from the centre of itself and its two neighbours before the rope resists bending.</summary>
@@ -68,8 +68,6 @@ public sealed class RopeActor : Component
             int segments = Math.Max(0, count - 1);
             normals = new Vector3[segments];
             pairWeights = new Vector3[segments];
-            diagonal = new float[segments];
-            couplings = new float[segments];
             upper = new float[segments];
             rhs = new float[segments];
             targetLengths = new float[segments];
@@ -252,7 +250,11 @@ public sealed class RopeActor : Component
     internal void Predict(float h, float t, Vector3 gravity, float damping)
     {
         float keep = 1f / (1f + damping * h);
-        for (int i = 0; i < count; i++)
+        var positions = this.positions.AsSpan(0, count);
+        var previous = this.previous.AsSpan(0, count);
+        var velocities = this.velocities.AsSpan(0, count);
+        var weights = this.weights.AsSpan(0, count);
+        for (int i = 0; i < positions.Length; i++)
         {
             previous[i] = positions[i];
             if (weights[i] == 0f) continue;
@@ -341,18 +343,18 @@ public sealed class RopeActor : Component
             FitHeldStretches();
             rest = targetLengths;
         }
-        // Each segment's row of the symmetric tridiagonal system first, then the elimination (Thomas), whose chain of
-        // divisions then waits on nothing else; the back substitution moves each particle as soon as both its rows are done.
-        var positions = this.positions;
-        var pairWeights = this.pairWeights;
-        var chainWeights = this.chainWeights;
-        var diagonal = this.diagonal;
-        var couplings = this.couplings;
-        var rhs = this.rhs;
-        var normals = this.normals;
-        var upper = this.upper;
+        // Each segment's row of the symmetric tridiagonal system goes straight into the elimination (Thomas); the back
+        // substitution then moves each particle as soon as both its rows are done.
+        var positions = this.positions.AsSpan(0, m + 1);
+        var pairWeights = this.pairWeights.AsSpan(0, m);
+        var chainWeights = this.chainWeights.AsSpan(0, m + 1);
+        var rhs = this.rhs.AsSpan(0, m);
+        var restLengths = rest.AsSpan(0, m);
+        var normals = this.normals.AsSpan(0, m);
+        var upper = this.upper.AsSpan(0, m);
         var previousNormal = Vector3.Zero;
         var here = positions[0];
+        float pivot = 0f, solved = 0f;
         for (int i = 0; i < m; i++)
         {
             var next = positions[i + 1];
@@ -365,7 +367,7 @@ public sealed class RopeActor : Component
             {
                 float len = MathF.Sqrt(lenSq);
                 n = d * (1f / len);
-                residual = rest[i] - len;
+                residual = restLengths[i] - len;
             }
             var both = pairWeights[i] * n;
             float diag = n.X * both.X + n.Y * both.Y + n.Z * both.Z;
@@ -377,21 +379,17 @@ public sealed class RopeActor : Component
                 diag = 1f; residual = 0f; coupling = 0f;
             }
             else diag *= 1f + StretchRegularisation; // keeps a rope stretched between two held points from blowing up
-            diagonal[i] = diag;
-            couplings[i] = coupling;
-            rhs[i] = residual;
             normals[i] = n;
             previousNormal = n;
-        }
-        float pivot = 1f / diagonal[0];
-        float solved = rhs[0] * pivot;
-        rhs[0] = solved;
-        for (int i = 1; i < m; i++)
-        {
-            float coupling = couplings[i];
+            if (i == 0)
+            {
+                pivot = 1f / diag;
+                solved = rhs[0] = residual * pivot;
+                continue;
+            }
             float u = upper[i - 1] = coupling * pivot;
-            pivot = 1f / (diagonal[i] - coupling * u);
-            solved = rhs[i] = (rhs[i] - coupling * solved) * pivot;
+            pivot = 1f / (diag - coupling * u);
+            solved = rhs[i] = (residual - coupling * solved) * pivot;
         }
         Move(m, solved * normals[m - 1], bodies);
         for (int i = m - 2; i >= 0; i--)
@@ -449,6 +447,9 @@ public sealed class RopeActor : Component
     {
         // Three times a particle's offset from the centre of the three is 2b - a - c: compared and scaled as such.
         float slack = MathF.Max(0f, MaxBending), limit = 9f * slack * slack;
+        var positions = this.positions.AsSpan(0, count);
+        var bendScales = this.bendScales.AsSpan(0, count);
+        var looseWeights = this.looseWeights.AsSpan(0, count);
         for (int first = 1; first <= 3; first++)
         {
             for (int i = first; i + 1 < count; i += 3)
@@ -473,9 +474,13 @@ public sealed class RopeActor : Component
     /// </summary>
     internal void EndSubstep(float h, float groundHeight, float friction)
     {
-        var radii = blueprint!.radii;
+        var radii = blueprint!.radii.AsSpan(0, count);
+        var positions = this.positions.AsSpan(0, count);
+        var previous = this.previous.AsSpan(0, count);
+        var velocities = this.velocities.AsSpan(0, count);
+        var looseWeights = this.looseWeights.AsSpan(0, count);
         float inv = 1f / h;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < positions.Length; i++)
         {
             ref var p = ref positions[i];
             float floor = groundHeight + radii[i];

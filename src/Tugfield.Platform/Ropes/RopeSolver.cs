@@ -56,12 +56,15 @@ public sealed class RopeSolver : Component, IPhysicsStepper
         {
             // Bodies moved over the whole step before the ropes; the substeps follow them there a little at a time.
             float t = (s + 1) / (float)substeps;
+            // Each rope's substep in one go: only its constraint pass touches the bodies, so the ropes still meet them in order.
             for (int a = 0; a < actors.Count; a++)
-                if (Simulates(actors[a])) actors[a].Predict(h, t, Gravity, Damping);
-            for (int a = 0; a < actors.Count; a++)
-                if (Simulates(actors[a])) actors[a].SolveConstraints(t, bodies);
-            for (int a = 0; a < actors.Count; a++)
-                if (Simulates(actors[a])) actors[a].EndSubstep(h, GroundHeight, friction);
+            {
+                var actor = actors[a];
+                if (!Simulates(actor)) continue;
+                actor.Predict(h, t, Gravity, Damping);
+                actor.SolveConstraints(t, bodies);
+                actor.EndSubstep(h, GroundHeight, friction);
+            }
         }
         for (int a = 0; a < actors.Count; a++)
             if (Simulates(actors[a])) actors[a].EndStep(bodies);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tugfield.Platform;
 
 /// <summary>
@@ -21,6 +23,15 @@ public static class Log
     public static bool ConsoleEnabled = true;
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
+
+    /// <summary>A developer's trace line put together only when someone hears it: a button's every change then costs nothing.</summary>
+    public static void Debug(ref DebugLine message)
+    {
+        if (message.Heard) Write(LogLevel.Debug, message.ToStringAndClear());
+    }
+
+    /// <summary>Whether a line of that level reaches the console or a capture.</summary>
+    public static bool Heard(LogLevel level) => captures.Count > 0 || (ConsoleEnabled && level >= MinConsoleLevel);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -55,4 +66,22 @@ public sealed class LogCapture : IDisposable
     public bool Contains(string fragment) => Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
     public bool Contains(LogLevel level, string fragment) => Lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
     public void Dispose() => Log.Release(this);
+}
+
+/// <summary>The text of a debug line, formatted only when <see cref="Log.Heard"/> says someone listens.</summary>
+[InterpolatedStringHandler]
+public ref struct DebugLine
+{
+    DefaultInterpolatedStringHandler text;
+    internal readonly bool Heard;
+
+    public DebugLine(int literalLength, int formattedCount, out bool heard)
+    {
+        heard = Heard = Log.Heard(LogLevel.Debug);
+        text = heard ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string value) => text.AppendLiteral(value);
+    public void AppendFormatted<T>(T value) => text.AppendFormatted(value);
+    internal string ToStringAndClear() => text.ToStringAndClear();
 }

@@ -116,4 +116,27 @@ public class CharacterPoolTests
         Assert.Null(runner.attachedNode);
         Assert.False(runner.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [MemberData(nameof(Leavings))]
+    public void A_character_built_ahead_launches_and_leaves_play_without_allocating(string how)
+    {
+        using var scene = MatchWorld.InPlay();
+        // One has left play already, so the pool stands ready for the next; the other waits built, as the launch
+        // queue fills before play.
+        scene.Runner(scene.Player, new Vector3(2f, 0f, -4f)).Kill(false);
+        var waiting = scene.Player.InstantiateCharacter(CharacterType.Base)!;
+        scene.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        waiting.Init(scene.Player, CharacterState.Pool, true);
+        waiting.SpawnCharacter(new Vector3(0f, 0f, -4f));
+        switch (how)
+        {
+            case "killed": waiting.Kill(false); break;
+            case "fell": waiting.Fall(); break;
+            case "dragged off": waiting.OnDraggedItemValidated(); break;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

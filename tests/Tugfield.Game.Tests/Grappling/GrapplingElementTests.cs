@@ -252,8 +252,8 @@ public class GrapplingElementTests
         Assert.False(body.usable);
         Assert.All(winners, w => Assert.Equal(CharacterState.Dead, w.state));
         Assert.Equal(CharacterState.Dead, loser.state);
-        Assert.NotNull(loser.m_fallTween);
-        Assert.All(winners, w => Assert.Null(w.m_fallTween));
+        Assert.True(loser.m_fallTween!.IsPlaying);
+        Assert.All(winners, w => Assert.False(w.m_fallTween!.IsPlaying));
 
         w.StepSeconds(2f);
         Assert.Equal(z0 - 20f, body.Transform.Position.Z, 1.5f);

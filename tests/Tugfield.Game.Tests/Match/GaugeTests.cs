@@ -47,4 +47,21 @@ public class GaugeTests
         World.Current.AddRoot(obj);
         Assert.True(log.Contains(LogLevel.Error, "MultipleFill component not set correctly (Broken)"));
     }
+
+    [Fact]
+    public void A_segment_that_fills_swells_and_settles_back_each_time()
+    {
+        var world = new World();
+        var gauge = Segmented(2);
+        var frame = gauge.m_item[0].Transform;
+        for (int round = 0; round < 2; round++)
+        {
+            gauge.SetFill(0f, instant: true);
+            gauge.SetFill(0.5f, instant: false);
+            for (int i = 0; i < 12; i++) world.Step(1f / 60f);
+            Assert.Equal(1.2f, frame.LocalScale.X, 0.01f);
+            for (int i = 0; i < 13; i++) world.Step(1f / 60f);
+            Assert.Equal(1f, frame.LocalScale.X, 0.01f);
+        }
+    }
 }

@@ -89,4 +89,35 @@ public class ColliderTests
         Assert.Same(own, collider.AttachedBody);
         Assert.Null(Sphere("loose", Vector3.Zero).AttachedBody);
     }
+
+    [Fact]
+    public void Physics_sees_the_body_as_the_tree_stands_at_each_step()
+    {
+        var world = new World();
+        var root = Object("root", Vector3.Zero);
+        var holder = Object("holder", new Vector3(5, 0, 0));
+        var child = Object("child", Vector3.Zero, parent: root.Transform);
+        child.AddComponent(new SphereCollider());
+        // Two steps: a destroy queued during one step is carried out after that step's physics.
+        RigidBody? HitBody()
+        {
+            world.Step(Dt);
+            world.Step(Dt);
+            Assert.True(Physics.Raycast(new Ray(new Vector3(child.Transform.Position.X, 5, 0), -Vector3.UnitY), out var hit, 10f, Layers.All));
+            return hit.Body;
+        }
+
+        Assert.Null(HitBody());
+        var rootBody = root.AddComponent(new RigidBody { IsKinematic = true });
+        Assert.Same(rootBody, HitBody());
+        var own = child.AddComponent(new RigidBody { IsKinematic = true });
+        Assert.Same(own, HitBody());
+        Component.Destroy(own);
+        Assert.Same(rootBody, HitBody());
+        var holderBody = holder.AddComponent(new RigidBody { IsKinematic = true });
+        child.Transform.SetParent(holder.Transform);
+        Assert.Same(holderBody, HitBody());
+        child.Transform.SetParent(root.Transform);
+        Assert.Same(rootBody, HitBody());
+    }
 }

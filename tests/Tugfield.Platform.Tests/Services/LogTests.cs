@@ -53,4 +53,28 @@ public sealed class LogTests : IDisposable
         Assert.Empty(console.ToString());
         Assert.True(capture.Contains(LogLevel.Error, "broken"));
     }
+
+    /// <summary>Counts how often it is turned into text.</summary>
+    sealed class Formatted
+    {
+        public int Count;
+        public override string ToString() => $"shown {++Count}";
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Debug, false, 1)]
+    [InlineData(LogLevel.Info, true, 1)]
+    [InlineData(LogLevel.Info, false, 0)]
+    public void ADebugLineIsPutTogetherOnlyWhenSomeoneHearsIt(LogLevel threshold, bool capturing, int formatted)
+    {
+        Log.MinConsoleLevel = threshold;
+        using var capture = capturing ? Log.Capture() : null;
+        var value = new Formatted();
+
+        Log.Debug($"Probe - {value}");
+
+        Assert.Equal(formatted, value.Count);
+        Assert.Equal(threshold == LogLevel.Debug ? "Probe - shown 1" : "", console.ToString().Trim());
+        if (capture != null) Assert.True(capture.Contains(LogLevel.Debug, "Probe - shown 1"));
+    }
 }

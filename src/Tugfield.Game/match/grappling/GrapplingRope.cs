@@ -21,7 +21,13 @@ public sealed class GrapplingRope : Behaviour
 
     static readonly Quaternion LongAxisToForward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
-    protected override void Awake() => m_builtScale = Transform.LocalScale;
+    protected override void Awake()
+    {
+        m_builtScale = Transform.LocalScale;
+        // Made with the line and stopped, replayed for every hook the line is used for: a first hook allocates nothing.
+        m_openTween = Tween.To(() => m_length, v => m_length = v, 1f, 0.5f).SetTarget(this);
+        m_openTween.Kill();
+    }
 
     /// <summary>Puts a pooled line back as its template builds it, before it is handed out again.</summary>
     internal void ResetForReuse()
@@ -43,9 +49,7 @@ public sealed class GrapplingRope : Behaviour
             : team == Team.Player ? assets.grapRopePlayerMat
             : assets.grapRopeNeutralMat);
         m_openTween?.Kill();
-        // Built once and replayed for every hook the line is used for.
-        if (m_openTween == null) m_openTween = Tween.To(() => m_length, v => m_length = v, 1f, 0.5f).SetTarget(this);
-        else m_openTween.Replay();
+        m_openTween?.Replay();
     }
 
     protected override void LateUpdate()

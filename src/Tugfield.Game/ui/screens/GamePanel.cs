@@ -31,8 +31,10 @@ public class GamePanel : AUIPanel
     public Image m_bigBonusFillIcon = null!;
     public Image m_bigBonusAdditifIcon = null!;
     public Color m_bigBonusAddColor;
-    Tween? m_bigBonusIconTween;
-    Tween? m_bigBonusScaleTween;
+    // The bonus button's motions, made once and replayed: the flash swelling and fading off it, and the button
+    // jumping when the charge is ready, shrinking away when pressed and growing back for the next charge.
+    Tween m_bonusFlashSwell = null!, m_bonusFlashFade = null!;
+    Tween m_bonusJump = null!, m_bonusShrink = null!, m_bonusRegrow = null!;
     public float m_topLeftContainerXPos, m_topRightContainerXPos, m_topContainerYPos;
     Tween?[] m_scoreBounceTweenerArray = [];
     /// <summary>A changed score also lights up gold and cools back to white: the punch alone reads as a wobble.</summary>
@@ -58,6 +60,26 @@ public class GamePanel : AUIPanel
         m_bigBonusBtn.onClick += OnClickBigBonus;
         m_bigBonusAddColor = m_bigBonusAdditifIcon.Color;
         m_bigBonusAdditifIcon.Color = m_bigBonusAddColor.WithAlpha(0f);
+        var flash = m_bigBonusAdditifIcon;
+        var button = m_bigBonusBtn.Transform;
+        m_bonusFlashSwell = Stopped(flash.Transform.ScaleTo(2.5f, 0.6f).SetEase(Ease.OutQuad));
+        m_bonusFlashFade = Stopped(flash.FadeTo(0f, 0.6f));
+        m_bonusJump = Stopped(button.PunchScale(new Vector3(0.2f, 0.2f, 0f), 0.5f, 5, 0.5f));
+        m_bonusShrink = Stopped(button.ScaleTo(0f, 0.5f));
+        m_bonusRegrow = Stopped(button.ScaleTo(1f, 0.5f));
+    }
+
+    static Tween Stopped(Tween tween)
+    {
+        tween.Kill();
+        return tween;
+    }
+
+    void StopBonusButton()
+    {
+        m_bonusJump.Kill();
+        m_bonusShrink.Kill();
+        m_bonusRegrow.Kill();
     }
 
     // Bold capitals run about 0.72 of the font size wide; a long nickname gets a smaller size so it stays on its bar.
@@ -173,8 +195,8 @@ public class GamePanel : AUIPanel
     public void ResetBigBonusCoolDown()
     {
         m_bigBonusFillIcon.FillAmount = 0f;
-        m_bigBonusScaleTween?.Kill();
-        m_bigBonusScaleTween = m_bigBonusBtn.Transform.ScaleTo(1f, 0.5f);
+        StopBonusButton();
+        m_bonusRegrow.Replay();
         m_currentBigBonusTimer = ApplicationManager.config.game.bigBonusCoolDown;
         SetBonusBtnState(false);
     }
@@ -193,17 +215,14 @@ public class GamePanel : AUIPanel
         if (interactable && !m_bigBonusBtn.isInteractable)
         {
             // The moment the charge is ready: a flash swells off the button and the button jumps.
-            m_bigBonusIconTween?.Kill();
             var flash = m_bigBonusAdditifIcon;
             flash.Transform.LocalScale = Vector3.One;
             flash.Color = m_bigBonusAddColor;
-            m_bigBonusIconTween = new TweenSequence()
-                .Append(flash.Transform.ScaleTo(2.5f, 0.6f).SetEase(Ease.OutQuad))
-                .Join(flash.FadeTo(0f, 0.6f))
-                .SetTarget(flash);
-            m_bigBonusScaleTween?.Kill();
+            m_bonusFlashSwell.Replay();
+            m_bonusFlashFade.Replay();
+            StopBonusButton();
             m_bigBonusBtn.Transform.LocalScale = Vector3.One;
-            m_bigBonusScaleTween = m_bigBonusBtn.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0f), 0.5f, 5, 0.5f);
+            m_bonusJump.Replay();
         }
         m_bigBonusBtn.isInteractable = interactable;
         m_bigBonusInteractableGoArray[0].SetActive(!interactable);
@@ -212,9 +231,9 @@ public class GamePanel : AUIPanel
 
     public void OnClickBigBonus()
     {
-        m_bigBonusScaleTween?.Kill();
+        StopBonusButton();
         m_bigBonusBtn.Transform.LocalScale = Vector3.One;
-        m_bigBonusScaleTween = m_bigBonusBtn.Transform.ScaleTo(0f, 0.5f);
+        m_bonusShrink.Replay();
         ActivateBigBonusAction?.Invoke(true);
     }
 
