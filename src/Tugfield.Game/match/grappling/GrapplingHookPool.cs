@@ -4,28 +4,11 @@ using Tugfield.Platform;
 namespace Tugfield.Game.Match;
 
 /// <summary>
-/// The lines and anchors of hooks that were let go, kept hidden in pairs under one object of the scene and handed out
-/// again reset, so that hooking a grappling body builds no object tree. One stack per pair of templates; the pool goes
-/// with its scene, and the next scene starts an empty one.
+/// The lines and anchors of hooks that were let go, kept in pairs, one stack per pair of templates, and handed out again
+/// reset, so that hooking a grappling body builds no object tree.
 /// </summary>
-public sealed class GrapplingHookPool : Component
+public sealed class GrapplingHookPool : ScenePool<GrapplingHookPool, (Template Rope, Template Origin), GrapplingRope>
 {
-    static GrapplingHookPool? current;
-    readonly Dictionary<(Template Rope, Template Origin), Stack<GrapplingRope>> m_stacks = new();
-
-    /// <summary>Hooks waiting in the pool of the current scene.</summary>
-    public static int Count
-    {
-        get
-        {
-            var pool = Live();
-            if (pool == null) return 0;
-            int n = 0;
-            foreach (var stack in pool.m_stacks.Values) n += stack.Count;
-            return n;
-        }
-    }
-
     /// <summary>
     /// A line of <paramref name="ropeTemplate"/> and its anchor of <paramref name="originTemplate"/> under
     /// <paramref name="parent"/>, the anchor at that world pose, both active and linked: a pair from the pool, reset,
@@ -34,10 +17,8 @@ public sealed class GrapplingHookPool : Component
     public static GrapplingRope Take(Template ropeTemplate, Template originTemplate, Vector3 anchorPosition, Quaternion anchorRotation, Transform? parent)
     {
         var key = (ropeTemplate, originTemplate);
-        var pool = Live();
-        if (pool != null && pool.m_stacks.TryGetValue(key, out var stack) && stack.Count > 0)
+        if (TryTake(key, out var pooled))
         {
-            var pooled = stack.Pop();
             var origin = pooled.origin!;
             pooled.ResetForReuse();
             origin.ResetForReuse();
@@ -74,25 +55,14 @@ public sealed class GrapplingHookPool : Component
             SceneObject.Destroy(rope.SceneObject);
             return;
         }
-        var pool = Live() ?? Create();
+        var pool = Keep(key, rope);
         Park(rope.SceneObject, pool);
         Park(origin.SceneObject, pool);
-        if (!pool.m_stacks.TryGetValue(key, out var stack)) pool.m_stacks[key] = stack = new Stack<GrapplingRope>();
-        stack.Push(rope);
     }
 
     static void Park(SceneObject obj, GrapplingHookPool pool)
     {
         obj.SetActive(false);
         obj.Transform.SetParent(pool.Transform);
-    }
-
-    static GrapplingHookPool? Live() => current is { IsAlive: true } pool && World.HasCurrent && pool.SceneObject.World == World.Current ? pool : null;
-
-    static GrapplingHookPool Create()
-    {
-        var obj = SceneObject.Create("GrapplingHookPool");
-        current = obj.AddComponent(new GrapplingHookPool());
-        return current;
     }
 }
