@@ -102,9 +102,12 @@ public static class Prefs
         return true;
     }
 
+    /// <summary>Storing the value a key already holds changes nothing, so the next save does not write and flush the file for it.</summary>
     static void Set(string key, string kind, object value)
     {
-        Entries[key] = new Entry(kind, value);
+        var entry = new Entry(kind, value);
+        if (Entries.TryGetValue(key, out var held) && held.Equals(entry)) return;
+        Entries[key] = entry;
         dirty = true;
     }
 

@@ -33,6 +33,30 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void StoringTheValuesAKeyAlreadyHoldsWritesNothing()
+    {
+        Prefs.SetInt("i", 7);
+        Prefs.SetFloat("f", 0.5f);
+        Prefs.SetString("s", "a");
+        Prefs.Save();
+        int writes = 0;
+        AtomicFile.BeforeReplace = _ => writes++;
+
+        Prefs.SetInt("i", 7);
+        Prefs.SetFloat("f", 0.5f);
+        Prefs.SetString("s", "a");
+        Prefs.Save();
+        Assert.Equal(0, writes);
+
+        // The same number of another kind is a change of kind, which the file must hold.
+        Prefs.SetFloat("i", 7f);
+        Prefs.Save();
+        Assert.Equal(1, writes);
+        Prefs.Reload();
+        Assert.Equal(7f, Prefs.GetFloat("i"));
+    }
+
+    [Fact]
     public void ACrashBetweenWriteAndRenameLeavesTheOldFileIntact()
     {
         Prefs.SetInt("level", 1);
