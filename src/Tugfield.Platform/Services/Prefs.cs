@@ -25,14 +25,16 @@ public static class Prefs
         get
         {
             var file = DataFolder.File(FileName);
-            if (entries == null || loadedFrom != file) { entries = Load(file); loadedFrom = file; dirty = false; }
+            // A file that had to drop entries is written again clean at the next save, so it warns only once.
+            if (entries == null || loadedFrom != file) { entries = Load(file, out dirty); loadedFrom = file; }
             return entries;
         }
     }
 
-    static Dictionary<string, Entry> Load(string file)
+    static Dictionary<string, Entry> Load(string file, out bool dropped)
     {
         var result = new Dictionary<string, Entry>();
+        dropped = false;
         AtomicFile.RemoveLeftover(file);
         if (!File.Exists(file)) return result;
         try
@@ -49,20 +51,27 @@ public static class Prefs
                 catch (InvalidOperationException)
                 {
                     Log.Warning($"Prefs - an entry of {FileName} with an unreadable key was dropped");
+                    dropped = true;
                     continue;
                 }
                 if (!seen.Add(key))
                 {
                     result.Remove(key);
+                    dropped = true;
                     if (reported.Add(key)) Log.Warning($"Prefs - \"{key}\" appears more than once in {FileName}; it was dropped");
                 }
                 else if (TryReadEntry(property.Value, out var entry)) result[key] = entry;
-                else if (reported.Add(key)) Log.Warning($"Prefs - \"{key}\" in {FileName} is unusable; it was dropped");
+                else
+                {
+                    dropped = true;
+                    if (reported.Add(key)) Log.Warning($"Prefs - \"{key}\" in {FileName} is unusable; it was dropped");
+                }
             }
         }
         catch (Exception e)
         {
             result.Clear();
+            dropped = true;
             Log.Warning($"Prefs - {FileName} is unreadable and was ignored ({e.GetType().Name})");
         }
         return result;

@@ -79,6 +79,24 @@ public sealed class DamagedPrefsTests : IDisposable
         Assert.True(Default(kind).Equals(Read(kind)), why);
     }
 
+    [Theory]
+    [InlineData("\"k\":{\"t\":\"i\",\"v\":1},\"k\":{\"t\":\"i\",\"v\":2}," + Good)]
+    [InlineData("\"k\":{\"t\":\"f\",\"v\":1e39}," + Good)]
+    [InlineData("\"\\udc00\":{\"t\":\"i\",\"v\":1}," + Good)]
+    [InlineData("\"k\":5")]
+    public void ADamagedFileIsWrittenCleanAtTheNextSaveThoughNothingChanged(string entries)
+    {
+        File.WriteAllText(DataFolder.File("prefs.json"), "{" + entries + "}");
+        Prefs.HasKey("good");
+
+        Prefs.Save();
+        Prefs.Reload();
+        int warned = log.Lines.Count(l => l.Level == LogLevel.Warning);
+
+        Assert.False(Prefs.HasKey("k"));
+        Assert.Equal(warned, log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
     [Fact]
     public void AnEntryWhoseKeyCannotBeReadIsDroppedAndTheOthersServe()
     {
