@@ -68,11 +68,15 @@ internal sealed class SceneRenderer : IDisposable
     {
         var batches = new List<ShapeBatch> { new(PrimitiveGeometry.Cube(), lit), new(PrimitiveGeometry.Plane(), lit) };
         for (var piece = FirstRound; piece < FirstRound + RoundPieces; piece++)
-            foreach (var (_, stacks, slices) in DetailLevels.Levels)
+            for (int detail = 0; detail < DetailLevels.Levels.Length; detail++)
             {
+                var (_, stacks, slices) = DetailLevels.Levels[detail];
+                // At the coarsest level a sphere's or a capsule's round ends cost more triangles than the few pixels show.
                 var geometry = piece switch
                 {
+                    Piece.Sphere when detail == 0 => PrimitiveGeometry.Tetrahedron(),
                     Piece.Sphere => PrimitiveGeometry.Sphere(stacks, slices),
+                    Piece.Capsule when detail == 0 => PrimitiveGeometry.Prism(slices),
                     Piece.Capsule => PrimitiveGeometry.Capsule((stacks + 1) / 2, slices),
                     Piece.Cylinder => PrimitiveGeometry.Cylinder(slices),
                     _ => PrimitiveGeometry.Cone(slices),
