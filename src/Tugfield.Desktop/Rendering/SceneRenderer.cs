@@ -37,7 +37,12 @@ internal sealed class SceneRenderer : IDisposable
 
     // The shapes of this frame with the world matrix and scale of their objects, each worked out once down the hierarchy.
     ShapeInView[] shapes = new ShapeInView[256];
+    // Where each of those lands in this frame's batches, worked out on the worker crew.
+    Placement[] placements = new Placement[256];
     int shapeCount;
+    readonly WorkerCrew crew = WorkerCrew.ForThisMachine();
+    readonly Action<int, int> placeShapes, fillShapes;
+    ViewVolume volume;
     readonly List<WorldText> texts = new(32);
     readonly List<RopeRenderer> ropes = new(16);
     readonly List<ParticleSystem> particleSystems = new(16);
@@ -61,6 +66,8 @@ internal sealed class SceneRenderer : IDisposable
         opaque = Batches();
         clear = Batches();
         ui = new UiRenderer(fonts);
+        placeShapes = PlaceShapes;
+        fillShapes = FillShapes;
     }
 
     // Cube and plane, then each round piece at every level of detail, in the order of Slot.
@@ -154,7 +161,11 @@ internal sealed class SceneRenderer : IDisposable
 
     void AddToView(ShapeRenderer shape, in Matrix4x4 world, Vector3 scale)
     {
-        if (shapeCount == shapes.Length) Array.Resize(ref shapes, shapeCount * 2);
+        if (shapeCount == shapes.Length)
+        {
+            Array.Resize(ref shapes, shapeCount * 2);
+            Array.Resize(ref placements, shapeCount * 2);
+        }
         shapes[shapeCount++] = new ShapeInView(shape, world, scale);
     }
 
@@ -177,9 +188,17 @@ internal sealed class SceneRenderer : IDisposable
             opaque[i].Clear();
             clear[i].Clear();
         }
-        var volume = new ViewVolume(camera, frame.Width, frame.Height);
+        volume = new ViewVolume(camera, frame.Width, frame.Height);
         details.Follow(shapeCount);
-        for (int i = 0; i < shapeCount; i++) AddShape(shapes[i], volume);
+        // Placing and filling run on the crew; only the places in the batches are handed out in order, so each batch
+        // holds its copies in the scene's order whatever thread wrote them.
+        crew.Run(shapeCount, placeShapes);
+        for (int i = 0; i < shapeCount; i++)
+        {
+            ref var placement = ref placements[i];
+            if (placement.Batch != null) placement.Index = placement.Batch.Reserve();
+        }
+        crew.Run(shapeCount, fillShapes);
         DrawRopes(volume);
         // Opaque pieces replace what is behind them, so they skip blending, which costs the rasteriser a read of every pixel.
         Rlgl.DisableColorBlend();
@@ -210,7 +229,22 @@ internal sealed class SceneRenderer : IDisposable
 
     ShapeBatch Batch(Piece piece, int detail, bool seeThrough) => (seeThrough ? clear : opaque)[Slot(piece, detail)];
 
-    void AddShape(in ShapeInView view, in ViewVolume volume)
+    void PlaceShapes(int from, int to)
+    {
+        for (int i = from; i < to; i++) placements[i] = Place(shapes[i]);
+    }
+
+    void FillShapes(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            ref readonly var p = ref placements[i];
+            p.Batch?.Fill(p.Index, p.Model, p.Color, p.Lift);
+        }
+    }
+
+    /// <summary>The batch and model matrix of a shape, or no batch when it is out of view.</summary>
+    Placement Place(in ShapeInView view)
     {
         var s = view.Shape;
         var size = s.Shape == PrimitiveShape.Plane ? new Vector3(s.Size.X, 0f, s.Size.Z) : s.Size;
@@ -219,7 +253,7 @@ internal sealed class SceneRenderer : IDisposable
         float x = Length(world.X) * MathF.Abs(size.X), y = Length(world.Y) * MathF.Abs(size.Y), z = Length(world.Z) * MathF.Abs(size.Z);
         // Half the sum of the box's edges bounds its half diagonal whatever the shear.
         float radius = 0.5f * (x + y + z);
-        if (!volume.Sees(centre, radius, out float pixels)) return;
+        if (!volume.Sees(centre, radius, out float pixels)) return default;
         // A sphere is round every way; the other round pieces only around their y axis.
         float round = s.Shape == PrimitiveShape.Sphere ? MathF.Max(y, MathF.Max(x, z)) : MathF.Max(x, z);
         int detail = details.For(radius > 0f ? pixels * round / (2f * radius) : 0f);
@@ -228,20 +262,20 @@ internal sealed class SceneRenderer : IDisposable
         bool seeThrough = s.Color.A < 1f;
         switch (s.Shape)
         {
-            case PrimitiveShape.Cube: Batch(Piece.Cube, 0, seeThrough).Add(Part(basis, size), color); break;
-            case PrimitiveShape.Plane: Batch(Piece.Plane, 0, seeThrough).Add(Part(basis, size with { Y = 1f }), color); break;
-            case PrimitiveShape.Sphere: Batch(Piece.Sphere, detail, seeThrough).Add(Part(basis, size), color); break;
-            case PrimitiveShape.Cylinder: Batch(Piece.Cylinder, detail, seeThrough).Add(Part(basis, size), color); break;
-            case PrimitiveShape.Cone: Batch(Piece.Cone, detail, seeThrough).Add(Part(basis, size), color); break;
+            case PrimitiveShape.Cube: return new Placement(Batch(Piece.Cube, 0, seeThrough), Part(basis, size), color);
+            case PrimitiveShape.Plane: return new Placement(Batch(Piece.Plane, 0, seeThrough), Part(basis, size with { Y = 1f }), color);
+            case PrimitiveShape.Sphere: return new Placement(Batch(Piece.Sphere, detail, seeThrough), Part(basis, size), color);
+            case PrimitiveShape.Cylinder: return new Placement(Batch(Piece.Cylinder, detail, seeThrough), Part(basis, size), color);
+            case PrimitiveShape.Cone: return new Placement(Batch(Piece.Cone, detail, seeThrough), Part(basis, size), color);
             case PrimitiveShape.Capsule:
             {
                 // Round ends as wide as its thinnest side, pushed apart along y to its length.
                 float cap = MathF.Min(size.Y, MathF.Min(size.X, size.Z));
                 float body = size.Y - cap;
                 var lift = new Vector3(basis.M21, basis.M22, basis.M23) * (body * 0.5f);
-                Batch(Piece.Capsule, detail, seeThrough).Add(Part(basis, size with { Y = cap }), color, lift);
-                break;
+                return new Placement(Batch(Piece.Capsule, detail, seeThrough), Part(basis, size with { Y = cap }), color, lift);
             }
+            default: return default;
         }
     }
 
@@ -389,6 +423,16 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    struct Placement(ShapeBatch batch, in Matrix4x4 model, RlColor color, Vector3 lift = default)
+    {
+        public readonly ShapeBatch? Batch = batch;
+        public readonly Matrix4x4 Model = model;
+        public readonly RlColor Color = color;
+        public readonly Vector3 Lift = lift;
+        /// <summary>Its place in the batch, handed out after every shape is placed.</summary>
+        public int Index;
+    }
+
     readonly struct ShapeInView(ShapeRenderer shape, in Matrix4x4 world, Vector3 scale)
     {
         public readonly ShapeRenderer Shape = shape;
@@ -411,5 +455,6 @@ internal sealed class SceneRenderer : IDisposable
         postProcess.Dispose();
         ui.Dispose();
         fonts.Dispose();
+        crew.Dispose();
     }
 }
