@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tugfield.Platform;
 using Camera = Tugfield.Platform.Camera;
+using Transform = Tugfield.Platform.Transform;
 using Color = Tugfield.Platform.Color;
 using RlColor = Raylib_cs.Color;
 
@@ -35,23 +36,17 @@ internal sealed class SceneRenderer : IDisposable
     readonly PortraitFrame frame;
     readonly PostProcessStack postProcess;
 
-    // The shapes of this frame with the world matrix and scale of their objects, each worked out once down the hierarchy.
-    ShapeInView[] shapes = new ShapeInView[256];
-    // Where each of those lands in this frame's batches, worked out on the worker crew.
-    Placement[] placements = new Placement[256];
-    int shapeCount;
     readonly WorkerCrew crew = WorkerCrew.ForThisMachine();
-    readonly Action<int, int> placeShapes, fillShapes;
+    readonly SceneWalker walker;
+    readonly Action<int, int, int> placeShapes, fillShapes;
+    SceneWalk walk = null!;
+    // Where each shape of the walk lands in this frame's batches.
+    Placement[] placements = new Placement[256];
     ViewVolume volume;
-    readonly List<WorldText> texts = new(32);
-    readonly List<RopeRenderer> ropes = new(16);
-    readonly List<ParticleSystem> particleSystems = new(16);
-    readonly List<GroundDecal> decals = new(8);
     readonly List<Vector3> ropePath = new(512);
     int[] heldParticles = new int[16];
     readonly RopeTubeDrawer tubes;
     readonly SpriteTextures sprites = new();
-    LightSettings? light;
 
     public SceneRenderer(PortraitFrame frame)
     {
@@ -66,6 +61,7 @@ internal sealed class SceneRenderer : IDisposable
         opaque = Batches();
         clear = Batches();
         ui = new UiRenderer(fonts);
+        walker = new SceneWalker(crew);
         placeShapes = PlaceShapes;
         fillShapes = FillShapes;
     }
@@ -98,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world)
     {
-        Collect(world);
+        walk = walker.Walk(world.Roots);
         var camera = Camera.Main;
         if (camera == null)
         {
@@ -115,60 +111,6 @@ internal sealed class SceneRenderer : IDisposable
         ui.Draw(world.Ui);
     }
 
-    void Collect(World world)
-    {
-        shapeCount = 0;
-        texts.Clear();
-        ropes.Clear();
-        particleSystems.Clear();
-        decals.Clear();
-        light = null;
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity, Vector3.One);
-    }
-
-    void Collect(SceneObject obj, in Matrix4x4 parentWorld, Vector3 parentScale)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        var transform = obj.Transform;
-        var scale = transform.LocalScale;
-        // Scale, then rotation, then translation, as the transform's own local-to-world matrix.
-        var local = Matrix4x4.CreateFromQuaternion(transform.LocalRotation);
-        local.X *= scale.X;
-        local.Y *= scale.Y;
-        local.Z *= scale.Z;
-        local.Translation = transform.LocalPosition;
-        var world = local * parentWorld;
-        scale *= parentScale;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            switch (c)
-            {
-                case ShapeRenderer s when s.Visible: AddToView(s, world, scale); break;
-                case WorldText t when t.Visible: texts.Add(t); break;
-                case RopeRenderer r when r.Visible: ropes.Add(r); break;
-                case ParticleSystem p when p.ParticleCount > 0: particleSystems.Add(p); break;
-                case GroundDecal d when d.Visible && d.Color.A > 0f: decals.Add(d); break;
-                case LightSettings l: light ??= l; break;
-            }
-        }
-        var children = transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, world, scale);
-    }
-
-    void AddToView(ShapeRenderer shape, in Matrix4x4 world, Vector3 scale)
-    {
-        if (shapeCount == shapes.Length)
-        {
-            Array.Resize(ref shapes, shapeCount * 2);
-            Array.Resize(ref placements, shapeCount * 2);
-        }
-        shapes[shapeCount++] = new ShapeInView(shape, world, scale);
-    }
-
     void Draw3D(Camera camera)
     {
         var t = camera.Transform;
@@ -180,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
             camera.FieldOfView,
             CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
-        lit.SetLight(light ?? LightSettings.Default);
+        lit.SetLight(walk.Light ?? LightSettings.Default);
 
         Raylib.BeginMode3D(view);
         for (int i = 0; i < opaque.Length; i++)
@@ -189,6 +131,8 @@ internal sealed class SceneRenderer : IDisposable
             clear[i].Clear();
         }
         volume = new ViewVolume(camera, frame.Width, frame.Height);
+        int shapeCount = walk.ShapeCount;
+        if (placements.Length < shapeCount) Array.Resize(ref placements, walk.Shapes.Length);
         details.Follow(shapeCount);
         // Placing and filling run on the crew; only the places in the batches are handed out in order, so each batch
         // holds its copies in the scene's order whatever thread wrote them.
@@ -206,10 +150,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         DrawShadows();
         Rlgl.DisableDepthMask();
-        SpriteDrawer.DrawDecals(decals, sprites);
+        SpriteDrawer.DrawDecals(walk.Decals, sprites);
         DrawBatches(clear);
         var right = Handedness.ToRaylib(t.Right);
         var up = Handedness.ToRaylib(t.Up);
+        var particleSystems = walk.ParticleSystems;
         for (int i = 0; i < particleSystems.Count; i++)
         {
             var system = particleSystems[i];
@@ -229,12 +174,13 @@ internal sealed class SceneRenderer : IDisposable
 
     ShapeBatch Batch(Piece piece, int detail, bool seeThrough) => (seeThrough ? clear : opaque)[Slot(piece, detail)];
 
-    void PlaceShapes(int from, int to)
+    void PlaceShapes(int hand, int from, int to)
     {
+        var shapes = walk.Shapes;
         for (int i = from; i < to; i++) placements[i] = Place(shapes[i]);
     }
 
-    void FillShapes(int from, int to)
+    void FillShapes(int hand, int from, int to)
     {
         for (int i = from; i < to; i++)
         {
@@ -293,6 +239,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         lit.BeginWorldSpace();
         float now = Time.Now;
+        var ropes = walk.Ropes;
         for (int i = 0; i < ropes.Count; i++)
         {
             var rope = ropes[i];
@@ -359,9 +306,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(shadowTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < shapeCount; i++)
+        for (int i = 0; i < walk.ShapeCount; i++)
         {
-            ref readonly var view = ref shapes[i];
+            ref readonly var view = ref walk.Shapes[i];
             var s = view.Shape;
             if (!s.CastShadow) continue;
             var centre = Vector3.Transform(s.Offset, view.World);
@@ -398,6 +345,7 @@ internal sealed class SceneRenderer : IDisposable
         // The same fit as the UI canvas, so labels keep their size relative to the HUD.
         float scale = MathF.Min(frame.Width / ReferenceResolution.X, height / ReferenceResolution.Y);
         float now = Time.Now;
+        var texts = walk.Texts;
         for (int i = 0; i < texts.Count; i++)
         {
             var text = texts[i];
@@ -431,14 +379,6 @@ internal sealed class SceneRenderer : IDisposable
         public readonly Vector3 Lift = lift;
         /// <summary>Its place in the batch, handed out after every shape is placed.</summary>
         public int Index;
-    }
-
-    readonly struct ShapeInView(ShapeRenderer shape, in Matrix4x4 world, Vector3 scale)
-    {
-        public readonly ShapeRenderer Shape = shape;
-        public readonly Matrix4x4 World = world;
-        /// <summary>The object's scale in the world, as <see cref="Transform.LossyScale"/> gives it.</summary>
-        public readonly Vector3 Scale = scale;
     }
 
     public void Dispose()
