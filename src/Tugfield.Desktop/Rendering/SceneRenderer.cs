@@ -136,13 +136,13 @@ internal sealed class SceneRenderer : IDisposable
         details.Follow(shapeCount);
         // Placing and filling run on the crew; only the places in the batches are handed out in order, so each batch
         // holds its copies in the scene's order whatever thread wrote them.
-        crew.Run(shapeCount, placeShapes);
+        crew.Run(shapeCount, placeShapes, SceneWalker.ShapesToShare);
         for (int i = 0; i < shapeCount; i++)
         {
             ref var placement = ref placements[i];
             if (placement.Batch != null) placement.Index = placement.Batch.Reserve();
         }
-        crew.Run(shapeCount, fillShapes);
+        crew.Run(shapeCount, fillShapes, SceneWalker.ShapesToShare);
         DrawRopes(volume);
         // Opaque pieces replace what is behind them, so they skip blending, which costs the rasteriser a read of every pixel.
         Rlgl.DisableColorBlend();

@@ -12,6 +12,8 @@ internal sealed class SceneWalker
 {
     // An object with at least this many children has them walked on the crew, each hand into a walk of its own.
     const int ChildrenToShare = 16;
+    /// <summary>The shapes from which a scene is worth the crew: a smaller one is walked sooner by one thread than the crew wakes.</summary>
+    public const int ShapesToShare = 1024;
 
     readonly SceneWalk walk = new();
     readonly SceneWalk[] handWalks;
@@ -33,9 +35,16 @@ internal sealed class SceneWalker
     public SceneWalk Walk(IReadOnlyList<SceneObject> roots)
     {
         partCount = 0;
-        for (int i = 0; i < roots.Count; i++) Cut(roots[i], Matrix4x4.Identity, Vector3.One);
+        // Judged by the last frame's walk, which the scene rarely outgrows by much in one frame.
+        bool share = walk.ShapeCount >= ShapesToShare;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (share) Cut(roots[i], Matrix4x4.Identity, Vector3.One);
+            else AddPart(new WalkPart(roots[i], Matrix4x4.Identity, Vector3.One, whole: true));
+        }
         for (int h = 0; h < handWalks.Length; h++) handWalks[h].Clear();
-        crew.Run(partCount, walkParts, grain: 1);
+        if (share) crew.Run(partCount, walkParts, grain: 1);
+        else WalkParts(0, 0, partCount);
         // Appended in the parts' order, the finds come out as one walk down the scene would give them.
         walk.Clear();
         for (int i = 0; i < partCount; i++)
