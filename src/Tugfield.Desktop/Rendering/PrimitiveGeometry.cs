@@ -82,6 +82,57 @@ internal sealed class PrimitiveGeometry
         return Globe(latitudes, slices);
     }
 
+    /// <summary>
+    /// The coarsest sphere: a tetrahedron on the corners of a cube, reaching a little past the unit box so that it
+    /// covers about as much of the screen as the finer levels do.
+    /// </summary>
+    public static PrimitiveGeometry Tetrahedron()
+    {
+        var g = new PrimitiveGeometry();
+        Vector3[] corners = { new(1f, 1f, 1f), new(1f, -1f, -1f), new(-1f, 1f, -1f), new(-1f, -1f, 1f) };
+        foreach (var corner in corners)
+        {
+            var n = Vector3.Normalize(corner);
+            g.Vertex(n * 0.6f, n);
+        }
+        for (int skip = 0; skip < 4; skip++)
+        {
+            int a = (skip + 1) % 4, b = (skip + 2) % 4, c = (skip + 3) % 4;
+            // Wound so that the face turns away from the corner it leaves out.
+            if (Vector3.Dot(Vector3.Cross(corners[b] - corners[a], corners[c] - corners[a]), corners[skip]) > 0f) (b, c) = (c, b);
+            g.Triangle(a, b, c);
+        }
+        return g;
+    }
+
+    /// <summary>
+    /// The coarsest capsule: a prism with flat ends, its top ring of side +1 and its bottom ring of side -1 as a
+    /// capsule's halves, so that it stretches to the same length.
+    /// </summary>
+    public static PrimitiveGeometry Prism(int slices)
+    {
+        var g = new PrimitiveGeometry();
+        for (int j = 0; j < slices; j++)
+        {
+            var around = Around(j, slices);
+            // Leaning the normals toward the ends shades it as the rounded piece it stands for.
+            g.Vertex(around * 0.5f - new Vector3(0f, 0.5f, 0f), Vector3.Normalize(around - new Vector3(0f, 0.5f, 0f)), -1f);
+            g.Vertex(around * 0.5f + new Vector3(0f, 0.5f, 0f), Vector3.Normalize(around + new Vector3(0f, 0.5f, 0f)), 1f);
+        }
+        for (int j = 0; j < slices; j++)
+        {
+            int a = 2 * j, b = a + 1, c = 2 * ((j + 1) % slices), d = c + 1;
+            g.Triangle(a, b, c);
+            g.Triangle(b, d, c);
+        }
+        for (int j = 1; j + 1 < slices; j++)
+        {
+            g.Triangle(1, 2 * (j + 1) + 1, 2 * j + 1);
+            g.Triangle(0, 2 * j, 2 * (j + 1));
+        }
+        return g;
+    }
+
     // Rings at the polar angles given, from the top pole down to the bottom one. A pole is one vertex and each ring
     // closes on its first, since nothing on a primitive needs the seam a texture would.
     static PrimitiveGeometry Globe((float Theta, float Side)[] latitudes, int slices)

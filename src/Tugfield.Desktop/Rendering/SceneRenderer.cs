@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tugfield.Platform;
 using Camera = Tugfield.Platform.Camera;
+using Transform = Tugfield.Platform.Transform;
 using Color = Tugfield.Platform.Color;
 using RlColor = Raylib_cs.Color;
 
@@ -35,18 +36,17 @@ internal sealed class SceneRenderer : IDisposable
     readonly PortraitFrame frame;
     readonly PostProcessStack postProcess;
 
-    // The shapes of this frame with the world matrix and scale of their objects, each worked out once down the hierarchy.
-    ShapeInView[] shapes = new ShapeInView[256];
-    int shapeCount;
-    readonly List<WorldText> texts = new(32);
-    readonly List<RopeRenderer> ropes = new(16);
-    readonly List<ParticleSystem> particleSystems = new(16);
-    readonly List<GroundDecal> decals = new(8);
+    readonly WorkerCrew crew = WorkerCrew.ForThisMachine();
+    readonly SceneWalker walker;
+    readonly Action<int, int, int> placeShapes, fillShapes;
+    SceneWalk walk = null!;
+    // Where each shape of the walk lands in this frame's batches.
+    Placement[] placements = new Placement[256];
+    ViewVolume volume;
     readonly List<Vector3> ropePath = new(512);
     int[] heldParticles = new int[16];
     readonly RopeTubeDrawer tubes;
     readonly SpriteTextures sprites = new();
-    LightSettings? light;
 
     public SceneRenderer(PortraitFrame frame)
     {
@@ -61,6 +61,9 @@ internal sealed class SceneRenderer : IDisposable
         opaque = Batches();
         clear = Batches();
         ui = new UiRenderer(fonts);
+        walker = new SceneWalker(crew);
+        placeShapes = PlaceShapes;
+        fillShapes = FillShapes;
     }
 
     // Cube and plane, then each round piece at every level of detail, in the order of Slot.
@@ -68,11 +71,15 @@ internal sealed class SceneRenderer : IDisposable
     {
         var batches = new List<ShapeBatch> { new(PrimitiveGeometry.Cube(), lit), new(PrimitiveGeometry.Plane(), lit) };
         for (var piece = FirstRound; piece < FirstRound + RoundPieces; piece++)
-            foreach (var (_, stacks, slices) in DetailLevels.Levels)
+            for (int detail = 0; detail < DetailLevels.Levels.Length; detail++)
             {
+                var (_, stacks, slices) = DetailLevels.Levels[detail];
+                // At the coarsest level a sphere's or a capsule's round ends cost more triangles than the few pixels show.
                 var geometry = piece switch
                 {
+                    Piece.Sphere when detail == 0 => PrimitiveGeometry.Tetrahedron(),
                     Piece.Sphere => PrimitiveGeometry.Sphere(stacks, slices),
+                    Piece.Capsule when detail == 0 => PrimitiveGeometry.Prism(slices),
                     Piece.Capsule => PrimitiveGeometry.Capsule((stacks + 1) / 2, slices),
                     Piece.Cylinder => PrimitiveGeometry.Cylinder(slices),
                     _ => PrimitiveGeometry.Cone(slices),
@@ -87,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world)
     {
-        Collect(world);
+        walk = walker.Walk(world.Roots);
         var camera = Camera.Main;
         if (camera == null)
         {
@@ -104,56 +111,6 @@ internal sealed class SceneRenderer : IDisposable
         ui.Draw(world.Ui);
     }
 
-    void Collect(World world)
-    {
-        shapeCount = 0;
-        texts.Clear();
-        ropes.Clear();
-        particleSystems.Clear();
-        decals.Clear();
-        light = null;
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity, Vector3.One);
-    }
-
-    void Collect(SceneObject obj, in Matrix4x4 parentWorld, Vector3 parentScale)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        var transform = obj.Transform;
-        var scale = transform.LocalScale;
-        // Scale, then rotation, then translation, as the transform's own local-to-world matrix.
-        var local = Matrix4x4.CreateFromQuaternion(transform.LocalRotation);
-        local.X *= scale.X;
-        local.Y *= scale.Y;
-        local.Z *= scale.Z;
-        local.Translation = transform.LocalPosition;
-        var world = local * parentWorld;
-        scale *= parentScale;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            switch (c)
-            {
-                case ShapeRenderer s when s.Visible: AddToView(s, world, scale); break;
-                case WorldText t when t.Visible: texts.Add(t); break;
-                case RopeRenderer r when r.Visible: ropes.Add(r); break;
-                case ParticleSystem p when p.ParticleCount > 0: particleSystems.Add(p); break;
-                case GroundDecal d when d.Visible && d.Color.A > 0f: decals.Add(d); break;
-                case LightSettings l: light ??= l; break;
-            }
-        }
-        var children = transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, world, scale);
-    }
-
-    void AddToView(ShapeRenderer shape, in Matrix4x4 world, Vector3 scale)
-    {
-        if (shapeCount == shapes.Length) Array.Resize(ref shapes, shapeCount * 2);
-        shapes[shapeCount++] = new ShapeInView(shape, world, scale);
-    }
-
     void Draw3D(Camera camera)
     {
         var t = camera.Transform;
@@ -165,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
             camera.FieldOfView,
             CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
-        lit.SetLight(light ?? LightSettings.Default);
+        lit.SetLight(walk.Light ?? LightSettings.Default);
 
         Raylib.BeginMode3D(view);
         for (int i = 0; i < opaque.Length; i++)
@@ -173,9 +130,19 @@ internal sealed class SceneRenderer : IDisposable
             opaque[i].Clear();
             clear[i].Clear();
         }
-        var volume = new ViewVolume(camera, frame.Width, frame.Height);
+        volume = new ViewVolume(camera, frame.Width, frame.Height);
+        int shapeCount = walk.ShapeCount;
+        if (placements.Length < shapeCount) Array.Resize(ref placements, walk.Shapes.Length);
         details.Follow(shapeCount);
-        for (int i = 0; i < shapeCount; i++) AddShape(shapes[i], volume);
+        // Placing and filling run on the crew; only the places in the batches are handed out in order, so each batch
+        // holds its copies in the scene's order whatever thread wrote them.
+        crew.Run(shapeCount, placeShapes, SceneWalker.ShapesToShare);
+        for (int i = 0; i < shapeCount; i++)
+        {
+            ref var placement = ref placements[i];
+            if (placement.Batch != null) placement.Index = placement.Batch.Reserve();
+        }
+        crew.Run(shapeCount, fillShapes, SceneWalker.ShapesToShare);
         DrawRopes(volume);
         // Opaque pieces replace what is behind them, so they skip blending, which costs the rasteriser a read of every pixel.
         Rlgl.DisableColorBlend();
@@ -183,10 +150,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         DrawShadows();
         Rlgl.DisableDepthMask();
-        SpriteDrawer.DrawDecals(decals, sprites);
+        SpriteDrawer.DrawDecals(walk.Decals, sprites);
         DrawBatches(clear);
         var right = Handedness.ToRaylib(t.Right);
         var up = Handedness.ToRaylib(t.Up);
+        var particleSystems = walk.ParticleSystems;
         for (int i = 0; i < particleSystems.Count; i++)
         {
             var system = particleSystems[i];
@@ -206,7 +174,23 @@ internal sealed class SceneRenderer : IDisposable
 
     ShapeBatch Batch(Piece piece, int detail, bool seeThrough) => (seeThrough ? clear : opaque)[Slot(piece, detail)];
 
-    void AddShape(in ShapeInView view, in ViewVolume volume)
+    void PlaceShapes(int hand, int from, int to)
+    {
+        var shapes = walk.Shapes;
+        for (int i = from; i < to; i++) placements[i] = Place(shapes[i]);
+    }
+
+    void FillShapes(int hand, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            ref readonly var p = ref placements[i];
+            p.Batch?.Fill(p.Index, p.Model, p.Color, p.Lift);
+        }
+    }
+
+    /// <summary>The batch and model matrix of a shape, or no batch when it is out of view.</summary>
+    Placement Place(in ShapeInView view)
     {
         var s = view.Shape;
         var size = s.Shape == PrimitiveShape.Plane ? new Vector3(s.Size.X, 0f, s.Size.Z) : s.Size;
@@ -215,7 +199,7 @@ internal sealed class SceneRenderer : IDisposable
         float x = Length(world.X) * MathF.Abs(size.X), y = Length(world.Y) * MathF.Abs(size.Y), z = Length(world.Z) * MathF.Abs(size.Z);
         // Half the sum of the box's edges bounds its half diagonal whatever the shear.
         float radius = 0.5f * (x + y + z);
-        if (!volume.Sees(centre, radius, out float pixels)) return;
+        if (!volume.Sees(centre, radius, out float pixels)) return default;
         // A sphere is round every way; the other round pieces only around their y axis.
         float round = s.Shape == PrimitiveShape.Sphere ? MathF.Max(y, MathF.Max(x, z)) : MathF.Max(x, z);
         int detail = details.For(radius > 0f ? pixels * round / (2f * radius) : 0f);
@@ -224,20 +208,20 @@ internal sealed class SceneRenderer : IDisposable
         bool seeThrough = s.Color.A < 1f;
         switch (s.Shape)
         {
-            case PrimitiveShape.Cube: Batch(Piece.Cube, 0, seeThrough).Add(Part(basis, size), color); break;
-            case PrimitiveShape.Plane: Batch(Piece.Plane, 0, seeThrough).Add(Part(basis, size with { Y = 1f }), color); break;
-            case PrimitiveShape.Sphere: Batch(Piece.Sphere, detail, seeThrough).Add(Part(basis, size), color); break;
-            case PrimitiveShape.Cylinder: Batch(Piece.Cylinder, detail, seeThrough).Add(Part(basis, size), color); break;
-            case PrimitiveShape.Cone: Batch(Piece.Cone, detail, seeThrough).Add(Part(basis, size), color); break;
+            case PrimitiveShape.Cube: return new Placement(Batch(Piece.Cube, 0, seeThrough), Part(basis, size), color);
+            case PrimitiveShape.Plane: return new Placement(Batch(Piece.Plane, 0, seeThrough), Part(basis, size with { Y = 1f }), color);
+            case PrimitiveShape.Sphere: return new Placement(Batch(Piece.Sphere, detail, seeThrough), Part(basis, size), color);
+            case PrimitiveShape.Cylinder: return new Placement(Batch(Piece.Cylinder, detail, seeThrough), Part(basis, size), color);
+            case PrimitiveShape.Cone: return new Placement(Batch(Piece.Cone, detail, seeThrough), Part(basis, size), color);
             case PrimitiveShape.Capsule:
             {
                 // Round ends as wide as its thinnest side, pushed apart along y to its length.
                 float cap = MathF.Min(size.Y, MathF.Min(size.X, size.Z));
                 float body = size.Y - cap;
                 var lift = new Vector3(basis.M21, basis.M22, basis.M23) * (body * 0.5f);
-                Batch(Piece.Capsule, detail, seeThrough).Add(Part(basis, size with { Y = cap }), color, lift);
-                break;
+                return new Placement(Batch(Piece.Capsule, detail, seeThrough), Part(basis, size with { Y = cap }), color, lift);
             }
+            default: return default;
         }
     }
 
@@ -255,6 +239,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         lit.BeginWorldSpace();
         float now = Time.Now;
+        var ropes = walk.Ropes;
         for (int i = 0; i < ropes.Count; i++)
         {
             var rope = ropes[i];
@@ -321,9 +306,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(shadowTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < shapeCount; i++)
+        for (int i = 0; i < walk.ShapeCount; i++)
         {
-            ref readonly var view = ref shapes[i];
+            ref readonly var view = ref walk.Shapes[i];
             var s = view.Shape;
             if (!s.CastShadow) continue;
             var centre = Vector3.Transform(s.Offset, view.World);
@@ -360,6 +345,7 @@ internal sealed class SceneRenderer : IDisposable
         // The same fit as the UI canvas, so labels keep their size relative to the HUD.
         float scale = MathF.Min(frame.Width / ReferenceResolution.X, height / ReferenceResolution.Y);
         float now = Time.Now;
+        var texts = walk.Texts;
         for (int i = 0; i < texts.Count; i++)
         {
             var text = texts[i];
@@ -385,12 +371,14 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    readonly struct ShapeInView(ShapeRenderer shape, in Matrix4x4 world, Vector3 scale)
+    struct Placement(ShapeBatch batch, in Matrix4x4 model, RlColor color, Vector3 lift = default)
     {
-        public readonly ShapeRenderer Shape = shape;
-        public readonly Matrix4x4 World = world;
-        /// <summary>The object's scale in the world, as <see cref="Transform.LossyScale"/> gives it.</summary>
-        public readonly Vector3 Scale = scale;
+        public readonly ShapeBatch? Batch = batch;
+        public readonly Matrix4x4 Model = model;
+        public readonly RlColor Color = color;
+        public readonly Vector3 Lift = lift;
+        /// <summary>Its place in the batch, handed out after every shape is placed.</summary>
+        public int Index;
     }
 
     public void Dispose()
@@ -407,5 +395,6 @@ internal sealed class SceneRenderer : IDisposable
         postProcess.Dispose();
         ui.Dispose();
         fonts.Dispose();
+        crew.Dispose();
     }
 }

@@ -46,12 +46,23 @@ internal sealed unsafe class ShapeBatch : IDisposable
 
     public void Clear() => count = 0;
 
-    /// <param name="model">A row-vector model matrix in Raylib's space (see <see cref="Handedness"/>).</param>
-    /// <param name="lift">How far each vertex moves for each unit of its side (a capsule's halves), in Raylib's space.</param>
-    public void Add(in Matrix4x4 model, RlColor color, Vector3 lift = default)
+    /// <inheritdoc cref="Fill"/>
+    public void Add(in Matrix4x4 model, RlColor color, Vector3 lift = default) => Fill(Reserve(), model, color, lift);
+
+    /// <summary>Makes room for one more copy and gives its place, which <see cref="Fill"/> may then write from any thread.</summary>
+    public int Reserve()
     {
         int n = shapePositions.Length;
         if ((count + 1) * n > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        return count++;
+    }
+
+    /// <param name="index">A place given by <see cref="Reserve"/> in this frame.</param>
+    /// <param name="model">A row-vector model matrix in Raylib's space (see <see cref="Handedness"/>).</param>
+    /// <param name="lift">How far each vertex moves for each unit of its side (a capsule's halves), in Raylib's space.</param>
+    public void Fill(int index, in Matrix4x4 model, RlColor color, Vector3 lift = default)
+    {
+        int n = shapePositions.Length;
         // Normals turn by the cofactor matrix, the inverse transpose up to a scale the fragment stage normalises away.
         var r0 = new Vector3(model.M11, model.M12, model.M13);
         var r1 = new Vector3(model.M21, model.M22, model.M23);
@@ -60,7 +71,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
         var c1 = Vector3.Cross(r2, r0);
         var c2 = Vector3.Cross(r0, r1);
         if (Vector3.Dot(r0, c0) < 0f) (c0, c1, c2) = (-c0, -c1, -c2);
-        var span = vertices.AsSpan(count * n, n);
+        var span = vertices.AsSpan(index * n, n);
         for (int i = 0; i < span.Length; i++)
         {
             ref var v = ref span[i];
@@ -70,7 +81,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
             v.Normal = c0 * m.X + c1 * m.Y + c2 * m.Z;
             v.Color = color;
         }
-        count++;
     }
 
     /// <summary>Draws every copy; the lit shader's batch program must be enabled with its view-projection set.</summary>

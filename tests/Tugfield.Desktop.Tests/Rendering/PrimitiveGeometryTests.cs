@@ -5,7 +5,7 @@ namespace Tugfield.Desktop.Tests.Rendering;
 
 public class PrimitiveGeometryTests
 {
-    public static TheoryData<string> Shapes => new() { "cube", "plane", "sphere", "capsule", "cylinder", "cone" };
+    public static TheoryData<string> Shapes => new() { "cube", "plane", "sphere", "capsule", "cylinder", "cone", "tetrahedron", "prism" };
 
     static PrimitiveGeometry Make(string shape) => shape switch
     {
@@ -14,6 +14,8 @@ public class PrimitiveGeometryTests
         "sphere" => PrimitiveGeometry.Sphere(8, 12),
         "capsule" => PrimitiveGeometry.Capsule(3, 12),
         "cylinder" => PrimitiveGeometry.Cylinder(12),
+        "tetrahedron" => PrimitiveGeometry.Tetrahedron(),
+        "prism" => PrimitiveGeometry.Prism(3),
         _ => PrimitiveGeometry.Cone(12),
     };
 
@@ -60,8 +62,10 @@ public class PrimitiveGeometryTests
     [InlineData(12, 20)]
     public void RoundPiecesAreClosed(int stacks, int slices)
     {
+        AssertClosed(PrimitiveGeometry.Tetrahedron());
         AssertClosed(PrimitiveGeometry.Sphere(stacks, slices));
         AssertClosed(PrimitiveGeometry.Capsule((stacks + 1) / 2, slices));
+        AssertClosed(PrimitiveGeometry.Prism(slices));
         Assert.Equal(2 + (stacks - 1) * slices, PrimitiveGeometry.Sphere(stacks, slices).Vertices.Count / 6);
     }
 
