@@ -30,7 +30,16 @@ internal static class Program
                 return 0;
         }
         Log.MinConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
-        if (options.DataDir != null) DataFolder.Path = Path.GetFullPath(options.DataDir);
+        if (options.DataDir != null)
+        {
+            // A folder the game cannot make would lose every save of the run without a word to the player.
+            try { DataFolder.Path = Directory.CreateDirectory(Path.GetFullPath(options.DataDir)).FullName; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Tugfield - --data-dir cannot be used as the data folder: {e.Message}");
+                return 2;
+            }
+        }
         if (options.PublisherHost != null) VextraSettings.PublisherHostOverride = options.PublisherHost;
 
         // Without --seed each run plays differently.

@@ -43,6 +43,20 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [Fact]
+    public void ADataFolderThatCannotBeMadeStopsTheGameBeforeItPlays()
+    {
+        var file = Path.Combine(dir, "a file");
+        File.WriteAllText(file, "");
+        foreach (var folder in new[] { file, Path.Combine(file, "below") })
+        {
+            var run = DesktopProcess.Run(new Dictionary<string, string?>(), "--headless", "--frames", "10", "--data-dir", folder);
+
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("--data-dir cannot be used", run.Errors);
+        }
+    }
+
+    [Fact]
     public void ATerminateEndsTheGameAsQuittingDoes()
     {
         var game = DesktopProcess.Start(AppContext.BaseDirectory, new Dictionary<string, string?>(), "--headless", "--data-dir", dir);
