@@ -37,6 +37,8 @@ internal sealed record HostOptions
 
     /// <summary>The biggest crowd a side that --crowd accepts: already far past what the field holds in view.</summary>
     public const int MaxCrowd = 1000;
+    /// <summary>The frame rates --fps accepts: the physics steps once a frame, and outside these the ropes and the match no longer play as tuned.</summary>
+    public const int MinFps = 20, MaxFps = 60;
 
     /// <summary>What follows the start-up scene.</summary>
     public Action<World> MainScene => Crowd is int perSide ? CrowdScene.Builder(perSide) : SceneList.Find(Scene)!;
@@ -53,7 +55,7 @@ internal static class CommandLine
     static readonly Option<string?> screenshot = new("--screenshot") { Description = "With --frames N, saves the last frame as a PNG at PATH.", HelpName = "PATH" };
     static readonly Option<int?> seed = Integer(new("--seed") { Description = "Seeds the game's random generator, so a headless run replays exactly.", HelpName = "N" });
     static readonly Option<string?> dataDir = new("--data-dir") { Description = "Keeps the save file and preferences in DIR instead of the platform's data folder.", HelpName = "DIR" };
-    static readonly Option<int?> fps = Positive(new("--fps") { Description = "Target frame rate and physics rate (default 60).", HelpName = "N" });
+    static readonly Option<int?> fps = Positive(new("--fps") { Description = $"Target frame rate and physics rate, {HostOptions.MinFps} to {HostOptions.MaxFps} (default 60).", HelpName = "N" });
     static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse; each finished level prints one line." };
     static readonly Option<int?> matches = Positive(new("--matches") { Description = "With --autoplay: quits after N finished levels.", HelpName = "N" });
     static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or one piece of it opened alone; \"list\" prints their names.", HelpName = "NAME|list" };
@@ -134,6 +136,8 @@ internal static class CommandLine
         if (options.PublisherHost is string host
             && (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")))
             return $"--publisher-host expects an http or https address, got \"{host}\"";
+        if (options.Fps is < HostOptions.MinFps or > HostOptions.MaxFps)
+            return $"--fps expects a frame rate from {HostOptions.MinFps} to {HostOptions.MaxFps}, got {options.Fps}";
         if (options.Matches != null && !options.Autoplay) return "--matches needs --autoplay";
         if (options.Crowd is int perSide)
         {

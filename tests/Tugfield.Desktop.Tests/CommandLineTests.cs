@@ -55,6 +55,8 @@ public class CommandLineTests
     [InlineData("Option '--frames' expects a single argument but 2 were provided.", "--frames", "3", "--frames", "4")]
     [InlineData("--frames expects a positive integer, got \"0\"", "--frames", "0")]
     [InlineData("--fps expects a positive integer, got \"fast\"", "--fps", "fast")]
+    [InlineData("--fps expects a frame rate from 20 to 60, got 1", "--fps", "1")]
+    [InlineData("--fps expects a frame rate from 20 to 60, got 120", "--fps", "120")]
     [InlineData("--seed expects an integer, got \"1.5\"", "--seed", "1.5")]
     [InlineData("--crowd expects a positive integer, got \"0\"", "--crowd", "0")]
     [InlineData("--crowd expects at most 1000 characters a side, got 1001", "--crowd", "1001")]
