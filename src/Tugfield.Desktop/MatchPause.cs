@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tugfield.Game.Match;
+using Tugfield.Game.UI;
 using Tugfield.Platform;
 using Color = Tugfield.Platform.Color;
 
@@ -73,34 +74,13 @@ internal sealed class MatchPause : Behaviour
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
 
-        var dim = Widget<Image>(root, "Dim");
-        dim.Color = new Color(0.02f, 0.03f, 0.08f, 0.6f);
-        dim.RectTransform.StretchToParent();
-
+        UiLook.Fill(UiLook.Stretched("Dim", root.Transform), new Color(0.02f, 0.03f, 0.08f, 0.6f));
         Label(root, "Title", "PAUSED", 160f, new Vector2(0f, 80f), new Vector2(1000f, 220f));
         Label(root, "Hint", "P to resume", 64f, new Vector2(0f, -90f), new Vector2(1000f, 100f));
         root.SetActive(false);
         return root;
     }
 
-    static T Widget<T>(SceneObject parent, string name) where T : Component, new()
-    {
-        var obj = SceneObject.Create(name, parent.Transform);
-        obj.AddComponent<RectTransform>();
-        return obj.AddComponent<T>();
-    }
-
-    static void Label(SceneObject parent, string name, string value, float size, Vector2 position, Vector2 box)
-    {
-        var text = Widget<Text>(parent, name);
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.Color = Color.White;
-        text.OutlineWidth = size / 24f;
-        text.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
-        text.RaycastTarget = false;
-        text.RectTransform.SizeDelta = box;
-        text.RectTransform.AnchoredPosition = position;
-    }
+    static void Label(SceneObject parent, string name, string value, float size, Vector2 position, Vector2 box) =>
+        UiLook.Label(name, parent.Transform, value, size, box, position, outline: size / 24f).OutlineColor = new Color(0f, 0f, 0f, 0.8f);
 }
