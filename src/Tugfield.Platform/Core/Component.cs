@@ -54,7 +54,7 @@ public abstract class Component
         {
             component.destroyed = true;
             component.sceneObject?.components.Remove(component);
-            SceneObject.HierarchyChanged();
+            component.sceneObject?.Transform.StructureChanged();
             return;
         }
         w.QueueDestroy(component);

@@ -23,14 +23,6 @@ public sealed class SceneObject
     public bool SurvivesSceneLoad;
     public Transform Transform { get; }
 
-    /// <summary>
-    /// Changes whenever any object anywhere gains or loses a component or a parent, so that what was looked up the
-    /// hierarchy (a collider's body) can be kept until then.
-    /// </summary>
-    internal static int HierarchyVersion;
-
-    internal static void HierarchyChanged() => Interlocked.Increment(ref HierarchyVersion);
-
     public SceneObject(string name = "Object")
     {
         Name = name;
@@ -58,7 +50,7 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"SceneObject - cannot add a component to destroyed object {Name}");
         component.sceneObject = this;
         components.Add(component);
-        HierarchyChanged();
+        Transform.StructureChanged();
         component.OnAttached();
         if (activeInHierarchy) world!.ActivateComponent(component);
         return component;

@@ -18,6 +18,16 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    static int lastStructureStamp;
+
+    /// <summary>
+    /// Set afresh, higher than any before, whenever this object gains or loses a component or a parent: what was looked
+    /// up the hierarchy (a collider's body) stays right as long as no transform on the way up has a newer stamp.
+    /// </summary>
+    internal int StructureStamp { get; private set; }
+
+    internal void StructureChanged() => StructureStamp = Interlocked.Increment(ref lastStructureStamp);
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -124,7 +134,7 @@ public sealed class Transform
         else oldWorld?.RemoveRoot(SceneObject);
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);
-        SceneObject.HierarchyChanged();
+        StructureChanged();
         if (keepWorldPose)
         {
             Position = pos;

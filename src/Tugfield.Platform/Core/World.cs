@@ -236,7 +236,7 @@ public sealed class World
                 if (c.awoken) Safe(c, "OnDestroy", static x => x.OnDestroy());
                 c.destroyed = true;
                 c.sceneObject.components.Remove(c);
-                SceneObject.HierarchyChanged();
+                c.sceneObject.Transform.StructureChanged();
                 listsDirty = true;
             }
             componentDestroyQueue.Clear();
@@ -266,7 +266,7 @@ public sealed class World
             c.destroyed = true;
         }
         obj.destroyed = true;
-        SceneObject.HierarchyChanged();
+        obj.Transform.StructureChanged();
         listsDirty = true;
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].SceneObject);

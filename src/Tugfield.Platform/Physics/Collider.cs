@@ -20,8 +20,8 @@ public abstract class Collider : Component
     internal Vector3 segmentA, segmentB;
     internal Vector3 boundsMin, boundsMax;
     internal RigidBody? body;
-    // The hierarchy version the body was looked up at.
-    int bodyVersion = -1;
+    // The newest structure stamp on the way up when the body was looked up.
+    int bodyStamp = -1;
 
     internal int layer, layerBit;
     internal readonly ShapeKind Kind;
@@ -55,20 +55,18 @@ public abstract class Collider : Component
     }
 
     /// <summary>
-    /// Takes the world-space shape, layer and body from the object as it stands now, walking up the hierarchy once
-    /// for all of them.
+    /// Takes the world-space shape and layer from the object as it stands now, walking up the hierarchy once; the body
+    /// is looked up again only when something on the way up has gained or lost a parent or a component since.
     /// </summary>
     internal void RefreshShape()
     {
         var center = LocalCenter;
         var rotation = Quaternion.Identity;
         var scale = Vector3.One;
-        int version = SceneObject.HierarchyVersion;
-        bool lookUp = bodyVersion != version;
-        RigidBody? nearest = null;
+        int stamp = 0;
         for (var t = Transform; t != null; t = t.Parent)
         {
-            if (lookUp) nearest ??= t.SceneObject.GetComponent<RigidBody>();
+            stamp = Math.Max(stamp, t.StructureStamp);
             var turn = t.LocalRotation;
             var size = t.LocalScale;
             // Most containers neither turn nor scale: their offset is all there is to apply.
@@ -80,10 +78,11 @@ public abstract class Collider : Component
             }
             center += t.LocalPosition;
         }
-        if (lookUp)
+        if (stamp > bodyStamp)
         {
-            body = nearest;
-            bodyVersion = version;
+            body = null;
+            for (var t = Transform; t != null && body == null; t = t.Parent) body = t.SceneObject.GetComponent<RigidBody>();
+            bodyStamp = stamp;
         }
         layer = sceneObject.Layer & 31;
         layerBit = 1 << layer;

@@ -13,7 +13,7 @@ public sealed class RopeSolver : Component, IPhysicsStepper
     readonly List<RopeActor> actors = new(16);
     readonly RopeBodies bodies = new();
 
-    public int Substeps = 6;
+    public int Substeps = 4;
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 
     /// <summary>Particles rest on the plane y = GroundHeight plus their radius.</summary>
