@@ -84,6 +84,12 @@ public static class CrowdStage
             Runner(level, level.playerTeam, rng);
             Runner(level, level.opponentTeam, rng);
         }
+        // Hooks are made with the crowd, as its characters are: any of them can hook a body without one being built in play.
+        if (bodies.Count > 0)
+        {
+            var assets = ApplicationManager.assets;
+            GrapplingHookPool.Reserve(GrapplingTemplates.Resolve(assets.grapplingRope), GrapplingTemplates.Resolve(assets.grapplingOrigin), 2 * perSide);
+        }
     }
 
     /// <summary>Launches runners from each camp until <paramref name="perSide"/> characters of each team are in play again.</summary>

@@ -31,6 +31,9 @@ public abstract class ScenePool<TPool, TKey, TItem> : Component
         return Live() is { } pool && pool.stacks.TryGetValue(key, out var stack) && stack.TryPop(out item!);
     }
 
+    /// <summary>Items waiting under <paramref name="key"/> in the current scene's pool.</summary>
+    protected static int CountOf(TKey key) => Live() is { } pool && pool.stacks.TryGetValue(key, out var stack) ? stack.Count : 0;
+
     /// <summary>The current scene's pool, made when first needed; the caller parks the item's objects under it.</summary>
     protected static TPool Keep(TKey key, TItem item)
     {

@@ -209,6 +209,29 @@ public class GrapplingElementTests
     }
 
     [Fact]
+    public void Hooks_reserved_ahead_wait_hidden_and_the_next_hooks_take_them()
+    {
+        var (w, body) = Body();
+        using var _ = w;
+        var assets = ApplicationManager.assets;
+        var rope = GrapplingTemplates.Resolve(assets.grapplingRope);
+        var origin = GrapplingTemplates.Resolve(assets.grapplingOrigin);
+        GrapplingHookPool.Reserve(rope, origin, 3);
+        GrapplingHookPool.Reserve(rope, origin, 2);
+        Assert.Equal(3, GrapplingHookPool.Count);
+        var lines = new List<GrapplingRope>();
+        foreach (var root in w.World.Roots) root.GetComponentsInChildren(lines, includeInactive: true);
+        Assert.Equal(3, lines.Count);
+        Assert.All(lines, l => Assert.False(l.SceneObject.ActiveInHierarchy));
+
+        var hooked = new[] { Hook(w, body, Team.Player), Hook(w, body, Team.Opponent, 0.3f) };
+
+        Assert.Equal(1, GrapplingHookPool.Count);
+        Assert.All(hooked, c => Assert.Contains(c.grappling, lines));
+        Assert.All(hooked, c => Assert.True(c.grappling!.SceneObject.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void At_the_end_of_the_level_every_line_goes_and_nobody_falls()
     {
         var (w, body) = Body();

@@ -29,10 +29,25 @@ public sealed class GrapplingHookPool : ScenePool<GrapplingHookPool, (Template R
             origin.SceneObject.SetActive(true);
             return pooled;
         }
-        var rope = SceneObject.Instantiate(ropeTemplate, parent).GetComponent<GrapplingRope>()!;
-        rope.origin = SceneObject.Instantiate(originTemplate, anchorPosition, anchorRotation, parent).GetComponent<GrapplingOrigin>()!;
+        return Build(key, anchorPosition, anchorRotation, parent);
+    }
+
+    static GrapplingRope Build((Template Rope, Template Origin) key, Vector3 anchorPosition, Quaternion anchorRotation, Transform? parent)
+    {
+        var rope = SceneObject.Instantiate(key.Rope, parent).GetComponent<GrapplingRope>()!;
+        rope.origin = SceneObject.Instantiate(key.Origin, anchorPosition, anchorRotation, parent).GetComponent<GrapplingOrigin>()!;
         rope.m_templates = key;
         return rope;
+    }
+
+    /// <summary>
+    /// Builds hooks of that pair of templates into the pool until it holds <paramref name="count"/>, so that as many
+    /// characters can hook on later without building one in play.
+    /// </summary>
+    public static void Reserve(Template ropeTemplate, Template originTemplate, int count)
+    {
+        var key = (ropeTemplate, originTemplate);
+        for (int held = CountOf(key); held < count; held++) Return(Build(key, Vector3.Zero, Quaternion.Identity, null));
     }
 
     static void Place(Transform t, Transform? parent, Vector3 position, Quaternion rotation, bool world)
