@@ -40,7 +40,11 @@ public sealed class SocialSdk
     }
 
     static void Send(string name, IReadOnlyDictionary<string, object>? parameters)
-        => Log.Debug(parameters == null
+    {
+        // Writing the parameters out costs more than the rest of a frame: only for a log that shows debug lines.
+        if (!Log.Heard(LogLevel.Debug)) return;
+        Log.Debug(parameters == null
             ? $"SocialSdk - app event {name}"
             : $"SocialSdk - app event {name} {JsonSerializer.Serialize(parameters)}");
+    }
 }
