@@ -551,5 +551,5 @@ public sealed class RopeActor : Component
         }
     }
 
-    const float StretchRegularisation = 0.0003f;
+    const float StretchRegularisation = 0.0005f;
 }
