@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Tugfield.Platform;
 using Camera = Tugfield.Platform.Camera;
-using Transform = Tugfield.Platform.Transform;
 using Color = Tugfield.Platform.Color;
 using RlColor = Raylib_cs.Color;
 

@@ -63,7 +63,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     public void Fill(int index, in Matrix4x4 model, RlColor color, Vector3 lift = default)
     {
         int n = shapePositions.Length;
-        // Normals turn by the cofactor matrix, the inverse transpose up to a scale the fragment stage normalises away.
+        // Normals turn by the cofactor matrix, the inverse transpose up to a scale the shader normalises away.
         var r0 = new Vector3(model.M11, model.M12, model.M13);
         var r1 = new Vector3(model.M21, model.M22, model.M23);
         var r2 = new Vector3(model.M31, model.M32, model.M33);
