@@ -19,13 +19,8 @@ public sealed class CharacterPool : ScenePool<CharacterPool, Template, Character
         {
             var obj = character.SceneObject;
             character.ResetForReuse();
-            // Placed as a new one is: at the local pose first, then at the world pose under its parent.
-            obj.Transform.LocalPosition = position;
-            obj.Transform.LocalRotation = rotation;
             obj.Transform.LocalScale = Vector3.One;
-            obj.Transform.SetParent(parent);
-            obj.Transform.Position = position;
-            obj.Transform.Rotation = rotation;
+            Place(obj.Transform, parent, position, rotation, world: true);
             obj.SetActive(true);
             return character;
         }

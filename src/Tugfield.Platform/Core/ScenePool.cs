@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tugfield.Platform;
 
 /// <summary>
@@ -41,6 +43,20 @@ public abstract class ScenePool<TPool, TKey, TItem> : Component
         if (!pool.stacks.TryGetValue(key, out var stack)) pool.stacks[key] = stack = new Stack<TItem>();
         stack.Push(item);
         return pool;
+    }
+
+    /// <summary>
+    /// Puts a pooled object under <paramref name="parent"/> as a newly built one is put: the pose given as its local
+    /// pose first, then, for a <paramref name="world"/> pose, as its pose in the world under that parent.
+    /// </summary>
+    protected static void Place(Transform t, Transform? parent, Vector3 position, Quaternion rotation, bool world)
+    {
+        t.LocalPosition = position;
+        t.LocalRotation = rotation;
+        t.SetParent(parent);
+        if (!world) return;
+        t.Position = position;
+        t.Rotation = rotation;
     }
 
     static TPool? Live() => current is { IsAlive: true } pool && World.HasCurrent && pool.SceneObject.World == World.Current ? pool : null;

@@ -50,16 +50,6 @@ public sealed class GrapplingHookPool : ScenePool<GrapplingHookPool, (Template R
         for (int held = CountOf(key); held < count; held++) Return(Build(key, Vector3.Zero, Quaternion.Identity, null));
     }
 
-    static void Place(Transform t, Transform? parent, Vector3 position, Quaternion rotation, bool world)
-    {
-        t.LocalPosition = position;
-        t.LocalRotation = rotation;
-        t.SetParent(parent);
-        if (!world) return;
-        t.Position = position;
-        t.Rotation = rotation;
-    }
-
     /// <summary>Hides a hook that was let go, line and anchor, and keeps it for a later <see cref="Take"/>; one that cannot be kept whole is destroyed.</summary>
     internal static void Return(GrapplingRope rope)
     {
