@@ -97,14 +97,10 @@ public sealed class Character : Behaviour
         m_danceState = m_animator.StateId("Dance");
         m_defeatState = m_animator.StateId("Defeat");
         // The tweens are made with the character and wait stopped, so that its first launch, fall or drag in play allocates nothing.
-        m_scaleTween = Transform.ScaleTo(Transform.LocalScale, 0.15f);
-        m_scaleTween.Kill();
-        m_sequence = Transform.MoveTo(Transform.LocalPosition, 0.2f).OnComplete(m_spawnEnded).SetTarget(this);
-        m_sequence.Kill();
-        m_fallTween = Tween.To(m_getSpeed, m_setSpeed, 0f, 2f).SetTarget(this).OnComplete(m_fallEnded);
-        m_fallTween.Kill();
-        m_dragTween = Tween.To(m_getBodyPosition, m_setBodyPosition, Vector3.Zero, 3f).SetTarget(this).OnComplete(m_dragEnded);
-        m_dragTween.Kill();
+        m_scaleTween = Transform.ScaleTo(Transform.LocalScale, 0.15f).Stopped();
+        m_sequence = Transform.MoveTo(Transform.LocalPosition, 0.2f).OnComplete(m_spawnEnded).SetTarget(this).Stopped();
+        m_fallTween = Tween.To(m_getSpeed, m_setSpeed, 0f, 2f).SetTarget(this).OnComplete(m_fallEnded).Stopped();
+        m_dragTween = Tween.To(m_getBodyPosition, m_setBodyPosition, Vector3.Zero, 3f).SetTarget(this).OnComplete(m_dragEnded).Stopped();
         RememberLook();
     }
 

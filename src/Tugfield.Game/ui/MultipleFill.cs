@@ -25,12 +25,9 @@ public class MultipleFill : Behaviour
         for (int i = 0; i < m_item.Length; i++)
         {
             if (m_item[i]?.SceneObject == null) continue;
-            var back = m_item[i].Transform.ScaleTo(1f, 0.2f);
-            var swell = m_item[i].Transform.ScaleTo(1.2f, 0.2f).OnComplete(() => back.Replay(Vector3.One, 0.2f));
-            back.Kill();
-            swell.Kill();
+            var back = m_item[i].Transform.ScaleTo(1f, 0.2f).Stopped();
             m_bounceBack[i] = back;
-            m_bounceOut[i] = swell;
+            m_bounceOut[i] = m_item[i].Transform.ScaleTo(1.2f, 0.2f).OnComplete(() => back.Replay(Vector3.One, 0.2f)).Stopped();
         }
     }
 

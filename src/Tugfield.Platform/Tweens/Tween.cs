@@ -177,6 +177,16 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>
+    /// Stops the tween at once and gives it back, to be kept and started with <see cref="Replay()"/> when needed: a
+    /// tween that plays again and again is made ahead this way, so that playing it allocates nothing.
+    /// </summary>
+    public Tween Stopped()
+    {
+        Kill();
+        return this;
+    }
+
     /// <summary><see cref="Replay()"/> toward a new end value, for a tween of a float.</summary>
     public Tween Replay(float end, float duration) => ReplayTo<float, FloatMath>(end, duration);
 

@@ -25,8 +25,7 @@ public sealed class GrapplingRope : Behaviour
     {
         m_builtScale = Transform.LocalScale;
         // Made with the line and stopped, replayed for every hook the line is used for: a first hook allocates nothing.
-        m_openTween = Tween.To(() => m_length, v => m_length = v, 1f, 0.5f).SetTarget(this);
-        m_openTween.Kill();
+        m_openTween = Tween.To(() => m_length, v => m_length = v, 1f, 0.5f).SetTarget(this).Stopped();
     }
 
     /// <summary>Puts a pooled line back as its template builds it, before it is handed out again.</summary>

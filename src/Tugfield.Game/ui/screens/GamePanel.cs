@@ -62,17 +62,11 @@ public class GamePanel : AUIPanel
         m_bigBonusAdditifIcon.Color = m_bigBonusAddColor.WithAlpha(0f);
         var flash = m_bigBonusAdditifIcon;
         var button = m_bigBonusBtn.Transform;
-        m_bonusFlashSwell = Stopped(flash.Transform.ScaleTo(2.5f, 0.6f).SetEase(Ease.OutQuad));
-        m_bonusFlashFade = Stopped(flash.FadeTo(0f, 0.6f));
-        m_bonusJump = Stopped(button.PunchScale(new Vector3(0.2f, 0.2f, 0f), 0.5f, 5, 0.5f));
-        m_bonusShrink = Stopped(button.ScaleTo(0f, 0.5f));
-        m_bonusRegrow = Stopped(button.ScaleTo(1f, 0.5f));
-    }
-
-    static Tween Stopped(Tween tween)
-    {
-        tween.Kill();
-        return tween;
+        m_bonusFlashSwell = flash.Transform.ScaleTo(2.5f, 0.6f).SetEase(Ease.OutQuad).Stopped();
+        m_bonusFlashFade = flash.FadeTo(0f, 0.6f).Stopped();
+        m_bonusJump = button.PunchScale(new Vector3(0.2f, 0.2f, 0f), 0.5f, 5, 0.5f).Stopped();
+        m_bonusShrink = button.ScaleTo(0f, 0.5f).Stopped();
+        m_bonusRegrow = button.ScaleTo(1f, 0.5f).Stopped();
     }
 
     void StopBonusButton()
