@@ -347,14 +347,20 @@ public sealed class Character : Behaviour
             else if (m_nodeTarget == null && d <= settings.FightSearchDistance)
             {
                 var other = c.GetComponent<Character>();
-                if (other != null && other.m_team != m_team && CanFollowCharacter(other))
-                {
-                    m_characterTarget = other;
-                    m_characterTargetLife = other.m_life;
-                }
+                if (other != null && other.m_team != m_team && CanFollowCharacter(other)) Engage(other);
             }
         }
         Array.Clear(buffer, 0, count);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="enemy"/> the one to run at and fight, in the life it is in now: a pooled character handed
+    /// out again is another enemy, and one that has left play since is met where it left it.
+    /// </summary>
+    internal void Engage(Character enemy)
+    {
+        m_characterTarget = enemy;
+        m_characterTargetLife = enemy.m_life;
     }
 
     internal bool CanFollowCharacter(Character other) => CanFollow(other, other.m_life);

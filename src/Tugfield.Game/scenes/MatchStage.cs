@@ -123,7 +123,7 @@ public sealed class MatchStage
                 c.m_animator.SetBool("Running", true);
                 c.Transform.MoveTo(meeting, 0.45f).SetEase(Ease.Linear).SetTarget(c);
             }
-            ours.m_characterTarget = theirs;
+            ours.Engage(theirs);
         }
         yield return Wait.Seconds(0.5f);
         foreach (var (ours, _, _) in pairs) ours.TryToAttachToTarget();

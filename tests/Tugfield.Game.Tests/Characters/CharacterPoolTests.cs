@@ -102,6 +102,35 @@ public class CharacterPoolTests
     }
 
     [Fact]
+    public void An_enemy_handed_out_again_is_fought_as_a_new_one_and_one_gone_since_is_not_killed_again()
+    {
+        using var scene = MatchWorld.InPlay();
+        var enemy = scene.Runner(scene.Opponent, new Vector3(0f, 0f, 4f));
+        enemy.Kill(false);
+        scene.Step();
+        var again = scene.Runner(scene.Opponent, new Vector3(0f, 0f, 1f));
+        Assert.Same(enemy, again);
+
+        var ours = scene.Runner(scene.Player, new Vector3(0f, 0f, 0.8f));
+        ours.Engage(again);
+        ours.TryToAttachToTarget();
+        Assert.True(ours.retired && again.retired, "both fighters should have died");
+
+        // Chosen in that life, the enemy has left play since: the fighter meets it where it left it, and only it dies.
+        scene.Step();
+        var late = scene.Runner(scene.Player, new Vector3(0f, 0f, 0.8f));
+        late.Engage(scene.Runner(scene.Opponent, new Vector3(0f, 0f, 1f)));
+        var target = late.m_characterTarget!;
+        target.Kill(false);
+        scene.Step();
+        var reborn = scene.Runner(scene.Opponent, new Vector3(3f, 0f, 5f));
+        Assert.Same(target, reborn);
+        late.TryToAttachToTarget();
+        Assert.True(late.retired);
+        Assert.False(reborn.retired);
+    }
+
+    [Fact]
     public void The_characters_of_a_removed_level_wait_in_the_pool_unattached()
     {
         using var scene = MatchWorld.InPlay();
