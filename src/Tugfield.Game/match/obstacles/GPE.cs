@@ -21,6 +21,8 @@ public class GPE : Behaviour
     public GPE[] m_childrenGPE = [];
     public int m_moveState;
 
+    Tween? m_moveTween;
+
     // Turning accumulates here: reading Euler angles back from a rotation would fold them past 90 degrees.
     Vector3 turnedAngles;
 
@@ -51,11 +53,16 @@ public class GPE : Behaviour
         float x = m_moveState == 0 ? current.terrainXLimitMin : current.terrainXLimitMax;
         // Every leg takes the same time whatever its length.
         float duration = 2f / MathF.Max(m_movementSpeed, 0.00001f);
-        Transform.MoveTo(new Vector3(x, p.Y, p.Z), duration).SetEase(m_movementEase).SetTarget(this).OnComplete(() =>
-        {
-            m_moveState = (m_moveState + 1) % 2;
-            Move();
-        });
+        var end = new Vector3(x, p.Y, p.Z);
+        // One tween, made for the first leg and played again toward the other limit for each leg after it.
+        if (m_moveTween == null) m_moveTween = Transform.MoveTo(end, duration).SetEase(m_movementEase).SetTarget(this).OnComplete(LegEnded);
+        else m_moveTween.Replay(end, duration);
+    }
+
+    void LegEnded()
+    {
+        m_moveState = (m_moveState + 1) % 2;
+        Move();
     }
 
     protected override void FixedUpdate()
