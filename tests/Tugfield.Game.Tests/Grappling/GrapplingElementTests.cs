@@ -223,12 +223,16 @@ public class GrapplingElementTests
         foreach (var root in w.World.Roots) root.GetComponentsInChildren(lines, includeInactive: true);
         Assert.Equal(3, lines.Count);
         Assert.All(lines, l => Assert.False(l.SceneObject.ActiveInHierarchy));
+        // Each waits with the joint its first hooking would add, so hooking on adds no component.
+        var joints = lines.ConvertAll(l => l.origin!.joint);
+        Assert.All(joints, Assert.NotNull);
 
         var hooked = new[] { Hook(w, body, Team.Player), Hook(w, body, Team.Opponent, 0.3f) };
 
         Assert.Equal(1, GrapplingHookPool.Count);
         Assert.All(hooked, c => Assert.Contains(c.grappling, lines));
         Assert.All(hooked, c => Assert.True(c.grappling!.SceneObject.ActiveInHierarchy));
+        Assert.All(hooked, c => Assert.Contains(c.grappling!.origin!.joint, joints));
     }
 
     [Fact]

@@ -41,13 +41,18 @@ public sealed class GrapplingHookPool : ScenePool<GrapplingHookPool, (Template R
     }
 
     /// <summary>
-    /// Builds hooks of that pair of templates into the pool until it holds <paramref name="count"/>, so that as many
-    /// characters can hook on later without building one in play.
+    /// Builds hooks of that pair of templates into the pool until it holds <paramref name="count"/>, each with the joint
+    /// its first hooking would add, so that as many characters can hook on later without building anything in play.
     /// </summary>
     public static void Reserve(Template ropeTemplate, Template originTemplate, int count)
     {
         var key = (ropeTemplate, originTemplate);
-        for (int held = CountOf(key); held < count; held++) Return(Build(key, Vector3.Zero, Quaternion.Identity, null));
+        for (int held = CountOf(key); held < count; held++)
+        {
+            var hook = Build(key, Vector3.Zero, Quaternion.Identity, null);
+            hook.origin!.InitJoint();
+            Return(hook);
+        }
     }
 
     /// <summary>Hides a hook that was let go, line and anchor, and keeps it for a later <see cref="Take"/>; one that cannot be kept whole is destroyed.</summary>
