@@ -320,7 +320,7 @@ public sealed class Animator : Behaviour
     {
         if (!wasDisabled) return;
         wasDisabled = false;
-        foreach (var p in parameters.Values) Set(p, p.Default);
+        foreach (var p in parameterList) Set(p, p.Default);
         if (defaultState != null) Enter(defaultState, 0f);
     }
 
