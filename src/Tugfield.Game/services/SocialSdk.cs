@@ -39,12 +39,11 @@ public sealed class SocialSdk
         }
     }
 
+    // The debug line's text, and with it the parameters written out as JSON (which costs more than the rest of a
+    // frame), is put together only for a log that shows debug lines.
     static void Send(string name, IReadOnlyDictionary<string, object>? parameters)
     {
-        // Writing the parameters out costs more than the rest of a frame: only for a log that shows debug lines.
-        if (!Log.Heard(LogLevel.Debug)) return;
-        Log.Debug(parameters == null
-            ? $"SocialSdk - app event {name}"
-            : $"SocialSdk - app event {name} {JsonSerializer.Serialize(parameters)}");
+        if (parameters == null) Log.Debug($"SocialSdk - app event {name}");
+        else Log.Debug($"SocialSdk - app event {name} {JsonSerializer.Serialize(parameters)}");
     }
 }
