@@ -6,7 +6,8 @@ namespace Tugfield.Platform;
 /// <summary>
 /// The key-value preference store: ints, floats and strings kept in "prefs.json" in the data folder.
 /// A key holds one kind of value; reading it as another kind gives the default. Saved atomically.
-/// An entry of the file that cannot be used is dropped with one warning naming its key, so it reads as its default.
+/// An entry of the file that cannot be used is dropped with one warning naming its key, so it reads as its default; a
+/// file that cannot be read at all is kept aside as "prefs.json.bad".
 /// </summary>
 public static class Prefs
 {
@@ -72,9 +73,23 @@ public static class Prefs
         {
             result.Clear();
             dropped = true;
-            Log.Warning($"Prefs - {FileName} is unreadable and was ignored ({e.GetType().Name})");
+            Log.Warning($"Prefs - {FileName} is unreadable ({e.GetType().Name}); {KeepAside(file)}, defaults used");
         }
         return result;
+    }
+
+    /// <summary>Moves an unreadable file to "prefs.json.bad", replacing an older one, so that the next save does not write over what it held.</summary>
+    static string KeepAside(string file)
+    {
+        try
+        {
+            File.Move(file, file + ".bad", overwrite: true);
+            return $"kept as {FileName}.bad";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"could not be kept aside ({e.Message})";
+        }
     }
 
     /// <summary>An entry as the file writes it: {"t": kind, "v": value}, the value of that kind and within its type.</summary>

@@ -78,12 +78,18 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadablePrefsFileIsIgnoredWithAWarning()
+    public void AnUnreadablePrefsFileIsKeptAsideWithAWarningAndNotWrittenOver()
     {
         File.WriteAllText(DataFolder.File("prefs.json"), "not json");
         using var log = Log.Capture();
         Assert.Equal(3, Prefs.GetInt("x", 3));
-        Assert.True(log.Contains(LogLevel.Warning, "Prefs - "));
+        Assert.True(log.Contains(LogLevel.Warning, "Prefs - prefs.json is unreadable (JsonReaderException); kept as prefs.json.bad"));
+
+        Prefs.SetInt("x", 4);
+        Prefs.Save();
+        Assert.Equal("not json", File.ReadAllText(DataFolder.File("prefs.json.bad")));
+        Prefs.Reload();
+        Assert.Equal(4, Prefs.GetInt("x", 3));
     }
 
     [Fact]
