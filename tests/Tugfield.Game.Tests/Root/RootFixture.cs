@@ -45,6 +45,10 @@ public sealed class RootFixture : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails, naming <paramref name="what"/>, after <paramref name="maxSeconds"/> of frames.</summary>
+    public void StepUntil(Func<bool> done, float maxSeconds, string what)
+        => Stepping.Until(done, () => Step(), (int)MathF.Ceiling(maxSeconds / Frame), what);
+
     public void Dispose()
     {
         ApplicationManager.utcClock = static () => DateTime.UtcNow;

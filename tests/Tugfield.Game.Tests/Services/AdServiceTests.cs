@@ -131,8 +131,7 @@ public sealed class AdServiceTests : ServiceTestBase
         foreach (var (delay, failures) in new[] { (2f, 2), (4f, 3), (8f, 0) })
         {
             int attempts = Network.LoadAttempts(kind);
-            float waited = 0f;
-            while (Network.LoadAttempts(kind) == attempts && waited < 20f) { Step(); waited += Frame; }
+            float waited = Frame * Stepping.Until(() => Network.LoadAttempts(kind) != attempts, () => Step(), (int)(20f / Frame), "the next load");
             Assert.InRange(waited, delay - Frame, delay + 2 * Frame);
             Step();
             Assert.Equal(failures, Retries());

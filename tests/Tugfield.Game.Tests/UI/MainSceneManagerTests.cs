@@ -49,8 +49,7 @@ public sealed class MainScreens : IDisposable
     /// <summary>Runs until the simulated network has a video and the gates allow it.</summary>
     public void WaitForVideo()
     {
-        for (int i = 0; i < 400 && !ApplicationManager.canWatchRewardedVideo; i++) Root.Step();
-        Assert.True(ApplicationManager.canWatchRewardedVideo, "the simulated network never filled a rewarded video");
+        Root.StepUntil(() => ApplicationManager.canWatchRewardedVideo, 20f, "the simulated network to fill a rewarded video");
     }
 
     public void Dispose()
