@@ -152,6 +152,28 @@ public sealed class AdServiceTests : ServiceTestBase
     }
 
     [Fact]
+    public void What_the_facade_holds_goes_with_its_world()
+    {
+        StartWithAdsLoaded();
+        VextraAdService.ShowBannerAd();
+        VextraAdService.ShowRewarded(Record, "", 0);
+        Network.ScriptLoads(AdKind.Rewarded, false);
+        Step();
+        presenter.Shown.Single().Finish(AdOutcome.Completed);
+        Step(3);
+        Assert.True(VextraAdService.timeSinceLastAd >= 0f && VextraAdService.BannerShowing && VextraAdService.RewardedRetryCount == 1);
+
+        world.Dispose();
+        using var next = new World();
+
+        Assert.Equal((-1f, false, false, false, 0, 0), (VextraAdService.timeSinceLastAd, VextraAdService.BannerLoaded, VextraAdService.BannerAsked,
+            VextraAdService.BannerShowing, VextraAdService.RewardedRetryCount, VextraAdService.InterstitialRetryCount));
+        answers.Clear();
+        VextraAdService.ShowInterstitial(Record, "later", 1);
+        Assert.Equal(["fail|later|1"], answers);
+    }
+
+    [Fact]
     public void The_banner_waits_for_its_load_and_shows_once()
     {
         CreateLayer();

@@ -9,7 +9,6 @@ namespace Tugfield.Game.Tests.UI;
 /// <summary>The main scene's screens over a running application root whose advertisements are scripted.</summary>
 public sealed class MainScreens : IDisposable
 {
-    readonly Func<IAdPresenter> savedFactory = SimulatedAdNetwork.PresenterFactory;
     public readonly ScriptedAdPresenter Presenter = new();
     public readonly RootFixture Root;
     public readonly MainSceneManager Scene;
@@ -57,7 +56,6 @@ public sealed class MainScreens : IDisposable
         ASceneManager.onSceneReady -= OnReady;
         SceneObject.Destroy(UI.SceneObject);
         Root.Dispose();
-        SimulatedAdNetwork.PresenterFactory = savedFactory;
     }
 }
 
