@@ -150,7 +150,7 @@ public class TeamControllerTests
         GamePanel.ActivateBigBonusAction += Record;
         try
         {
-            GamePanel.ActivateBigBonusAction?.Invoke(true);
+            GamePanel.RaiseActivateBigBonusAction(true);
             Assert.True(scene.Player.bigBonusActive);
             Assert.Equal(1f, scene.Player.m_energy);
             Assert.True(scene.Player.m_arrowsGOArray[1]!.ActiveSelf);
