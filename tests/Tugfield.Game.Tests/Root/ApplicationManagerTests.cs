@@ -330,9 +330,9 @@ public class AdGatingTests
     // seconds since the last advertisement, whether the first interstitial's delay applies too, expected
     [InlineData(0f, false, true)]  // right after an advertisement no timing applies, not even the first delay since start
     [InlineData(1f, false, false)] // within the delay between interstitials
-    [InlineData(3f, false, true)]
+    [InlineData(2f, false, true)]  // a delay reached is a delay waited
     [InlineData(3f, true, false)]  // past it, yet within the first interstitial's own delay
-    [InlineData(11f, true, true)]
+    [InlineData(10f, true, true)]
     public void InterstitialWaitsTheDelaysSinceTheLastAdvertisement(float secondsSinceAd, bool firstInterstitial, bool expected)
     {
         using var f = Running(delayFirst: 10f, delayBetween: 2f);
@@ -344,8 +344,10 @@ public class AdGatingTests
         Assert.Equal(0f, VextraAdService.timeSinceLastAd);
         Assert.True(Time.RealTimeSinceStartup < 10f);
 
-        f.StepSeconds(secondsSinceAd);
+        // Quarter-second frames add up to the delays exactly.
+        for (int i = 0; i < secondsSinceAd * 4; i++) f.World.Step(0.25f);
 
+        Assert.Equal(secondsSinceAd, VextraAdService.timeSinceLastAd);
         Assert.True(VextraAdService.IsInterstitialAdReady());
         Assert.Equal(expected, ApplicationManager.canWatchInterstitial);
     }
@@ -353,13 +355,16 @@ public class AdGatingTests
     [Fact]
     public void RewardedVideoNeedsTheNetworkAndTheWatcherAnnouncesChangesOnce()
     {
-        using var f = Running();
-        f.StepSeconds(1.1f); // let the once-a-second watcher see the video that just became ready
         var seen = new List<bool>();
         Action<bool> listener = seen.Add;
         ApplicationManager.onRewardedVideoAvailabilityChange += listener;
         try
         {
+            using var f = Running();
+            f.StepSeconds(1.1f); // let the once-a-second watcher see the video that just became ready
+            // No video at the watcher's first look is no change: the first announcement is the video that came.
+            Assert.Equal(new[] { true }, seen);
+            seen.Clear();
             Assert.True(ApplicationManager.canWatchRewardedVideo);
             Network.InternetReachable = false;
             Assert.False(ApplicationManager.canWatchRewardedVideo);
