@@ -322,35 +322,56 @@ public sealed class Character : Behaviour
         var buffer = m_overlapseColliders!;
         var position = Transform.Position;
         int count = Physics.OverlapSphereNonAlloc(position, settings.MaxSearchDistance, buffer, settings.characterSearchLayer, QueryTriggers.Collide);
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < count; i++)
+        var node = NearestAttachable(buffer, count);
+        if (node != null)
         {
-            var c = buffer[i];
-            var cp = c.ClosestPoint(position);
-            float d = Vector3.Distance(position, cp);
-            if (c.SceneObject.Layer == ropeNodeLayer)
+            m_nodeTarget = node;
+            m_characterTarget = null;
+        }
+        else if (m_nodeTarget == null)
+        {
+            // With no place to hook, the last enemy found in reach that can be followed is the one to fight.
+            for (int i = 0; i < count; i++)
             {
-                var a = c.GetComponentInParent<IAttachable>();
-                if (a is RopeNode)
-                {
-                    if (d > settings.RopeSearchDistance) continue;
-                }
-                else if (d > settings.GrapplingSearchDistance || a == null || MathF.Abs(cp.X - position.X) > MathF.Abs(cp.Z - position.Z)) continue;
-
-                if (d < best && a!.CanAttach(this))
-                {
-                    m_nodeTarget = a;
-                    m_characterTarget = null;
-                    best = d;
-                }
-            }
-            else if (m_nodeTarget == null && d <= settings.FightSearchDistance)
-            {
+                var c = buffer[i];
+                if (c.SceneObject.Layer == ropeNodeLayer || Vector3.Distance(position, c.ClosestPoint(position)) > settings.FightSearchDistance) continue;
                 var other = c.GetComponent<Character>();
                 if (other != null && other.m_team != m_team && CanFollowCharacter(other)) Engage(other);
             }
         }
         Array.Clear(buffer, 0, count);
+    }
+
+    /// <summary>
+    /// Of the <paramref name="count"/> colliders found around this character, the place it would hook from where it
+    /// stands: the nearest rope node or grappling body in its reach that takes it, a body only when it lies at least
+    /// as far along the field as to the side. The aim shown to the player asks the same question of a stand-in.
+    /// </summary>
+    internal IAttachable? NearestAttachable(Collider[] found, int count)
+    {
+        var position = Transform.Position;
+        IAttachable? nearest = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            var c = found[i];
+            if (c.SceneObject.Layer != ropeNodeLayer) continue;
+            var cp = c.ClosestPoint(position);
+            float d = Vector3.Distance(position, cp);
+            var a = c.GetComponentInParent<IAttachable>();
+            if (a is RopeNode)
+            {
+                if (d > settings.RopeSearchDistance) continue;
+            }
+            else if (d > settings.GrapplingSearchDistance || a == null || MathF.Abs(cp.X - position.X) > MathF.Abs(cp.Z - position.Z)) continue;
+
+            if (d < best && a!.CanAttach(this))
+            {
+                nearest = a;
+                best = d;
+            }
+        }
+        return nearest;
     }
 
     /// <summary>

@@ -160,6 +160,11 @@ public static class LevelTemplates
         controller.teamColor = color;
         controller.forwardDirection = forward;
         obj.AddComponent(controller);
+        if (team == Team.Player)
+        {
+            var aim = LaunchAim.Build(controller, -side * layout.deadZoneDistance, 2f * layout.campDistance);
+            aim.SceneObject.AddComponent(new RunnerCounts { m_team = controller });
+        }
         return controller;
     }
 
