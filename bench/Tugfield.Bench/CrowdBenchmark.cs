@@ -26,6 +26,7 @@ public static class CrowdBenchmark
         foreach (int scale in Scales)
         {
             Play(match, scale, WarmUp, 1);
+            if (scale == Scales[0]) Console.WriteLine(match.Describe());
             var (micros, bytes) = Play(match, scale, Measure, MinIterations);
             int crowd = BusyMatch.BaseCrowd * scale;
             Console.WriteLine(string.Format(c, "crowd {0}: {1:F1} us/frame, {2:0.#} B/frame", crowd, micros, bytes));
