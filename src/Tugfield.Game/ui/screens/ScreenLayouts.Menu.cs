@@ -21,7 +21,7 @@ public static partial class ScreenLayouts
         var rank = UiLook.Label("Rank", rankPill.Transform, "Rank 1", 58f, new Vector2(360f, 100f), outline: 3f);
         PassThrough(header.SceneObject);
 
-        var tapToPlay = UiLook.Label("TapToPlay", root.Transform, "TAP TO PLAY", 84f, new Vector2(900f, 120f), new Vector2(0f, -120f), outline: 6f);
+        var tapToPlay = PromptLabel.Show(UiLook.Label("TapToPlay", root.Transform, "", 84f, new Vector2(900f, 120f), new Vector2(0f, -120f), outline: 6f), static w => w.StartPlay);
         tapToPlay.SceneObject.AddComponent(new UIPulse { pulseTime = 1.4f, scale = 1.1f });
         // Beside the menu rather than in it, so that it stays on while the menu hides and the match begins.
         var holdToLaunch = HoldToLaunchHint.Build(parent);
