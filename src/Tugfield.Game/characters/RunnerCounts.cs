@@ -6,14 +6,19 @@ using Tugfield.Platform;
 namespace Tugfield.Game.Characters;
 
 /// <summary>
-/// Beside the lead number of each rope, and over each grappling body, how many of the team's runners are on their way
+/// Over the lead number of each rope, and on each grappling body, how many of the team's runners are on their way
 /// to it: the last launches, heading for a place on it and not holding on yet.
 /// </summary>
 public sealed class RunnerCounts : Behaviour
 {
     const float TextSize = 64f;
-    /// <summary>Beside a rope's lead number, which stands 1.5 above the centre; a body has no lead, so its count stands over it.</summary>
-    static readonly Vector3 BesideLead = new(0.95f, 1.45f, 0f), OverBody = new(0f, 2.1f, 0f);
+    /// <summary>
+    /// Just over a rope's lead number, which stands 1.5 above the centre: beside it, the count would meet the next
+    /// rope's lead where ropes lie close. A body has no lead; its count stands on it, below the leads of the ropes
+    /// around it and above the hints under it.
+    /// </summary>
+    static readonly Vector3 AtLead = new(0f, 1.5f, 0f), OnBody = new(0f, 0.7f, 0f);
+    static readonly Vector2 AboveLead = new(0f, 74f);
     static readonly string?[] labels = new string?[64];
 
     public TeamController m_team = null!;
@@ -44,7 +49,8 @@ public sealed class RunnerCounts : Behaviour
             m_texts[i] = obj.AddComponent(new WorldText
             {
                 Size = TextSize, OutlineWidth = 5f, Color = m_team.teamColor, PopScale = 0.25f,
-                Offset = element is TugElement ? BesideLead : OverBody,
+                Offset = element is TugElement ? AtLead : OnBody,
+                ScreenOffset = element is TugElement ? AboveLead : Vector2.Zero,
             });
         }
     }

@@ -11,7 +11,9 @@ public static class HintMemory
     public const string HoldToLaunch = "hint.holdToLaunch";
     public const string EnergyRefill = "hint.energyRefill";
     public const string HookGrappling = "hint.hookGrappling";
-    public const string BigBonus = "hint.bigBonus";
+    /// <summary>Its own key, apart from the one of the halo alone: a player who pressed the button before the line said what it does is told once.</summary>
+    public const string BigBonus = "hint.bigBonusTold";
+    public const string DragItHome = "hint.dragItHome";
 
     public static bool IsLearned(string key) => Prefs.GetInt(key, 0) != 0;
 
