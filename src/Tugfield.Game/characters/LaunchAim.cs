@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tugfield.Game.Match;
+using Tugfield.Game.UI;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Characters;
@@ -12,8 +13,6 @@ namespace Tugfield.Game.Characters;
 /// </summary>
 public sealed class LaunchAim : Behaviour
 {
-    public const float DashLength = 0.4f;
-    public const float DashPitch = 0.75f;
     /// <summary>The line starts past the marker's arrow.</summary>
     const float LineStart = 1.6f;
     const float NodeRingRadius = 0.6f;
@@ -24,15 +23,13 @@ public sealed class LaunchAim : Behaviour
     /// <summary>Where along the field the runners of this team are lost: the far scoring line.</summary>
     public float m_farZ;
     public GroundDecal m_ring = null!;
-    public Transform m_line = null!;
-    public ShapeRenderer[] m_dashes = [];
+    public GroundDashes m_line = null!;
 
     AimSearch? m_search;
-    int m_shownDashes = -1;
 
     /// <summary>What the aim marks now: the place a launch would hook, or none while nothing is held or the lane is empty.</summary>
     public IAttachable? target { get; private set; }
-    public bool showing => m_ring.Visible || m_shownDashes > 0;
+    public bool showing => m_ring.Visible || m_line.shown > 0;
 
     protected override void OnDisable() => Hide();
 
@@ -59,7 +56,7 @@ public sealed class LaunchAim : Behaviour
             m_ring.Color = m_team.teamColor;
         }
         m_ring.Visible = found != null;
-        DrawLine(start, end, radius);
+        m_line.Draw(start, end, radius);
     }
 
     /// <summary>The ground point under a place to hook, and the radius of a ring around it.</summary>
@@ -75,33 +72,11 @@ public sealed class LaunchAim : Behaviour
         return new Vector3(p.X, 0f, p.Z);
     }
 
-    /// <summary>Dashes from <paramref name="start"/> up to the ring of <paramref name="radius"/> around <paramref name="end"/>.</summary>
-    void DrawLine(Vector3 start, Vector3 end, float radius)
-    {
-        var along = end - start;
-        along.Y = 0f;
-        float length = along.Length() - radius;
-        int dashes = length > DashLength ? Math.Min(m_dashes.Length, (int)((length - DashLength) / DashPitch) + 1) : 0;
-        if (dashes > 0)
-        {
-            m_line.Position = start;
-            m_line.Rotation = MathUtil.LookRotation(along / along.Length(), Vector3.UnitY);
-        }
-        ShowDashes(dashes);
-    }
-
-    void ShowDashes(int count)
-    {
-        if (count == m_shownDashes) return;
-        for (int i = 0; i < m_dashes.Length; i++) m_dashes[i].Visible = i < count;
-        m_shownDashes = count;
-    }
-
     void Hide()
     {
         target = null;
         if (m_ring != null) m_ring.Visible = false;
-        ShowDashes(0);
+        m_line?.Hide();
     }
 
     /// <summary>The aim of <paramref name="team"/>, under its object, with enough dashes to cross the whole field.</summary>
@@ -110,17 +85,7 @@ public sealed class LaunchAim : Behaviour
         var obj = new SceneObject("LaunchAim");
         obj.Transform.SetParent(team.Transform);
         var ring = obj.AddComponent(new GroundDecal { Shape = SpriteShape.Ring, Visible = false });
-        var lineObj = new SceneObject("AimLine");
-        lineObj.Transform.SetParent(obj.Transform);
-        var dashes = new ShapeRenderer[(int)MathF.Ceiling(fieldLength / DashPitch)];
-        var color = Color.Lerp(team.teamColor, Color.White, 0.35f);
-        for (int i = 0; i < dashes.Length; i++)
-        {
-            var dash = new SceneObject("Dash");
-            dash.Transform.SetParent(lineObj.Transform);
-            dash.Transform.LocalPosition = new Vector3(0f, 0.04f, i * DashPitch + DashLength * 0.5f);
-            dashes[i] = dash.AddComponent(new ShapeRenderer { Shape = PrimitiveShape.Cube, Size = new Vector3(0.14f, 0.02f, DashLength), Color = color, Visible = false });
-        }
-        return obj.AddComponent(new LaunchAim { m_team = team, m_farZ = farZ, m_ring = ring, m_line = lineObj.Transform, m_dashes = dashes });
+        var line = new GroundDashes(obj.Transform, fieldLength, Color.Lerp(team.teamColor, Color.White, 0.35f));
+        return obj.AddComponent(new LaunchAim { m_team = team, m_farZ = farZ, m_ring = ring, m_line = line });
     }
 }

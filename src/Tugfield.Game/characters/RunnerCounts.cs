@@ -17,7 +17,7 @@ public sealed class RunnerCounts : Behaviour
     /// rope's lead where ropes lie close. A body has no lead; its count stands on it, below the leads of the ropes
     /// around it and above the hints under it.
     /// </summary>
-    static readonly Vector3 AtLead = new(0f, 1.5f, 0f), OnBody = new(0f, 0.7f, 0f);
+    static readonly Vector3 AtLead = new(0f, 1.5f, 0f), OnBody = new(0f, 0.3f, 0f);
     static readonly Vector2 AboveLead = new(0f, 74f);
     static readonly string?[] labels = new string?[64];
 

@@ -9,7 +9,7 @@ namespace Tugfield.Desktop.Tests.Smoke;
 public sealed class SceneSmokeTests : IDisposable
 {
     /// <summary>Enough frames for the longest scene to show every state once.</summary>
-    const int AllStates = 10 * 120;
+    const int AllStates = 11 * 120;
     static readonly string[] Expected = ["game", "ui-kit", "characters", "ropes", "grappling", "obstacles", "decors", "popups", "feel"];
     readonly string dir = Directory.CreateTempSubdirectory("tugfield-scenes-").FullName;
 

@@ -3,6 +3,7 @@ using Tugfield.Game.App;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
 using Tugfield.Game.Tests.Match;
+using Tugfield.Game.UI;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Tests.Characters;
@@ -93,10 +94,10 @@ public class LaunchAimTests
 
         Assert.Null(aim.target);
         Assert.False(aim.m_ring.Visible);
-        var last = aim.m_dashes.Last(d => d.Visible);
-        float reach = last.Transform.Position.Z + LaunchAim.DashLength * 0.5f;
-        Assert.InRange(reach, new LevelLayout().deadZoneDistance - LaunchAim.DashPitch, new LevelLayout().deadZoneDistance);
-        Assert.All(aim.m_dashes.Where(d => d.Visible), d => Assert.Equal(5.5f, d.Transform.Position.X, 2));
+        var last = aim.m_line.m_dashes.Last(d => d.Visible);
+        float reach = last.Transform.Position.Z + GroundDashes.DashLength * 0.5f;
+        Assert.InRange(reach, new LevelLayout().deadZoneDistance - GroundDashes.DashPitch, new LevelLayout().deadZoneDistance);
+        Assert.All(aim.m_line.m_dashes.Where(d => d.Visible), d => Assert.Equal(5.5f, d.Transform.Position.X, 2));
     }
 
     [Fact]
@@ -118,7 +119,7 @@ public class LaunchAimTests
         world.Release(0.5f);
         Assert.False(aim.showing);
         Assert.Null(aim.target);
-        Assert.All(aim.m_dashes, d => Assert.False(d.Visible));
+        Assert.All(aim.m_line.m_dashes, d => Assert.False(d.Visible));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tugfield.Game.App;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
 using Tugfield.Game.Scenes;
@@ -60,6 +61,7 @@ public sealed class LayoutTests
         ("hold to launch", typeof(HoldToLaunchHint)),
         ("let go to refill", typeof(EnergyRefillHint)),
         ("hook it too", typeof(HookItTooHint)),
+        ("drag it home", typeof(DragItHomeHint)),
         ("big bonus", typeof(BigBonusHint)),
     ];
 
@@ -75,7 +77,10 @@ public sealed class LayoutTests
         var found = new List<string>();
         foreach (var (name, hint) in HudLooks)
         {
-            if (hint == typeof(HookItTooHint) && !scene.Level.elements.OfType<GrapplingElement>().Any()) continue;
+            var bodies = scene.Level.elements.OfType<GrapplingElement>().ToList();
+            if ((hint == typeof(HookItTooHint) || hint == typeof(DragItHomeHint)) && bodies.Count == 0) continue;
+            // The player's characters hold every body, as when dragging one home is called for.
+            if (hint == typeof(DragItHomeHint)) Hold(scene, bodies);
             foreach (var h in hints) h.m_forced = h.GetType() == hint;
             // Only a player who has launched nobody yet is asked to hold; everyone else has runners on their way.
             scene.Level.playerTeam.m_totalShot = hint == typeof(HoldToLaunchHint) ? 0 : 1;
@@ -105,6 +110,22 @@ public sealed class LayoutTests
             foreach (var (name, point) in points)
                 if (!Camera.Main!.Sees(point, at.position, at.rotation)) off.Add($"{level}: {name} is off screen ({pose})");
         Assert.True(off.Count == 0, string.Join("\n", off));
+    }
+
+    static void Hold(ScreensScene scene, List<GrapplingElement> bodies)
+    {
+        var team = scene.Level.playerTeam;
+        foreach (var body in bodies)
+        {
+            var character = team.InstantiateCharacter(CharacterType.Base)!;
+            character.Init(team, CharacterState.Pool, false);
+            character.ChangeCharacterState(CharacterState.Playing);
+            character.Transform.Position = body.Transform.Position - new Vector3(0f, body.Transform.Position.Y, 2f);
+            character.Transform.Position = body.GetAvailablePosition(character) with { Y = 0f };
+            team.m_characters.Add(character);
+            character.m_nodeTarget = body;
+            character.TryToAttachToTarget();
+        }
     }
 
     /// <summary>Puts the level of that name in play under the HUD, with both teams' queues full and neither team launching.</summary>

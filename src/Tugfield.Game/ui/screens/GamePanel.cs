@@ -241,7 +241,8 @@ public class GamePanel : AUIPanel
     {
         if (!win)
         {
-            UIManager.OpenPopup<LosePopup>();
+            var lose = UIManager.OpenPopup<LosePopup>();
+            if (GameManager.Instance?.currentLevel is { IsAlive: true } level) lose.ShowScore(level.m_playerScore, level.m_opponentScore);
             return;
         }
         m_topContainer.SceneObject.SetActive(false);

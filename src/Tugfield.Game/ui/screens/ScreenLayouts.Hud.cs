@@ -87,6 +87,7 @@ public static partial class ScreenLayouts
         var hints = UiLook.Stretched("Hints", parent);
         EnergyRefillHint.Build(hints.Transform);
         HookItTooHint.Build(hints.Transform);
+        DragItHomeHint.Build(hints.Transform);
         BigBonusHint.Build(bigBonus, BigBonusDiameter);
     }
 
