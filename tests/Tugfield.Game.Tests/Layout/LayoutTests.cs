@@ -30,22 +30,44 @@ public sealed class LayoutTests
     [MemberData(nameof(Scenes))]
     public void Every_state_of_the_scene_keeps_the_labels_and_the_play_clear(string scene)
     {
+        var found = new List<string>();
+        WalkStates(scene, (world, state) => found.AddRange(Check(world, step: () => world.Step(Frame)).Select(o => $"{scene} \"{state}\": {o}")));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    /// <summary>Words of a touch screen, which a mouse game must not use.</summary>
+    static readonly string[] TouchWords = ["finger", "tap", "touch", "swipe"];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void No_state_of_the_scene_speaks_of_touching_in_a_mouse_game(string scene)
+    {
+        Assert.Equal(InputDevice.Mouse, Prompts.device);
+        var found = new List<string>();
+        WalkStates(scene, (world, state) =>
+        {
+            foreach (var item in ScreenItems.Screens(world))
+                if (item.Kind == ItemKind.Text && item.Name.Split([' ', '"', ':', '!', '.', ','], StringSplitOptions.RemoveEmptyEntries).Any(w => TouchWords.Contains(w.ToLowerInvariant())))
+                    found.Add($"{scene} \"{state}\": {item.Name}");
+        });
+        Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
+    }
+
+    /// <summary>Plays the scene's schedule and looks at each state at its last frame, when what it shows has settled.</summary>
+    static void WalkStates(string scene, Action<World, string> look)
+    {
         using var root = new RootFixture();
         try
         {
             root.Step(3);
             SceneList.Find(scene)!(root.World);
             var states = root.World.Roots.Select(r => r.GetComponent<SceneStates>()).FirstOrDefault(s => s != null);
-            var found = new List<string>();
             int count = states?.count ?? 1;
             for (int index = 0; index < count; index++)
             {
-                // The last frame of the state, when what it shows has settled.
                 while (Time.FrameCount < (index + 1L) * SceneStates.FramesPerState) root.World.Step(Frame);
-                string name = states?.currentName ?? scene;
-                found.AddRange(Check(root.World, step: () => root.World.Step(Frame)).Select(o => $"{scene} \"{name}\": {o}"));
+                look(root.World, states?.currentName ?? scene);
             }
-            Assert.True(found.Count == 0, string.Join("\n", found));
         }
         finally
         {

@@ -231,6 +231,34 @@ public class FirstTimeHintsTests
     }
 
     [Fact]
+    public void A_big_bonus_pressed_while_another_hint_had_the_turn_is_told_at_its_next_charge()
+    {
+        using var s = LearnedAllBut(HintMemory.BigBonus);
+        var hud = s.Launch();
+        var hint = Hint<BigBonusHint>(hud);
+        var other = Hint<EnergyRefillHint>(hud);
+        other.m_forced = true;
+        s.StepUntil(() => hud.m_bigBonusBtn.isInteractable, s.Settings.bigBonusCoolDown + 2f, "a ready big bonus");
+        s.StepSeconds(0.5f);
+        Assert.False(hint.showing, "the other hint holds the turn");
+        hud.m_bigBonusBtn.Click();
+        s.StepSeconds(0.5f);
+        Assert.False(HintMemory.IsLearned(HintMemory.BigBonus));
+        // The giants are launched until the bonus is spent, and the dial charges again.
+        Hold(s, true);
+        s.StepUntil(() => !s.Level.playerTeam.bigBonusActive, 30f, "the big bonus spent");
+        Hold(s, false);
+
+        other.m_forced = null;
+        s.StepUntil(() => hud.m_bigBonusBtn.isInteractable, 30f, "the big bonus ready again");
+        s.StepSeconds(0.5f);
+        Assert.True(hint.showing);
+        hud.m_bigBonusBtn.Click();
+        s.StepSeconds(0.5f);
+        Assert.True(HintMemory.IsLearned(HintMemory.BigBonus));
+    }
+
+    [Fact]
     public void A_grappling_body_on_the_field_gets_a_pulsing_ring_until_the_player_hooks_one()
     {
         using var s = LearnedAllBut(HintMemory.HookGrappling);

@@ -5,7 +5,7 @@ namespace Tugfield.Game.UI.Hints;
 
 /// <summary>
 /// The first time the big bonus is ready: the button throbs inside a glowing halo, and a line beside it says what it
-/// does, until it is pressed. Starting the big bonus teaches it.
+/// does, until it is pressed. Starting the big bonus once the line has shown teaches it.
 /// </summary>
 public sealed class BigBonusHint : FirstTimeHint
 {
@@ -15,6 +15,7 @@ public sealed class BigBonusHint : FirstTimeHint
     public Image m_halo = null!;
     public Text m_line = null!;
     bool m_throbbing;
+    bool m_told;
 
     /// <summary>
     /// The halo goes under the button's face, so it glows around it, and no wider than keeps it clear of the marker's
@@ -34,7 +35,14 @@ public sealed class BigBonusHint : FirstTimeHint
 
     protected override bool Wanted() => m_button.isInteractable && level is { started: true } l && !l.playerTeam.bigBonusActive;
 
-    protected override bool Learned() => level is { } l && l.playerTeam.bigBonusActive;
+    /// <summary>Pressed once the line has been read: a press while another hint had the turn leaves it to be told next time.</summary>
+    protected override bool Learned() => m_told && level is { } l && l.playerTeam.bigBonusActive;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        m_told = false;
+    }
 
     protected override void Show(float alpha, float time)
     {
@@ -43,6 +51,7 @@ public sealed class BigBonusHint : FirstTimeHint
         m_halo.Transform.LocalScale = new Vector3(glow, glow, 1f);
         m_halo.Color = m_halo.Color.WithAlpha(alpha * (0.35f + 0.45f * beat));
         m_line.Color = m_line.Color.WithAlpha(alpha);
+        if (alpha >= 1f) m_told = true;
         var face = m_button.m_animationRect;
         if (face == null) return;
         // The throb lets go of the face at once when the button is pressed, so the press animation has it to itself.

@@ -31,12 +31,8 @@ public sealed class DragItHomeHint : FirstTimeHint
     /// <summary>The words in the bottom left corner, where the refill hint also speaks; hints take turns.</summary>
     public static DragItHomeHint Build(Transform parent)
     {
-        var root = UiLook.Node("DragItHomeHint", parent, new Vector2(448f, 170f), new Vector2(236f, 335f));
-        root.AnchorMin = root.AnchorMax = Vector2.Zero;
-        // The hint stays active to keep watching; only its look is switched off while hidden.
-        var look = UiLook.Stretched("Look", root.Transform);
-        var group = look.SceneObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
+        var root = BottomLeftCorner("DragItHomeHint", parent);
+        var look = Look(root, out var group);
         var title = UiLook.Label("Title", look.Transform, Title, 40f, new Vector2(420f, 56f), new Vector2(-10f, 15f), outline: 4f);
         title.Alignment = TextAlignment.MiddleLeft;
         var detail = UiLook.Label("Detail", look.Transform, Detail, 28f, new Vector2(420f, 40f), new Vector2(-10f, -39f), UiLook.Gold, outline: 3f);

@@ -24,12 +24,8 @@ public sealed class EnergyRefillHint : FirstTimeHint
     /// <summary>Over the energy gauge in the bottom left corner: the hand at the gauge's end, the words beside it.</summary>
     public static EnergyRefillHint Build(Transform parent)
     {
-        var root = UiLook.Node("EnergyRefillHint", parent, new Vector2(448f, 170f), new Vector2(236f, 335f));
-        root.AnchorMin = root.AnchorMax = Vector2.Zero;
-        // The hint stays active to keep watching; only its look is switched off while hidden.
-        var look = UiLook.Stretched("Look", root.Transform);
-        var group = look.SceneObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
+        var root = BottomLeftCorner("EnergyRefillHint", parent);
+        var look = Look(root, out var group);
         var hand = HintHand.Build(look.Transform, 110f, new Vector2(-184f, -15f), out _);
         var label = UiLook.Label("Label", look.Transform, "", 34f, new Vector2(324f, 50f), new Vector2(54f, 15f), outline: 4f);
         label.Alignment = TextAlignment.MiddleLeft;

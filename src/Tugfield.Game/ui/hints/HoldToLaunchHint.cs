@@ -29,10 +29,7 @@ public sealed class HoldToLaunchHint : FirstTimeHint
     public static HoldToLaunchHint Build(Transform parent)
     {
         var root = UiLook.Node("HoldToLaunchHint", parent, new Vector2(900f, 170f), new Vector2(0f, 154f));
-        // The hint stays active to keep watching; only its look is switched off while hidden.
-        var look = UiLook.Stretched("Look", root.Transform);
-        var group = look.SceneObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
+        var look = Look(root, out var group);
         var hand = HintHand.Build(look.Transform, 120f, new Vector2(-362f, -4f), out var ripple);
         var label = UiLook.Label("Label", look.Transform, "", 72f, new Vector2(700f, 100f), new Vector2(40f, 0f), outline: 6f);
         PromptLabel.Show(label, static w => w.HoldToLaunch);
