@@ -43,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
     Placement[] placements = new Placement[256];
     ViewVolume volume;
     readonly List<Vector3> ropePath = new(512);
+    Vector3[] ropePoints = new Vector3[64];
     int[] heldParticles = new int[16];
     readonly RopeTubeDrawer tubes;
     readonly SpriteTextures sprites = new();
@@ -246,17 +247,22 @@ internal sealed class SceneRenderer : IDisposable
             if (actor == null || !actor.IsActiveAndEnabled) continue;
             float radius = rope.Thickness * 0.5f;
             var color = rope.Color;
-            actor.GetSmoothedPath(ropePath, rope.Subdivisions);
+            // The look moves the particles, and the curve runs through where they are shown, so it stays round at the holds.
+            var particles = actor.Positions;
+            if (ropePoints.Length < particles.Length) Array.Resize(ref ropePoints, particles.Length * 2);
+            var points = ropePoints.AsSpan(0, particles.Length);
             if (rope.SceneObject.GetComponent<RopeLook>() is { IsActiveAndEnabled: true } look)
             {
-                look.Pose(ropePath, rope.Subdivisions, actor.Positions, HeldParticles(actor), now);
+                look.Pose(particles, HeldParticles(actor), now, points);
                 color = look.Tint(color);
             }
-            // As round as the widest stretch of the rope on screen needs.
+            else particles.CopyTo(points);
+            PathSmoother.Smooth(points, rope.Subdivisions, ropePath);
+            // As round as the widest stretch of the rope on screen needs, at any crowd: a few ropes are few triangles.
             float widest = 0f;
             for (int k = 0; k < ropePath.Count; k++)
                 if (volume.Sees(ropePath[k], radius, out float pixels)) widest = MathF.Max(widest, pixels);
-            tubes.Add(ropePath, radius, DetailLevels.Levels[details.For(widest)].Slices, RenderColors.ToRaylib(color), lit);
+            tubes.Add(ropePath, radius, DetailLevels.Levels[DetailLevels.AtFullDetail(widest)].Slices, RenderColors.ToRaylib(color), lit);
             var path = tubes.Path;
             if (path.Count < 2) continue;
             // Round ends, so a rope tied to a body does not show an open pipe; the path is already in Raylib's space.

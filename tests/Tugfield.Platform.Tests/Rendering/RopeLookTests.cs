@@ -14,9 +14,9 @@ public class RopeLookTests
         var world = new World();
         var look = SceneObject.Create("Rope").AddComponent(new RopeLook { Tension = tension, Sink = sink });
         for (int i = 0; i < 120; i++) world.Step(1f / 60f);
-        var path = Particles.ToList();
-        look.Pose(path, 1, Particles, HeldAtEnds, time);
-        return path;
+        var path = new Vector3[Particles.Length];
+        look.Pose(Particles, HeldAtEnds, time, path);
+        return path.ToList();
     }
 
     [Fact]
