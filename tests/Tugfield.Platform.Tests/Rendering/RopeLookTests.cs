@@ -39,7 +39,7 @@ public class RopeLookTests
 
         Assert.Equal(Particles[0], path[0]);
         Assert.Equal(0.2f, path[4].X, 4);
-        Assert.InRange(path[4].Y, 0.15f, 0.25f);
+        Assert.Equal(0.5f - new RopeLook().SagDepth, path[4].Y, 3);
         Assert.True(path[2].Y < 0.5f && path[2].Y > path[4].Y, "the sag is deepest halfway");
     }
 
