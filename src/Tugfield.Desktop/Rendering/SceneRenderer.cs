@@ -18,6 +18,9 @@ internal sealed class SceneRenderer : IDisposable
     // Shadows sit just above the y = 0 ground so they never fight with it in the depth buffer.
     const float ShadowLift = 0.015f;
     const float ShadowFadeHeight = 6f;
+    // How dark an outline is against the colour of its shape.
+    const float ShellShade = 0.22f;
+    const int CullFront = 0, CullBack = 1;
     static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
     // The meshes shapes are built from.
@@ -28,8 +31,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly LitShader lit = new();
     readonly DetailLevels details = new();
     readonly Texture2D shadowTexture;
-    // Per piece, the opaque copies and the see-through ones, which are drawn after everything else without depth writes.
-    readonly ShapeBatch[] opaque, clear;
+    // Per piece, the opaque copies and the see-through ones, which are drawn after everything else without depth writes,
+    // and the shells of outlined shapes, drawn inside out so only their rim around the shape shows.
+    readonly ShapeBatch[] opaque, clear, shells;
     readonly FontSet fonts = new(FontFinder.Bold);
     readonly UiRenderer ui;
     readonly PortraitFrame frame;
@@ -60,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
         tubes = new RopeTubeDrawer(lit);
         opaque = Batches();
         clear = Batches();
+        shells = Batches();
         ui = new UiRenderer(fonts);
         walker = new SceneWalker(crew);
         placeShapes = PlaceShapes;
@@ -129,6 +134,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             opaque[i].Clear();
             clear[i].Clear();
+            shells[i].Clear();
         }
         volume = new ViewVolume(camera, frame.Width, frame.Height);
         int shapeCount = walk.ShapeCount;
@@ -140,13 +146,18 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < shapeCount; i++)
         {
             ref var placement = ref placements[i];
-            if (placement.Batch != null) placement.Index = placement.Batch.Reserve();
+            if (placement.Batch == null) continue;
+            placement.Index = placement.Batch.Reserve();
+            if (walk.Shapes[i].Shape.Outline > 0f) AddShell(placement, walk.Shapes[i].Shape);
         }
         crew.Run(shapeCount, fillShapes, SceneWalker.ShapesToShare);
         DrawRopes(volume);
         // Opaque pieces replace what is behind them, so they skip blending, which costs the rasteriser a read of every pixel.
         Rlgl.DisableColorBlend();
         DrawBatches(opaque);
+        Rlgl.SetCullFace(CullFront);
+        DrawBatches(shells);
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableColorBlend();
         DrawShadows();
         Rlgl.DisableDepthMask();
@@ -172,7 +183,11 @@ internal sealed class SceneRenderer : IDisposable
         lit.EndWorldSpace();
     }
 
-    ShapeBatch Batch(Piece piece, int detail, bool seeThrough) => (seeThrough ? clear : opaque)[Slot(piece, detail)];
+    Placement At(Piece piece, int detail, bool seeThrough, in Matrix4x4 model, RlColor color, Vector3 lift = default)
+    {
+        int slot = Slot(piece, detail);
+        return new Placement((seeThrough ? clear : opaque)[slot], slot, model, color, lift);
+    }
 
     void PlaceShapes(int hand, int from, int to)
     {
@@ -208,24 +223,45 @@ internal sealed class SceneRenderer : IDisposable
         bool seeThrough = s.Color.A < 1f;
         switch (s.Shape)
         {
-            case PrimitiveShape.Cube: return new Placement(Batch(Piece.Cube, 0, seeThrough), Part(basis, size), color);
-            case PrimitiveShape.Plane: return new Placement(Batch(Piece.Plane, 0, seeThrough), Part(basis, size with { Y = 1f }), color);
-            case PrimitiveShape.Sphere: return new Placement(Batch(Piece.Sphere, detail, seeThrough), Part(basis, size), color);
-            case PrimitiveShape.Cylinder: return new Placement(Batch(Piece.Cylinder, detail, seeThrough), Part(basis, size), color);
-            case PrimitiveShape.Cone: return new Placement(Batch(Piece.Cone, detail, seeThrough), Part(basis, size), color);
+            case PrimitiveShape.Cube: return At(Piece.Cube, 0, seeThrough, Part(basis, size), color);
+            case PrimitiveShape.Plane: return At(Piece.Plane, 0, seeThrough, Part(basis, size with { Y = 1f }), color);
+            case PrimitiveShape.Sphere: return At(Piece.Sphere, detail, seeThrough, Part(basis, size), color);
+            case PrimitiveShape.Cylinder: return At(Piece.Cylinder, detail, seeThrough, Part(basis, size), color);
+            case PrimitiveShape.Cone: return At(Piece.Cone, detail, seeThrough, Part(basis, size), color);
             case PrimitiveShape.Capsule:
             {
                 // Round ends as wide as its thinnest side, pushed apart along y to its length.
                 float cap = MathF.Min(size.Y, MathF.Min(size.X, size.Z));
                 float body = size.Y - cap;
                 var lift = new Vector3(basis.M21, basis.M22, basis.M23) * (body * 0.5f);
-                return new Placement(Batch(Piece.Capsule, detail, seeThrough), Part(basis, size with { Y = cap }), color, lift);
+                return At(Piece.Capsule, detail, seeThrough, Part(basis, size with { Y = cap }), color, lift);
             }
             default: return default;
         }
     }
 
     static float Length(Vector4 row) => new Vector3(row.X, row.Y, row.Z).Length();
+
+    /// <summary>
+    /// The shell of an outlined shape: the same piece grown by the outline on every side, in a deep shade of its colour.
+    /// Drawn with its front faces culled, it shows only where it reaches past the shape, as a rim around it.
+    /// </summary>
+    void AddShell(in Placement placement, ShapeRenderer shape)
+    {
+        float w = 2f * shape.Outline;
+        var m = placement.Model;
+        float x = Length(m.X), y = Length(m.Y), z = Length(m.Z);
+        var model = m with
+        {
+            X = m.X * Grown(x, w),
+            Y = m.Y * Grown(y, w),
+            Z = m.Z * Grown(z, w),
+        };
+        var color = RenderColors.ToRaylib((shape.Color * ShellShade) with { A = 1f });
+        shells[placement.Slot].Add(model, color, placement.Lift);
+    }
+
+    static float Grown(float length, float by) => length > 1e-6f ? (length + by) / length : 1f;
 
     /// <summary>A piece of a shape: the shape's model matrix stretched along its own axes.</summary>
     static Matrix4x4 Part(in Matrix4x4 basis, Vector3 scale) => basis with
@@ -302,7 +338,7 @@ internal sealed class SceneRenderer : IDisposable
     void AddCap(Vector3 raylibPosition, float radius, in Matrix4x4 scale, Color color, in ViewVolume volume)
     {
         if (!volume.Sees(Handedness.ToRaylib(raylibPosition), radius, out float pixels)) return;
-        Batch(Piece.Sphere, details.For(pixels), color.A < 1f).Add(scale * Matrix4x4.CreateTranslation(raylibPosition), RenderColors.ToRaylib(color));
+        (color.A < 1f ? clear : opaque)[Slot(Piece.Sphere, details.For(pixels))].Add(scale * Matrix4x4.CreateTranslation(raylibPosition), RenderColors.ToRaylib(color));
     }
 
     /// <summary>Soft round shadows on the ground, all in Raylib's batch as textured quads.</summary>
@@ -376,9 +412,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    struct Placement(ShapeBatch batch, in Matrix4x4 model, RlColor color, Vector3 lift = default)
+    struct Placement(ShapeBatch batch, int slot, in Matrix4x4 model, RlColor color, Vector3 lift)
     {
         public readonly ShapeBatch? Batch = batch;
+        /// <summary>Which piece at which level of detail: the batch's place among the opaque, clear and shell batches.</summary>
+        public readonly int Slot = slot;
         public readonly Matrix4x4 Model = model;
         public readonly RlColor Color = color;
         public readonly Vector3 Lift = lift;
@@ -392,6 +430,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             opaque[i].Dispose();
             clear[i].Dispose();
+            shells[i].Dispose();
         }
         Raylib.UnloadTexture(shadowTexture);
         sprites.Dispose();
