@@ -21,6 +21,8 @@ internal sealed class SceneRenderer : IDisposable
     // How dark an outline is against the colour of its shape.
     const float ShellShade = 0.22f;
     const int CullFront = 0, CullBack = 1;
+    // How far round pieces (characters, props, ropes) darken toward their outline.
+    const float RimDepth = 0.6f;
     static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
     // The meshes shapes are built from.
@@ -127,7 +129,7 @@ internal sealed class SceneRenderer : IDisposable
             camera.FieldOfView,
             CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
-        lit.SetLight(walk.Light ?? LightSettings.Default);
+        lit.SetLight(walk.Light ?? LightSettings.Default, position);
 
         Raylib.BeginMode3D(view);
         for (int i = 0; i < opaque.Length; i++)
@@ -154,15 +156,15 @@ internal sealed class SceneRenderer : IDisposable
         DrawRopes(volume);
         // Opaque pieces replace what is behind them, so they skip blending, which costs the rasteriser a read of every pixel.
         Rlgl.DisableColorBlend();
-        DrawBatches(opaque);
+        DrawBatches(opaque, RimDepth);
         Rlgl.SetCullFace(CullFront);
-        DrawBatches(shells);
+        DrawBatches(shells, 0f);
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableColorBlend();
         DrawShadows();
         Rlgl.DisableDepthMask();
         SpriteDrawer.DrawDecals(walk.Decals, sprites);
-        DrawBatches(clear);
+        DrawBatches(clear, RimDepth);
         var right = Handedness.ToRaylib(t.Right);
         var up = Handedness.ToRaylib(t.Up);
         var particleSystems = walk.ParticleSystems;
@@ -176,10 +178,14 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    void DrawBatches(ShapeBatch[] batches)
+    void DrawBatches(ShapeBatch[] batches, float rim)
     {
         lit.BeginWorldSpace();
-        for (int i = 0; i < batches.Length; i++) batches[i].Draw(lit);
+        for (int i = 0; i < batches.Length; i++)
+        {
+            lit.SetRim(i < (int)FirstRound ? 0f : rim);
+            batches[i].Draw(lit);
+        }
         lit.EndWorldSpace();
     }
 
@@ -274,6 +280,7 @@ internal sealed class SceneRenderer : IDisposable
     void DrawRopes(in ViewVolume volume)
     {
         lit.BeginWorldSpace();
+        lit.SetRim(RimDepth);
         float now = Time.Now;
         var ropes = walk.Ropes;
         for (int i = 0; i < ropes.Count; i++)
