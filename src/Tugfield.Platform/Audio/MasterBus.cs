@@ -3,13 +3,13 @@ namespace Tugfield.Platform;
 /// <summary>
 /// What the whole mix goes through on its way to the speakers or a recording, mixed for small speakers: a steep
 /// high-pass takes away the sub-bass, which a phone or laptop cannot play and which would only eat the headroom, and a
-/// limiter holds every peak at <see cref="Ceiling"/> (-1 dBFS) or below, so nothing ever clips. The limiter turns the
+/// limiter holds every peak at <see cref="Ceiling"/>, under -1 dBFS, so nothing ever clips. The limiter turns the
 /// gain down at once for a sample that would pass the ceiling and lets it back up over a tenth of a second.
 /// </summary>
 public sealed class MasterBus
 {
-    /// <summary>-1 dBFS.</summary>
-    public static readonly float Ceiling = MathF.Pow(10f, -1f / 20f);
+    /// <summary>-1.1 dBFS: a little under -1 dBFS, so that a 16-bit recording of it rounds below -1 dBFS too.</summary>
+    public static readonly float Ceiling = MathF.Pow(10f, -1.1f / 20f);
     public const float CutoffHz = 90f;
     const float ReleaseSeconds = 0.1f;
 
