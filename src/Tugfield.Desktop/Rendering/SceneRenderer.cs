@@ -150,7 +150,7 @@ internal sealed class SceneRenderer : IDisposable
             ref var placement = ref placements[i];
             if (placement.Batch == null) continue;
             placement.Index = placement.Batch.Reserve();
-            if (walk.Shapes[i].Shape.Outline > 0f) AddShell(placement, walk.Shapes[i].Shape);
+            if (walk.Shapes[i].Shape.Outline > 0f && !Coarsest(placement.Slot)) AddShell(placement, walk.Shapes[i].Shape);
         }
         crew.Run(shapeCount, fillShapes, SceneWalker.ShapesToShare);
         DrawRopes(volume);
@@ -266,6 +266,12 @@ internal sealed class SceneRenderer : IDisposable
         var color = RenderColors.ToRaylib((shape.Color * ShellShade) with { A = 1f });
         shells[placement.Slot].Add(model, color, placement.Lift);
     }
+
+    /// <summary>
+    /// Whether a slot holds a round piece at its coarsest level, a few pixels across: too small for a rim to show, and
+    /// in a big crowd most figures are drawn so, where their shells would add a good share of the frame's triangles.
+    /// </summary>
+    static bool Coarsest(int slot) => slot >= (int)FirstRound && (slot - (int)FirstRound) % DetailLevels.Levels.Length == 0;
 
     static float Grown(float length, float by) => length > 1e-6f ? (length + by) / length : 1f;
 
