@@ -264,7 +264,11 @@ internal sealed class SceneRenderer : IDisposable
             Z = m.Z * Grown(z, w),
         };
         var color = RenderColors.ToRaylib((shape.Color * ShellShade) with { A = 1f });
-        shells[placement.Slot].Add(model, color, placement.Lift);
+        // One level coarser than the shape, the rim being only an outline, so long as that is still round: the
+        // coarsest sphere is a tetrahedron, whose faces would cut into the shape.
+        bool round = placement.Slot >= (int)FirstRound;
+        int slot = round && (placement.Slot - (int)FirstRound) % DetailLevels.Levels.Length >= 2 ? placement.Slot - 1 : placement.Slot;
+        shells[slot].Add(model, color, placement.Lift);
     }
 
     /// <summary>
