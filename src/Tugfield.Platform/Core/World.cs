@@ -43,6 +43,8 @@ public sealed class World
     public int TargetFrameRate { get; set; } = 60;
     public string ActiveScene { get; private set; } = "";
     public bool QuitRequested { get; private set; }
+    /// <summary>The seed the world was made with, for a <see cref="RandomStream"/> of its own that replays with it.</summary>
+    public int Seed { get; }
 
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? SceneLoaded;
@@ -51,6 +53,7 @@ public sealed class World
     public World(int seed = 0)
     {
         current = this;
+        Seed = seed;
         Rng.Seed(seed);
         Physics = new PhysicsWorld();
         Tweens = new TweenRunner(this);

@@ -24,7 +24,7 @@ public class AutoplayBotTests
     {
         using var w = new MatchWorld();
         StubElement.Field(w, AIDifficulty.Normal, elements);
-        Assert.Same(w.Level.elements[expected], AutoplayBot.ChooseTarget(w.Level.elements));
+        Assert.Same(w.Level.elements[expected], BotTargets.LeastBehind(w.Level.elements));
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class AutoplayBotTests
         using var w = new MatchWorld();
         StubElement.Field(w, AIDifficulty.Normal, (1, 1), (0, 3));
         w.Level.elements[0].m_despawned = true;
-        Assert.Same(w.Level.elements[1], AutoplayBot.ChooseTarget(w.Level.elements));
+        Assert.Same(w.Level.elements[1], BotTargets.LeastBehind(w.Level.elements));
     }
 
     [Theory]
