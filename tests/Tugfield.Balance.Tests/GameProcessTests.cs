@@ -47,7 +47,7 @@ public sealed class GameProcessTests : IDisposable
     {
         var clock = Stopwatch.StartNew();
         var result = await Play("sleep 60");
-        Assert.Equal("hung: killed after 1 s", result.Failure);
+        Assert.Equal("hung: no level ended within 1 s of wall time, killed", result.Failure);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"took {clock.Elapsed}");
     }
 

@@ -138,7 +138,7 @@ internal sealed class GameProcess(IReadOnlyList<string> command, TimeSpan wallLi
         catch (OperationCanceledException)
         {
             KillQuietly(process);
-            child.Failure = $"hung: killed after {wallLimit.TotalSeconds:F0} s";
+            child.Failure = $"hung: no level ended within {wallLimit.TotalSeconds:F0} s of wall time, killed";
         }
         // Drains what the child wrote before it ended.
         await process.WaitForExitAsync();

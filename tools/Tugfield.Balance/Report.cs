@@ -8,8 +8,11 @@ namespace Tugfield.Balance;
 /// <summary>Builds the game, plays every run, then prints the table and writes the CSV and the chart.</summary>
 internal static class Report
 {
-    /// <summary>Wall-clock time without a finished level after which a child counts as hung: far beyond the game-time limit at headless speed.</summary>
-    static readonly TimeSpan WallLimit = TimeSpan.FromMinutes(3);
+    /// <summary>
+    /// Wall-clock time without a finished level after which a child counts as hung: far beyond the game-time limit at
+    /// headless speed, even with every core shared with other work.
+    /// </summary>
+    static readonly TimeSpan WallLimit = TimeSpan.FromMinutes(10);
 
     public static async Task<int> RunAsync(int seeds, IReadOnlyList<string> skills, bool fromSave, string outDir, CancellationToken cancel)
     {

@@ -38,8 +38,9 @@ public sealed partial class AutoplayBot : Behaviour
     float matchStart;
     int levelNumber;
 
-    // Where the finger is and what it is on; a new pick waits out the reaction time before the finger goes there.
-    ScoringElement? aimed, pending;
+    // Where the finger is and what it is on; a change of pick waits out the reaction time before the finger moves.
+    ScoringElement? aimed;
+    readonly List<Vector3> bars = new();
     bool reacting;
     float reactAt, miss, fingerX;
 
@@ -102,7 +103,7 @@ public sealed partial class AutoplayBot : Behaviour
         playedLevel = level;
         matchStart = Time.Now;
         levelNumber = ApplicationManager.datas.level;
-        aimed = pending = null;
+        aimed = null;
         reacting = false;
         fingerX = 0f;
         miss = 0f;
@@ -111,18 +112,26 @@ public sealed partial class AutoplayBot : Behaviour
         burstEndsAt = Time.Now + skill.HoldSeconds.Draw(random);
         bonusCharge = 0f;
         bonusAt = float.NaN;
+        // The turning bars stay where they turn; the sliding blocks sweep every lane in turn and no lane avoids them.
+        bars.Clear();
+        var obstacles = new List<GPE>();
+        level.SceneObject.GetComponentsInChildren(obstacles);
+        foreach (var gpe in obstacles)
+            if (gpe.m_movement == GPE.Movement.None && gpe.m_rotation != GPE.Rotation.None) bars.Add(gpe.Transform.Position);
     }
 
-    /// <summary>Follows the element the skill's rule picks, once the reaction time since the pick changed has passed.</summary>
+    /// <summary>
+    /// Follows the element the skill's rule picks, once the reaction time since the field first changed has passed;
+    /// the finger then goes where the rule points at that moment, as a person acts on what they see when they act.
+    /// </summary>
     void Aim(Level level, InputState input)
     {
-        var wanted = BotTargets.Choose(skill.Aim, level.elements, fingerX, level.m_playerScore, level.m_opponentScore);
+        var wanted = BotTargets.Choose(skill.Aim, level.elements, fingerX, level.m_playerScore, level.m_opponentScore, bars);
         if (wanted == aimed) reacting = false;
         else
         {
-            if (!reacting || wanted != pending)
+            if (!reacting)
             {
-                pending = wanted;
                 reacting = true;
                 reactAt = Time.Now + skill.Reaction.Draw(random);
             }

@@ -11,7 +11,10 @@ public enum BotAim
     NearMiddle,
     /// <summary>The contested element (the opponent ahead, or nobody) nearest the finger; with none, the nearest live one.</summary>
     NearestContested,
-    /// <summary>Loose bodies first; then, counting scores and leads, defend while ahead and attack the closest deficit while not.</summary>
+    /// <summary>
+    /// Loose bodies first; then, counting scores and leads, defend while ahead and attack the closest deficit while not;
+    /// all of it first among the elements no turning bar guards.
+    /// </summary>
     CountsTheLead,
 }
 
@@ -105,7 +108,8 @@ public sealed record BotSkill
     /// <summary>
     /// A player who counts the lead and rushes bodies: a loose body the opponent does not lead by more than 3 comes
     /// first; then, with its score and leads ahead of the opponent's, it holds what it has (a tie first, then its
-    /// smallest lead), and otherwise attacks the smallest deficit it can still turn (6 or less). It reacts in 0.2 to
+    /// smallest lead), and otherwise attacks the smallest deficit it can still turn (6 or less). It reads the field
+    /// too: an element with a turning bar in the lane before it is chosen only when no other one will do. It reacts in 0.2 to
     /// 0.35 s and lands within ±0.35, lifts exactly when the pool is dry and goes down at 0.7, keeps a ready big bonus
     /// until its finger is on an element it does not lead, and buys every card it can afford.
     /// </summary>

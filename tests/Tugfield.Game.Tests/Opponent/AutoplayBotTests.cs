@@ -72,6 +72,22 @@ public class AutoplayBotTests
     }
 
     [Theory]
+    // A bar before the nearest body sends the expert to the other; with bars before both, the nearest will do.
+    [InlineData(new[] { 0f }, 1)]
+    [InlineData(new[] { 0f, 4f }, 0)]
+    // A bar beyond the body, on the opponent's half, is no obstacle to the player's runners.
+    [InlineData(new[] { 0f }, 0, 5f)]
+    public void The_expert_steers_clear_of_a_turning_bars_lane_while_another_element_will_do(float[] barXs, int expected, float barZ = -5f)
+    {
+        using var w = new MatchWorld();
+        var level = w.LoadLayout();
+        level.elements.Add(Body(0f, -1, 0));
+        level.elements.Add(Body(4f, -1, 0));
+        var bars = barXs.Select(x => new Vector3(x, 0f, barZ)).ToList();
+        Assert.Same(level.elements[expected], BotTargets.Choose(BotAim.CountsTheLead, level.elements, 0f, 0, 0, bars));
+    }
+
+    [Theory]
     [InlineData(BotAim.LeastBehind)]
     [InlineData(BotAim.NearMiddle)]
     [InlineData(BotAim.NearestContested)]
