@@ -27,7 +27,8 @@ internal static class BalanceChart
     public static void Save(string path, IReadOnlyList<BalanceRow> rows, IReadOnlyList<string> skills, int seeds)
     {
         var lists = rows.Select(r => r.List).Distinct().ToList();
-        Draw(path, lists, seeds, "template, in play order", list => list.Templates.Count, list => list.Templates, (plot, list, rate) =>
+        Draw(path, lists, $"win rate, the bot standing in for a player ({seeds} seed(s) a point)", "template, in play order",
+            list => list.Templates.Count, list => list.Templates, (plot, list, rate) =>
         {
             var listRows = rows.Where(r => r.List == list).ToList();
             foreach (var (skill, color) in Colored(skills))
@@ -45,8 +46,9 @@ internal static class BalanceChart
     public static void SaveWays(string path, IReadOnlyList<LevelTally> tallies, IReadOnlyList<string> skills, int seeds)
     {
         var lists = tallies.Select(t => t.List).Distinct().ToList();
-        Draw(path, lists, seeds, "level number, in play order", _ => SaveRun.Levels,
-            list => Enumerable.Range(0, SaveRun.Levels).Select(level => $"{level + 1} {tallies.FirstOrDefault(t => t.List == list && t.Level == level)?.Template}").ToList(),
+        // The level numbers alone: the templates behind them are in the printed table.
+        Draw(path, lists, $"win rate per level, every try of {seeds} player(s) a skill", "level number, in play order", _ => SaveRun.Levels,
+            _ => Enumerable.Range(1, SaveRun.Levels).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToList(),
             (plot, list, rate) =>
             {
                 var listTallies = tallies.Where(t => t.List == list).ToList();
@@ -60,7 +62,7 @@ internal static class BalanceChart
         skills.Select((s, i) => (s, Color.FromHex(palette[i % palette.Length])));
 
     /// <summary>A grid of a column per list: the win rate above, the median duration below; <paramref name="lines"/> draws a plot's lines and gives its longest median.</summary>
-    static void Draw(string path, IReadOnlyList<LevelList> lists, int seeds, string axis, Func<LevelList, int> count,
+    static void Draw(string path, IReadOnlyList<LevelList> lists, string rateTitle, string axis, Func<LevelList, int> count,
         Func<LevelList, IReadOnlyList<string>> ticks, Func<Plot, LevelList, bool, double> lines)
     {
         var multiplot = new Multiplot();
@@ -72,7 +74,7 @@ internal static class BalanceChart
         {
             lines(rates[i], lists[i], true);
             Axis(rates[i], axis, count(lists[i]), ticks(lists[i]));
-            rates[i].Title($"{lists[i].Title}: win rate, the bot standing in for a player ({seeds} seed(s) a point)");
+            rates[i].Title($"{lists[i].Title}: {rateTitle}");
             rates[i].YLabel("bot's win rate");
             rates[i].Axes.SetLimitsY(-0.05, 1.05);
             rates[i].Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { LabelFormatter = v => v.ToString("P0", CultureInfo.InvariantCulture) };

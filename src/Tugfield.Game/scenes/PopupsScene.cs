@@ -104,7 +104,8 @@ public static class PopupsScene
         for (int i = 0; i < RunnerTags.TaggedRunners; i++)
         {
             team.SpawnCharacter();
-            yield return Wait.Seconds(0.6f);
+            // Launches a second apart, as a held finger makes them.
+            yield return Wait.Seconds(1f);
         }
     }
 

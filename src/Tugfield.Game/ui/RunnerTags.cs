@@ -13,7 +13,8 @@ public sealed class RunnerTags : Behaviour
 {
     /// <summary>How many runners carry a tag after a purchase, at the least one per upgrade bought.</summary>
     public const int TaggedRunners = 3;
-    public const float TagSeconds = 2.5f;
+    /// <summary>A tag shows at least this long, hooked on or not, and at most <see cref="TagSeconds"/>.</summary>
+    public const float MinTagSeconds = 1.4f, TagSeconds = 2.5f;
 
     readonly List<string> m_tags = new();
     int m_toTag, m_tagged, m_seenShots;
@@ -48,8 +49,8 @@ public sealed class RunnerTags : Behaviour
 }
 
 /// <summary>
-/// One runner's tag: a label over its head that follows it on its run and fades once it has hooked on (where the
-/// tags of runners pulling side by side would pile up) or after a while, then goes.
+/// One runner's tag: a label over its head that follows it on its run and fades a moment after it has hooked on (where
+/// the tags of runners pulling side by side would pile up) or after a while, then goes.
 /// </summary>
 public sealed class RunnerTag : Behaviour
 {
@@ -57,22 +58,22 @@ public sealed class RunnerTag : Behaviour
 
     WorldText m_text = null!;
     Character m_runner = null!;
-    float m_until;
+    float m_since, m_until;
 
     public static RunnerTag Attach(Character runner, string text)
     {
         var obj = new SceneObject("RunnerTag");
         obj.Transform.SetParent(runner.Transform);
-        var label = obj.AddComponent(new WorldText { Size = 44f, OutlineWidth = 4f, Color = UiLook.Gold, Offset = OverHead });
+        var label = obj.AddComponent(new WorldText { Size = 50f, OutlineWidth = 5f, Color = UiLook.Gold, Offset = OverHead });
         label.Text = text;
-        return obj.AddComponent(new RunnerTag { m_text = label, m_runner = runner, m_until = Time.Now + RunnerTags.TagSeconds });
+        return obj.AddComponent(new RunnerTag { m_text = label, m_runner = runner, m_since = Time.Now, m_until = Time.Now + RunnerTags.TagSeconds });
     }
 
     public string text => m_text.Text;
 
     protected override void Update()
     {
-        if (m_text.Text.Length > 0 && (Time.Now >= m_until || m_runner.attachedNode != null))
+        if (m_text.Text.Length > 0 && (Time.Now >= m_until || (m_runner.attachedNode != null && Time.Now >= m_since + RunnerTags.MinTagSeconds)))
         {
             m_text.Text = "";
             m_until = Time.Now;

@@ -16,7 +16,7 @@ public static partial class ScreenLayouts
         var header = UiLook.Node("Header", root.Transform, new Vector2(1000f, 420f), new Vector2(0f, -330f));
         Anchor(header, Top);
         var title = UiLook.Label("Title", header.Transform, "TUGFIELD", 150f, new Vector2(1000f, 190f), new Vector2(0f, 60f), outline: 8f);
-        var greeting = Greeting(header.Transform, new Vector2(0f, 60f), title.SceneObject);
+        var greeting = Greeting(header.Transform, new Vector2(0f, 72f), title.SceneObject);
         // The rank and the way ahead share a row: the rank pill, then the path of the next levels.
         var rankPill = UiLook.Node("RankPill", header.Transform, new Vector2(260f, 84f), new Vector2(-273f, -100f));
         UiLook.Fill(rankPill, new Color(0.08f, 0.12f, 0.22f, 0.6f), ImageShape.RoundedRect, 42f);
@@ -67,7 +67,7 @@ public static partial class ScreenLayouts
     // A purchase punches a card to 1.3 times its size: the outer cards then still end inside the 1080-wide screen.
     const float CardWidth = 300f, CardHeight = 520f, CardPitch = 330f;
     /// <summary>The half-gap of the arrow between the value now and the value after the purchase.</summary>
-    const float ValueGap = 22f, ValueWidth = 124f;
+    const float ValueGap = 20f, ValueWidth = 124f;
 
     static UpgradeContainer UpgradeCard(Transform parent, UpgradeType type, string title, Vector2 position)
     {
@@ -78,7 +78,7 @@ public static partial class ScreenLayouts
         UiLook.Label("Title", card, title, 46f, new Vector2(CardWidth - 20f, 60f), new Vector2(0f, 124f), UiLook.Ink);
         var description = UiLook.Label("Effect", card, "", 29f, new Vector2(CardWidth - 24f, 76f), new Vector2(0f, 64f), Muted);
 
-        var value = UiLook.Label("Value", card, "x1", 56f, new Vector2(ValueWidth, 80f), new Vector2(-ValueGap - ValueWidth * 0.5f, -2f), UiLook.Sky, 0f);
+        var value = UiLook.Label("Value", card, "x1", 50f, new Vector2(ValueWidth, 80f), new Vector2(-ValueGap - ValueWidth * 0.5f, -2f), UiLook.Sky, 0f);
         value.Alignment = TextAlignment.MiddleRight;
         var next = UiLook.Node("Next", card, new Vector2(CardWidth, 80f), new Vector2(0f, -2f));
         var arrow = UiLook.Node("Arrow", next.Transform, new Vector2(30f, 30f));
@@ -89,7 +89,7 @@ public static partial class ScreenLayouts
             barb.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * MathF.PI / 4f);
             UiLook.Fill(barb, Muted, ImageShape.RoundedRect, 4f).RaycastTarget = false;
         }
-        var nextValue = UiLook.Label("Value", next.Transform, "x1.1", 56f, new Vector2(ValueWidth, 80f), new Vector2(ValueGap + ValueWidth * 0.5f, 0f), UiLook.Go, 0f);
+        var nextValue = UiLook.Label("Value", next.Transform, "x1.1", 50f, new Vector2(ValueWidth, 80f), new Vector2(ValueGap + ValueWidth * 0.5f, 0f), UiLook.Go, 0f);
         nextValue.Alignment = TextAlignment.MiddleLeft;
 
         var classic = UiLook.Button("BuyButton", card, "0", new Vector2(270f, 116f), new Vector2(0f, -122f), UiLook.Go);
