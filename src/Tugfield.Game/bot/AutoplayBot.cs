@@ -174,7 +174,7 @@ public sealed partial class AutoplayBot : Behaviour
         else
         {
             bonusCharge = 0f;
-            GamePanel.ActivateBigBonusAction?.Invoke(true);
+            GamePanel.RaiseActivateBigBonusAction(true);
         }
     }
 

@@ -3,25 +3,30 @@ using System.Numerics;
 namespace Tugfield.Platform;
 
 /// <summary>
-/// The engine's random generator (xoshiro128**), seedable so a headless match replays exactly.
+/// The engine's random generator (xoshiro128**), seedable so a headless match replays exactly. Each world draws from a
+/// stream of its own, seeded when the world is made, so one world's draws never shift another's; with no world the
+/// draws come from a stream of the process.
 /// Integer draws exclude the upper bound; float draws include both bounds.
 /// </summary>
 public static class Rng
 {
-    static readonly RandomStream shared = new(Environment.TickCount);
+    static readonly RandomStream processStream = new(Environment.TickCount);
 
-    public static void Seed(int seed) => shared.Seed(seed);
+    static RandomStream Stream => World.CurrentOrNull?.random ?? processStream;
 
-    public static uint NextUInt() => shared.NextUInt();
+    /// <summary>Starts the current world's stream again from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed) => Stream.Seed(seed);
+
+    public static uint NextUInt() => Stream.NextUInt();
 
     /// <summary>An integer in [min, max); returns min when the range is empty.</summary>
-    public static int Range(int min, int max) => shared.Range(min, max);
+    public static int Range(int min, int max) => Stream.Range(min, max);
 
     /// <summary>A float in [min, max], both bounds included.</summary>
-    public static float Range(float min, float max) => shared.Range(min, max);
+    public static float Range(float min, float max) => Stream.Range(min, max);
 
     /// <summary>A float in [0, 1], both bounds included.</summary>
-    public static float Value => shared.Value;
+    public static float Value => Stream.Value;
 
     public static Vector2 InsideUnitCircle
     {
