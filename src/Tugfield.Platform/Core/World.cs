@@ -36,6 +36,8 @@ public sealed class World
     public const int MaxFixedStepsPerFrame = 5;
 
     public InputState Input { get; } = new();
+    /// <summary>Where the host feeds the mouse, the keyboard and a gamepad; it writes <see cref="Input"/> at the start of each frame.</summary>
+    public ActionLayer Actions { get; } = new();
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
@@ -185,6 +187,7 @@ public sealed class World
     {
         if (c.isEnabled || c.destroyed) return;
         c.isEnabled = true;
+        c.Enabling(this);
         if (c is Behaviour b && !b.started && !b.startQueued)
         {
             b.startQueued = true;
@@ -197,6 +200,7 @@ public sealed class World
     {
         if (!c.isEnabled) return;
         c.isEnabled = false;
+        c.Disabling(this);
         Safe(c, "OnDisable", static x => x.OnDisable());
     }
 
@@ -309,6 +313,7 @@ public sealed class World
         realTime += realDelta;
         unscaledTime += realDelta;
 
+        Actions.Apply(Input, Ui, realDelta);
         Ui.ProcessInput(Input);
         RunPendingStarts();
 

@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Tugfield.Platform;
+
+/// <summary>
+/// The focus ring of the keyboard and the gamepad. It can rest on any button a tap at its centre would press (so a
+/// button under a popup, a blocker or off screen is out of reach), steps through them in reading order or to the
+/// nearest one in a direction, and presses the one it rests on as a tap would. A screen can name default buttons,
+/// which take the ring when it has nowhere to be; a screen without one lets the ring rest on nothing, so that a press
+/// falls through to the field.
+/// </summary>
+public sealed class UiFocus
+{
+    readonly UiSystem ui;
+    readonly List<Button> buttons = new();
+    readonly List<Button> targets = new();
+    readonly List<(Button Button, Vector2 Centre)> placed = new();
+    InputDevice lastDevice = InputDevice.Mouse;
+
+    internal UiFocus(UiSystem ui) => this.ui = ui;
+
+    public Button? Current { get; private set; }
+
+    /// <summary>The ring shows for the keyboard and the pad; the mouse points for itself.</summary>
+    public bool RingVisible => Current != null && lastDevice != InputDevice.Mouse;
+
+    internal void Register(Button button)
+    {
+        if (!buttons.Contains(button)) buttons.Add(button);
+    }
+
+    internal void Unregister(Button button)
+    {
+        buttons.Remove(button);
+        if (Current == button) Current = null;
+    }
+
+    /// <summary>Whether the ring can rest on the button now: focusable, interactable, and the one a tap at its centre presses.</summary>
+    public bool CanReach(Button button)
+        => button.Focusable && button.IsInteractable() && ui.TapTarget(Centre(button)) == button.SceneObject;
+
+    /// <summary>Every button the ring can reach now, in reading order: top to bottom, left to right within a row.</summary>
+    public IReadOnlyList<Button> Targets
+    {
+        get
+        {
+            CollectTargets();
+            return targets;
+        }
+    }
+
+    public bool HasTargets
+    {
+        get
+        {
+            for (int i = 0; i < buttons.Count; i++)
+                if (CanReach(buttons[i])) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Puts the ring on a button (or takes it off with null), as a screen that opens with a choice does.</summary>
+    public void Set(Button? button) => Current = button;
+
+    /// <summary>Drops a ring whose button went out of reach, and lets a default button take an empty ring.</summary>
+    internal void Refresh(InputDevice device)
+    {
+        lastDevice = device;
+        if (Current != null && !CanReach(Current)) Current = null;
+        if (Current != null) return;
+        Button? best = null;
+        var bestCentre = Vector2.Zero;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (!b.DefaultFocus || !CanReach(b)) continue;
+            var c = Centre(b);
+            if (best == null || ReadsBefore(c, bestCentre)) { best = b; bestCentre = c; }
+        }
+        Current = best;
+    }
+
+    internal void Move(FocusMove move)
+    {
+        if (Current != null && (move == FocusMove.Left || move == FocusMove.Right)
+            && Current.GetComponent<IFocusAdjustable>() is { } adjustable)
+        {
+            adjustable.Adjust(move == FocusMove.Right ? 1 : -1);
+            return;
+        }
+        CollectTargets();
+        if (targets.Count == 0) return;
+        int index = Current == null ? -1 : targets.IndexOf(Current);
+        if (index >= 0 && move is not (FocusMove.Next or FocusMove.Previous) && Nearest(move, index) is { } found)
+        {
+            Current = found;
+            return;
+        }
+        bool forward = move is FocusMove.Next or FocusMove.Right or FocusMove.Down;
+        // With no default to come back to, the cycle passes through "nothing", where a press touches the field.
+        bool restsOnNothing = move is FocusMove.Next or FocusMove.Previous && !AnyDefault();
+        if (index < 0) Current = forward ? targets[0] : targets[^1];
+        else if (forward) Current = index + 1 < targets.Count ? targets[index + 1] : restsOnNothing ? null : targets[0];
+        else Current = index > 0 ? targets[index - 1] : restsOnNothing ? null : targets[^1];
+    }
+
+    /// <summary>A tap on the focused button: its press, its release and its click.</summary>
+    internal void Press()
+    {
+        if (Current != null && CanReach(Current)) ui.Tap(Current.SceneObject, Centre(Current));
+    }
+
+    bool AnyDefault()
+    {
+        for (int i = 0; i < targets.Count; i++)
+            if (targets[i].DefaultFocus) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The closest button whose centre lies that way (within about 55 degrees of it), a sideways step costing twice a
+    /// straight one; a button far off to the side is left to the reading order.
+    /// </summary>
+    Button? Nearest(FocusMove move, int from)
+    {
+        var dir = move switch
+        {
+            FocusMove.Up => Vector2.UnitY,
+            FocusMove.Down => -Vector2.UnitY,
+            FocusMove.Left => -Vector2.UnitX,
+            _ => Vector2.UnitX,
+        };
+        var origin = placed[from].Centre;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < placed.Count; i++)
+        {
+            if (i == from) continue;
+            var d = placed[i].Centre - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (aside > 1.5f * along) continue;
+            float score = along + 2f * aside;
+            if (score < bestScore) { bestScore = score; best = placed[i].Button; }
+        }
+        return best;
+    }
+
+    void CollectTargets()
+    {
+        placed.Clear();
+        for (int i = 0; i < buttons.Count; i++)
+            if (CanReach(buttons[i])) placed.Add((buttons[i], Centre(buttons[i])));
+        placed.Sort(static (a, b) => ReadsBefore(a.Centre, b.Centre) ? -1 : ReadsBefore(b.Centre, a.Centre) ? 1 : 0);
+        targets.Clear();
+        for (int i = 0; i < placed.Count; i++) targets.Add(placed[i].Button);
+    }
+
+    /// <summary>Rows are bands of 16 pixels: centres within a band read left to right.</summary>
+    static bool ReadsBefore(Vector2 a, Vector2 b)
+    {
+        float rowA = MathF.Round(a.Y / 16f), rowB = MathF.Round(b.Y / 16f);
+        if (rowA != rowB) return rowA > rowB;
+        return a.X < b.X;
+    }
+
+    static Vector2 Centre(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>();
+        return rect == null ? new Vector2(float.NaN) : rect.ScreenRect.Center;
+    }
+}

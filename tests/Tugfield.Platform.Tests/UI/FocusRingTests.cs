@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Tugfield.Platform.Tests.UI;
+
+/// <summary>The focus ring: which buttons it can reach, the order it steps through them, defaults, sliders and its picture.</summary>
+public sealed class FocusRingTests
+{
+    readonly UiScene s = new();
+    UiFocus Focus => s.World.Ui.Focus;
+
+    void Press(Key key, bool shift = false)
+    {
+        s.World.Actions.Keyboard.SetHeld(Key.Shift, shift);
+        s.World.Actions.Keyboard.Press(key);
+        s.World.Step(UiScene.Frame);
+    }
+
+    string? Focused => Focus.Current?.Name;
+
+    [Fact]
+    public void TabStepsInReadingOrderThroughWhatATapCouldPressAndRestsOnNothingBetweenRounds()
+    {
+        // Two rows; the lower row's middle button is covered by a panel, one is switched off, one keeps out of the ring.
+        s.Button("TopRight", null, 700, 1500, 200, 100);
+        s.Button("TopLeft", null, 100, 1510, 200, 100);
+        s.Button("BottomLeft", null, 100, 300, 200, 100);
+        s.Button("Covered", null, 400, 300, 200, 100);
+        s.Box("Cover", null, 350, 250, 300, 200);
+        s.Button("Off", null, 700, 300, 200, 100).Interactable = false;
+        s.Button("OwnKey", null, 700, 600, 200, 100).Focusable = false;
+
+        var seen = new List<string?>();
+        for (int i = 0; i < 4; i++)
+        {
+            Press(Key.Tab);
+            seen.Add(Focused);
+        }
+        Assert.Equal(["TopLeft", "TopRight", "BottomLeft", null], seen);
+        Press(Key.Tab, shift: true);
+        Assert.Equal("BottomLeft", Focused);
+    }
+
+    [Fact]
+    public void APopupsDefaultButtonTakesTheRingAndTheRingLeavesWithIt()
+    {
+        s.Button("Menu", null, 100, 100, 200, 100);
+        Press(Key.Tab);
+        Assert.Equal("Menu", Focused);
+
+        var popup = s.AddCanvas("Popup", 10);
+        var backdrop = s.Box("Backdrop", popup.Transform, 0, 0, 1080, 1920);
+        s.Button("No", backdrop.Transform, 200, 800, 200, 100);
+        s.Button("Yes", backdrop.Transform, 600, 800, 200, 100).DefaultFocus = true;
+        s.World.Step(UiScene.Frame);
+        Assert.Equal("Yes", Focused);
+
+        popup.SceneObject.SetActive(false);
+        s.World.Step(UiScene.Frame);
+        Assert.Null(Focused);
+    }
+
+    [Fact]
+    public void ArrowsGoToTheNearestButtonThatWayAndPastTheLastOneOnInReadingOrder()
+    {
+        s.Button("A", null, 100, 1000, 200, 100);
+        s.Button("B", null, 500, 1000, 200, 100);
+        s.Button("C", null, 120, 600, 200, 100);
+        s.Button("D", null, 900, 200, 100, 100);
+        Press(Key.Down);
+        Assert.Equal("A", Focused);
+        Press(Key.Down);
+        Assert.Equal("C", Focused);
+        Press(Key.Up);
+        Assert.Equal("A", Focused);
+        Press(Key.Right);
+        Assert.Equal("B", Focused);
+        // Nothing lies further right of B: the ring goes on to the next button in reading order.
+        Press(Key.Right);
+        Assert.Equal("C", Focused);
+    }
+
+    [Fact]
+    public void AFocusedSliderTakesLeftAndRightAndUpAndDownStillMoveOn()
+    {
+        var slider = s.Button("Slider", null, 100, 1000, 600, 100);
+        var value = slider.SceneObject.AddComponent<Counter>();
+        s.Button("Below", null, 100, 700, 600, 100);
+        Press(Key.Tab);
+        Press(Key.Right);
+        Press(Key.Right);
+        Press(Key.Left);
+        Assert.Equal(1, value.Value);
+        Assert.Equal("Slider", Focused);
+        Press(Key.Down);
+        Assert.Equal("Below", Focused);
+    }
+
+    [Fact]
+    public void TheRingIsDrawnAroundTheFocusedButtonForKeysAndLeftOutForTheMouse()
+    {
+        var button = s.Button("Button", null, 100, 100, 200, 100);
+        button.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        Press(Key.Tab);
+        var ring = s.Draw().Where(c => c.Kind == UiDrawKind.Image && c.OutlineWidth > 0f).ToList();
+        Assert.Equal(2, ring.Count);
+        Assert.All(ring, c => Assert.Equal(ImageShape.Circle, c.Shape));
+        // Around the button: its centre, a little larger on every side (top-left origin, 1920 high).
+        var r = ring[^1].Rect;
+        Assert.Equal(new Vector2(200f, 1920f - 150f), r.Center);
+        Assert.True(r.Width > 200f && r.Height > 100f);
+
+        s.World.Actions.FeedMouse(new Vector2(800f, 800f), false, false, false);
+        s.World.Step(UiScene.Frame);
+        s.World.Actions.FeedMouse(new Vector2(900f, 800f), false, false, false);
+        s.World.Step(UiScene.Frame);
+        Assert.DoesNotContain(s.Draw(), c => c.OutlineWidth > 0f && c.Kind == UiDrawKind.Image);
+    }
+
+    sealed class Counter : Component, IFocusAdjustable
+    {
+        public int Value;
+        public void Adjust(int direction) => Value += direction;
+    }
+}
