@@ -35,9 +35,11 @@ public sealed class UiFocus
         if (Current == button) Current = null;
     }
 
-    /// <summary>Whether the ring can rest on the button now: focusable, interactable, and the one a tap at its centre presses.</summary>
+    /// <summary>Whether the ring can rest on the button now: focusable, interactable, on screen, and the one a tap at its centre presses.</summary>
     public bool CanReach(Button button)
-        => button.Focusable && button.IsInteractable() && ui.TapTarget(Centre(button)) == button.SceneObject;
+        => button.Focusable && button.IsInteractable() && OnScreen(Centre(button)) && ui.TapTarget(Centre(button)) == button.SceneObject;
+
+    bool OnScreen(Vector2 point) => point.X >= 0f && point.Y >= 0f && point.X <= ui.ScreenWidth && point.Y <= ui.ScreenHeight;
 
     /// <summary>Every button the ring can reach now, in reading order: top to bottom, left to right within a row.</summary>
     public IReadOnlyList<Button> Targets
@@ -104,10 +106,11 @@ public sealed class UiFocus
         else Current = index > 0 ? targets[index - 1] : restsOnNothing ? null : targets[^1];
     }
 
-    /// <summary>A tap on the focused button: its press, its release and its click.</summary>
+    /// <summary>A tap on the focused button: its press, its release and its click. A slider is moved by its steps only.</summary>
     internal void Press()
     {
-        if (Current != null && CanReach(Current)) ui.Tap(Current.SceneObject, Centre(Current));
+        if (Current == null || !CanReach(Current) || Current.GetComponent<IFocusAdjustable>() != null) return;
+        ui.Tap(Current.SceneObject, Centre(Current));
     }
 
     bool AnyDefault()

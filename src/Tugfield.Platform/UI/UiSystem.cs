@@ -32,6 +32,9 @@ public sealed class UiSystem
 
     public UiFocus Focus { get; }
 
+    internal int ScreenWidth => world.Input.ScreenWidth;
+    internal int ScreenHeight => world.Input.ScreenHeight;
+
     /// <summary>How far the focus ring stands out from its button, and how thick it is, in screen pixels per canvas unit.</summary>
     const float RingGap = 14f, RingWidth = 9f;
     public Color FocusRingColor = new(1f, 0.82f, 0.25f, 1f);
