@@ -19,7 +19,7 @@ internal static class DesktopInput
     public static void Poll(World world, Letterbox view, bool quickTap)
     {
         var input = world.Input;
-        var actions = world.Actions;
+        var actions = world.Devices;
         input.ScreenWidth = view.Width;
         input.ScreenHeight = view.Height;
 

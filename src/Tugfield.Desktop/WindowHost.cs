@@ -57,7 +57,7 @@ internal static class WindowHost
                 var view = Letterbox.Fit(windowWidth, windowHeight);
                 DesktopInput.Poll(world, view, quickTaps?.TakeTap() ?? false);
                 // Read from the key queue, which also holds a press released before this frame.
-                if (Contains(world.Actions.Keyboard.Pressed, Key.F11)) display.Toggle();
+                if (Contains(world.Devices.Keyboard.Pressed, Key.F11)) display.Toggle();
                 scriptedInput?.Invoke(world.Input);
 
                 bool nowFocused = Raylib.IsWindowFocused();

@@ -113,7 +113,7 @@ public sealed partial class ApplicationManager : Behaviour
         m_ratePrompt.Initialize();
         datas.sessionCount = uint.CreateSaturating(datas.sessionCount + 1UL);
         datas.LoadSettings();
-        World.Current.Actions.LoadPreferences();
+        World.Current.Devices.LoadPreferences();
         World.Current.TargetFrameRate = config.application.targetFrameRate;
         Time.FixedDeltaTime = 1f / World.Current.TargetFrameRate;
         CheckAppLaunchTimes();

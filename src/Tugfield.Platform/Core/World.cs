@@ -37,7 +37,7 @@ public sealed class World
 
     public InputState Input { get; } = new();
     /// <summary>Where the host feeds the mouse, the keyboard and a gamepad; it writes <see cref="Input"/> at the start of each frame.</summary>
-    public ActionLayer Actions { get; } = new();
+    public ActionLayer Devices { get; } = new();
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
@@ -313,7 +313,7 @@ public sealed class World
         realTime += realDelta;
         unscaledTime += realDelta;
 
-        Actions.Apply(Input, Ui, realDelta);
+        Devices.Apply(Input, Ui, realDelta);
         Ui.ProcessInput(Input);
         RunPendingStarts();
 

@@ -60,7 +60,7 @@ public class GamepadPlayTests
             s.StepUntil(() =>
             {
                 pad = Play(s, pad);
-                s.World.Actions.FeedGamepad(pad with { Connected = true });
+                s.World.Devices.FeedGamepad(pad with { Connected = true });
                 return won != null;
             }, 150f, "end of the first level");
         }

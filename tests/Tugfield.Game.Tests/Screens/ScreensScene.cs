@@ -68,7 +68,7 @@ public sealed class ScreensScene : IDisposable
     /// <summary>Keys pressed and let go within one frame, as a quick tap on the keyboard is.</summary>
     public void Press(params Key[] keys)
     {
-        foreach (var key in keys) World.Actions.Keyboard.Press(key);
+        foreach (var key in keys) World.Devices.Keyboard.Press(key);
         Step();
     }
 
@@ -76,7 +76,7 @@ public sealed class ScreensScene : IDisposable
     public void Pad(GamepadState pad)
     {
         pad.Connected = true;
-        World.Actions.FeedGamepad(pad);
+        World.Devices.FeedGamepad(pad);
         Step();
     }
 

@@ -101,14 +101,14 @@ public class SettingsScreenTests
         s.Press(Key.Enter);
         Assert.Equal("PRESS A KEY", launch.m_texts[0].Value);
         s.Press(Key.J);
-        Assert.Equal(Key.J, s.World.Actions.Bindings[GameAction.Launch, 0]);
+        Assert.Equal(Key.J, s.World.Devices.Bindings[GameAction.Launch, 0]);
         Assert.Equal("J", launch.m_texts[0].Value);
         Assert.Equal("J", Prefs.GetString(KeyBindings.PrefKey(GameAction.Launch, 0)));
         Assert.Contains("hold J", settings.m_controlsText.Value);
 
         s.Press(Key.Enter);
         s.Press(Key.Escape);
-        Assert.Equal(Key.J, s.World.Actions.Bindings[GameAction.Launch, 0]);
+        Assert.Equal(Key.J, s.World.Devices.Bindings[GameAction.Launch, 0]);
         Assert.True(settings.SceneObject.ActiveSelf, "the Escape that cancels the wait leaves the screen open");
         s.Press(Key.Escape);
         Assert.False(settings.SceneObject.ActiveSelf);

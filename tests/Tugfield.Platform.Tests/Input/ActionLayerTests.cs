@@ -24,16 +24,16 @@ public sealed class ActionLayerTests
         area.Transform.SetAsFirstSibling();
     }
 
-    ActionLayer Actions => s.World.Actions;
+    ActionLayer Devices => s.World.Devices;
     InputState Input => s.World.Input;
 
     void Frame(params Key[] pressed)
     {
-        foreach (var key in pressed) Actions.Keyboard.Press(key);
+        foreach (var key in pressed) Devices.Keyboard.Press(key);
         s.World.Step(UiScene.Frame);
     }
 
-    void Hold(Key key, bool down) => Actions.Keyboard.SetHeld(key, down);
+    void Hold(Key key, bool down) => Devices.Keyboard.SetHeld(key, down);
 
     [Fact]
     public void KeysMoveAFingerOfTheirOwnAcrossTheFieldAndTheLaunchKeyHoldsIt()
@@ -45,7 +45,7 @@ public sealed class ActionLayerTests
         Assert.Equal(InputDevice.Keyboard, Input.LastDevice);
         Assert.False(Input.PointerHeld);
         // Half a second at the marker speed, from the middle of the screen.
-        float expected = (0.5f + 30 * UiScene.Frame * Actions.MarkerSpeed) * Width;
+        float expected = (0.5f + 30 * UiScene.Frame * Devices.MarkerSpeed) * Width;
         Assert.Equal(expected, Input.PointerPosition.X, 1f);
         Assert.Empty(s.Journal);
 
@@ -53,7 +53,7 @@ public sealed class ActionLayerTests
         Frame(Key.Space);
         Assert.True(Input.PointerHeld);
         Assert.StartsWith("area:down", s.Journal.Single());
-        Assert.Equal(new Vector2(expected, Actions.FingerHeight * Height), Input.PointerPosition, new Near(1f));
+        Assert.Equal(new Vector2(expected, Devices.FingerHeight * Height), Input.PointerPosition, new Near(1f));
         Hold(Key.A, true);
         for (int i = 0; i < 10; i++) Frame();
         Assert.True(Input.PointerHeld);
@@ -77,21 +77,21 @@ public sealed class ActionLayerTests
     public void APadTakenUpMidGamePlaysAndOneLetGoMidHoldLiftsTheFinger()
     {
         using var log = Log.Capture();
-        Actions.FeedGamepad(new GamepadState { Connected = true, Name = "Test Pad", LeftStickX = -1f });
+        Devices.FeedGamepad(new GamepadState { Connected = true, Name = "Test Pad", LeftStickX = -1f });
         for (int i = 0; i < 30; i++) Frame();
         Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
         Assert.True(Input.PointerPosition.X < Width * 0.5f - 100f, "the stick moves the finger left");
 
-        Actions.FeedGamepad(new GamepadState { Connected = true, Name = "Test Pad", A = true });
+        Devices.FeedGamepad(new GamepadState { Connected = true, Name = "Test Pad", A = true });
         Frame();
         Assert.True(Input.PointerHeld);
-        Actions.FeedGamepad(new GamepadState { Connected = true, Name = "Test Pad", A = true, Y = true, Start = true });
+        Devices.FeedGamepad(new GamepadState { Connected = true, Name = "Test Pad", A = true, Y = true, Start = true });
         Frame();
         Assert.True(probe.BigBonus);
         Assert.True(probe.Pause);
         Assert.False(probe.Back);
 
-        Actions.FeedGamepad(default);
+        Devices.FeedGamepad(default);
         Frame();
         Assert.False(Input.PointerHeld);
         Assert.StartsWith("area:up", s.Journal[^1]);
@@ -127,16 +127,16 @@ public sealed class ActionLayerTests
         Hold(Key.Space, true);
         Frame(Key.Space);
         Assert.True(Input.PointerHeld);
-        Actions.FeedMouse(new Vector2(200f, 300f), false, false, false);
+        Devices.FeedMouse(new Vector2(200f, 300f), false, false, false);
         Frame();
-        Actions.FeedMouse(new Vector2(260f, 300f), false, false, false);
+        Devices.FeedMouse(new Vector2(260f, 300f), false, false, false);
         Frame();
         Assert.Equal(InputDevice.Mouse, Input.LastDevice);
         Assert.Equal(new Vector2(260f, 300f), Input.PointerPosition);
         Assert.False(Input.PointerHeld);
 
         Input.SetPointer(new Vector2(10f, 20f), true);
-        Actions.FeedMouse(new Vector2(400f, 300f), false, false, false);
+        Devices.FeedMouse(new Vector2(400f, 300f), false, false, false);
         s.World.Step(UiScene.Frame);
         Assert.Equal(new Vector2(10f, 20f), Input.PointerPosition);
     }
@@ -144,12 +144,12 @@ public sealed class ActionLayerTests
     [Fact]
     public void ACapturedKeyGoesToTheRebindingAndNothingElse()
     {
-        Actions.BeginKeyCapture();
+        Devices.BeginKeyCapture();
         Frame(Key.Escape);
         Assert.False(probe.Back);
-        Assert.True(Actions.TryTakeCapturedKey(out var key));
+        Assert.True(Devices.TryTakeCapturedKey(out var key));
         Assert.Equal(Key.Escape, key);
-        Assert.False(Actions.IsCapturingKey);
+        Assert.False(Devices.IsCapturingKey);
         Frame(Key.P);
         Assert.True(probe.Pause);
     }

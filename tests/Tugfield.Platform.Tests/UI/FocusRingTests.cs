@@ -10,8 +10,8 @@ public sealed class FocusRingTests
 
     void Press(Key key, bool shift = false)
     {
-        s.World.Actions.Keyboard.SetHeld(Key.Shift, shift);
-        s.World.Actions.Keyboard.Press(key);
+        s.World.Devices.Keyboard.SetHeld(Key.Shift, shift);
+        s.World.Devices.Keyboard.Press(key);
         s.World.Step(UiScene.Frame);
     }
 
@@ -109,9 +109,9 @@ public sealed class FocusRingTests
         Assert.Equal(new Vector2(200f, 1920f - 150f), r.Center);
         Assert.True(r.Width > 200f && r.Height > 100f);
 
-        s.World.Actions.FeedMouse(new Vector2(800f, 800f), false, false, false);
+        s.World.Devices.FeedMouse(new Vector2(800f, 800f), false, false, false);
         s.World.Step(UiScene.Frame);
-        s.World.Actions.FeedMouse(new Vector2(900f, 800f), false, false, false);
+        s.World.Devices.FeedMouse(new Vector2(900f, 800f), false, false, false);
         s.World.Step(UiScene.Frame);
         Assert.DoesNotContain(s.Draw(), c => c.OutlineWidth > 0f && c.Kind == UiDrawKind.Image);
     }

@@ -28,7 +28,7 @@ public sealed class DevicePrompt : Behaviour
         var world = SceneObject.World;
         if (world == null) return;
         var device = world.Input.LastDevice;
-        var b = world.Actions.Bindings;
+        var b = world.Devices.Bindings;
         int shown = ((int)device * 4099 + (int)b[GameAction.Launch, 0]) * 4099 + (int)b[GameAction.BigBonus, 0];
         shown = shown * 4099 + (int)b[GameAction.MoveLeft, 0] * 31 + (int)b[GameAction.MoveRight, 0];
         if (shown == m_shown) return;

@@ -37,7 +37,7 @@ public class SettingsPopup : AClosablePopup
     float m_refusedLeft;
     bool? m_shownFullscreen;
 
-    static ActionLayer Actions => World.Current.Actions;
+    static ActionLayer Devices => World.Current.Devices;
     static GameDatas datas => ApplicationManager.datas;
 
     protected override void Awake()
@@ -52,8 +52,8 @@ public class SettingsPopup : AClosablePopup
         m_musicSlider.onValueChanged += v => datas.musicVolume = VolumeCurve.ToStored(v);
         m_sfxSlider.onValueChanged += v => datas.sfxVolume = VolumeCurve.ToStored(v);
         m_markerSpeedSlider.m_format = static v => "x" + (MarkerSpeed(v) / ActionLayer.DefaultMarkerSpeed).ToString("0.0", CultureInfo.InvariantCulture);
-        m_markerSpeedSlider.onValueChanged += v => Actions.MarkerSpeed = MarkerSpeed(v);
-        m_markerSpeedSlider.onValueCommitted += () => Actions.SetMarkerSpeed(Actions.MarkerSpeed);
+        m_markerSpeedSlider.onValueChanged += v => Devices.MarkerSpeed = MarkerSpeed(v);
+        m_markerSpeedSlider.onValueCommitted += () => Devices.SetMarkerSpeed(Devices.MarkerSpeed);
         foreach (var slider in new[] { m_masterSlider, m_musicSlider, m_sfxSlider }) slider.onValueCommitted += ApplicationManager.SaveGameDatas;
         m_vibrationSwitch.onClick += ToggleVibration;
         m_fullscreenSwitch.onClick += ToggleFullscreen;
@@ -78,7 +78,7 @@ public class SettingsPopup : AClosablePopup
         m_masterSlider.SetValueWithoutNotify(VolumeCurve.ToSlider(datas.masterVolume));
         m_musicSlider.SetValueWithoutNotify(VolumeCurve.ToSlider(datas.musicVolume));
         m_sfxSlider.SetValueWithoutNotify(VolumeCurve.ToSlider(datas.sfxVolume));
-        m_markerSpeedSlider.SetValueWithoutNotify(MarkerSlider(Actions.MarkerSpeed));
+        m_markerSpeedSlider.SetValueWithoutNotify(MarkerSlider(Devices.MarkerSpeed));
         ShowSwitch(m_vibrationSwitch, datas.isVibrationActive);
         m_shownFullscreen = null;
         m_hintsButton.text = HintsLabel;
@@ -122,13 +122,13 @@ public class SettingsPopup : AClosablePopup
             StopCapture();
             return;
         }
-        if (!Actions.TryTakeCapturedKey(out var key)) return;
+        if (!Devices.TryTakeCapturedKey(out var key)) return;
         int slot = m_capturing;
         StopCapture();
         var action = (GameAction)(slot / KeyBindings.Slots);
         if (key == Key.Escape) return;
         if (key is Key.Backspace or Key.Delete) key = Key.None;
-        if (!Actions.Bindings.Rebind(action, slot % KeyBindings.Slots, key))
+        if (!Devices.Bindings.Rebind(action, slot % KeyBindings.Slots, key))
         {
             m_refused = slot;
             m_refusedLeft = RefusedTime;
@@ -148,7 +148,7 @@ public class SettingsPopup : AClosablePopup
     {
         m_capturing = slot;
         m_refused = -1;
-        Actions.BeginKeyCapture();
+        Devices.BeginKeyCapture();
         RefreshBindings();
     }
 
@@ -157,13 +157,13 @@ public class SettingsPopup : AClosablePopup
         if (m_capturing < 0) return;
         m_capturing = -1;
         m_captureEndedFrame = Time.FrameCount;
-        Actions.CancelKeyCapture();
+        Devices.CancelKeyCapture();
         RefreshBindings();
     }
 
     void RefreshBindings()
     {
-        var bindings = Actions.Bindings;
+        var bindings = Devices.Bindings;
         for (int i = 0; i < m_bindingButtons.Length; i++)
         {
             var key = bindings[(GameAction)(i / KeyBindings.Slots), i % KeyBindings.Slots];
@@ -218,7 +218,7 @@ public class SettingsPopup : AClosablePopup
     void ResetKeys()
     {
         StopCapture();
-        Actions.Bindings.ResetToDefaults();
+        Devices.Bindings.ResetToDefaults();
         RefreshBindings();
     }
 
