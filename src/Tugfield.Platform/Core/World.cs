@@ -313,7 +313,7 @@ public sealed class World
         realTime += realDelta;
         unscaledTime += realDelta;
 
-        Devices.Apply(Input, Ui, realDelta);
+        Devices.Apply(Input, Ui, realDelta, unscaledTime);
         Ui.ProcessInput(Input);
         RunPendingStarts();
 

@@ -91,7 +91,7 @@ public sealed class ActionLayer
     }
 
     /// <summary>One frame: the devices into the input the game reads, and the focus ring's work on <paramref name="ui"/>.</summary>
-    internal void Apply(InputState input, UiSystem ui, float deltaTime)
+    internal void Apply(InputState input, UiSystem ui, float deltaTime, float unscaledTime)
     {
         var move = FocusMove.None;
         bool press = false, launchHeld = false;
@@ -122,7 +122,7 @@ public sealed class ActionLayer
             if (mouseMoved || mousePressed || mouseHeld) LastDevice = InputDevice.Mouse;
         }
         input.LastDevice = LastDevice;
-        ui.Focus.Refresh(LastDevice);
+        ui.Focus.Refresh(LastDevice, unscaledTime);
 
         bool pressedButton = false;
         if (move != FocusMove.None || press || axis != 0f)

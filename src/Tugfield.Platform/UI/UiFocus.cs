@@ -16,6 +16,12 @@ public sealed class UiFocus
     readonly List<Button> targets = new();
     readonly List<(Button Button, Vector2 Centre)> placed = new();
     InputDevice lastDevice = InputDevice.Mouse;
+    /// <summary>
+    /// A screen that just gave the ring to its default button ignores presses this long, so that a launch key still
+    /// being hammered as a level ends does not press the popup that ends it.
+    /// </summary>
+    public const float SettleTime = 0.4f;
+    float now, defaultTakenAt = float.NegativeInfinity;
 
     internal UiFocus(UiSystem ui) => this.ui = ui;
 
@@ -62,12 +68,17 @@ public sealed class UiFocus
     }
 
     /// <summary>Puts the ring on a button (or takes it off with null), as a screen that opens with a choice does.</summary>
-    public void Set(Button? button) => Current = button;
+    public void Set(Button? button)
+    {
+        Current = button;
+        defaultTakenAt = float.NegativeInfinity;
+    }
 
     /// <summary>Drops a ring whose button went out of reach, and lets a default button take an empty ring.</summary>
-    internal void Refresh(InputDevice device)
+    internal void Refresh(InputDevice device, float unscaledTime)
     {
         lastDevice = device;
+        now = unscaledTime;
         if (Current != null && !CanReach(Current)) Current = null;
         if (Current != null) return;
         Button? best = null;
@@ -80,10 +91,13 @@ public sealed class UiFocus
             if (best == null || ReadsBefore(c, bestCentre)) { best = b; bestCentre = c; }
         }
         Current = best;
+        if (best != null) defaultTakenAt = now;
     }
 
     internal void Move(FocusMove move)
     {
+        // A ring the player moved is the player's choice: it presses at once.
+        defaultTakenAt = float.NegativeInfinity;
         if (Current != null && (move == FocusMove.Left || move == FocusMove.Right)
             && Current.GetComponent<IFocusAdjustable>() is { } adjustable)
         {
@@ -110,6 +124,7 @@ public sealed class UiFocus
     internal void Press()
     {
         if (Current == null || !CanReach(Current) || Current.GetComponent<IFocusAdjustable>() != null) return;
+        if (now - defaultTakenAt < SettleTime) return;
         ui.Tap(Current.SceneObject, Centre(Current));
     }
 

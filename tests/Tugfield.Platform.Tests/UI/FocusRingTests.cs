@@ -53,6 +53,12 @@ public sealed class FocusRingTests
         s.Button("Yes", backdrop.Transform, 600, 800, 200, 100).DefaultFocus = true;
         s.World.Step(UiScene.Frame);
         Assert.Equal("Yes", Focused);
+        // A key still being hammered from the screen before does not press the popup as it opens.
+        Press(Key.Enter);
+        Assert.Empty(s.Journal);
+        for (float t = 0f; t < UiFocus.SettleTime; t += UiScene.Frame) s.World.Step(UiScene.Frame);
+        Press(Key.Enter);
+        Assert.Equal(["Yes:down", "Yes:up", "Yes:click"], s.Journal);
 
         popup.SceneObject.SetActive(false);
         s.World.Step(UiScene.Frame);
