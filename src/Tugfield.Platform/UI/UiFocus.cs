@@ -22,6 +22,7 @@ public sealed class UiFocus
     /// </summary>
     public const float SettleTime = 0.4f;
     float now, defaultTakenAt = float.NegativeInfinity;
+    Vector2 lastCentre;
 
     internal UiFocus(UiSystem ui) => this.ui = ui;
 
@@ -35,11 +36,8 @@ public sealed class UiFocus
         if (!buttons.Contains(button)) buttons.Add(button);
     }
 
-    internal void Unregister(Button button)
-    {
-        buttons.Remove(button);
-        if (Current == button) Current = null;
-    }
+    // The ring may stay on a button gone out: the next refresh moves it to whatever took the button's place.
+    internal void Unregister(Button button) => buttons.Remove(button);
 
     /// <summary>Whether the ring can rest on the button now: focusable, interactable, on screen, and the one a tap at its centre presses.</summary>
     public bool CanReach(Button button)
@@ -70,17 +68,28 @@ public sealed class UiFocus
     /// <summary>Puts the ring on a button (or takes it off with null), as a screen that opens with a choice does.</summary>
     public void Set(Button? button)
     {
-        Current = button;
+        Take(button);
         defaultTakenAt = float.NegativeInfinity;
     }
 
-    /// <summary>Drops a ring whose button went out of reach, and lets a default button take an empty ring.</summary>
+    /// <summary>
+    /// A ring whose button went out of reach goes to the button that took its place (a card's buy button turning into
+    /// its video button) or else off; an empty ring goes to a default button.
+    /// </summary>
     internal void Refresh(InputDevice device, float unscaledTime)
     {
         lastDevice = device;
         now = unscaledTime;
-        if (Current != null && !CanReach(Current)) Current = null;
-        if (Current != null) return;
+        if (Current != null)
+        {
+            if (CanReach(Current))
+            {
+                lastCentre = Centre(Current);
+                return;
+            }
+            Take(ButtonAt(lastCentre));
+            if (Current != null) return;
+        }
         Button? best = null;
         var bestCentre = Vector2.Zero;
         for (int i = 0; i < buttons.Count; i++)
@@ -90,7 +99,7 @@ public sealed class UiFocus
             var c = Centre(b);
             if (best == null || ReadsBefore(c, bestCentre)) { best = b; bestCentre = c; }
         }
-        Current = best;
+        Take(best);
         if (best != null) defaultTakenAt = now;
     }
 
@@ -109,15 +118,15 @@ public sealed class UiFocus
         int index = Current == null ? -1 : targets.IndexOf(Current);
         if (index >= 0 && move is not (FocusMove.Next or FocusMove.Previous) && Nearest(move, index) is { } found)
         {
-            Current = found;
+            Take(found);
             return;
         }
         bool forward = move is FocusMove.Next or FocusMove.Right or FocusMove.Down;
         // With no default to come back to, the cycle passes through "nothing", where a press touches the field.
         bool restsOnNothing = move is FocusMove.Next or FocusMove.Previous && !AnyDefault();
-        if (index < 0) Current = forward ? targets[0] : targets[^1];
-        else if (forward) Current = index + 1 < targets.Count ? targets[index + 1] : restsOnNothing ? null : targets[0];
-        else Current = index > 0 ? targets[index - 1] : restsOnNothing ? null : targets[^1];
+        if (index < 0) Take(forward ? targets[0] : targets[^1]);
+        else if (forward) Take(index + 1 < targets.Count ? targets[index + 1] : restsOnNothing ? null : targets[0]);
+        else Take(index > 0 ? targets[index - 1] : restsOnNothing ? null : targets[^1]);
     }
 
     /// <summary>A tap on the focused button: its press, its release and its click. A slider is moved by its steps only.</summary>
@@ -126,6 +135,22 @@ public sealed class UiFocus
         if (Current == null || !CanReach(Current) || Current.GetComponent<IFocusAdjustable>() != null) return;
         if (now - defaultTakenAt < SettleTime) return;
         ui.Tap(Current.SceneObject, Centre(Current));
+    }
+
+    void Take(Button? button)
+    {
+        Current = button;
+        if (button != null) lastCentre = Centre(button);
+    }
+
+    Button? ButtonAt(Vector2 point)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var rect = buttons[i].GetComponent<RectTransform>();
+            if (rect != null && rect.ScreenRect.Contains(point) && CanReach(buttons[i])) return buttons[i];
+        }
+        return null;
     }
 
     bool AnyDefault()

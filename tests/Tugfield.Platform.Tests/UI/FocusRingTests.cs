@@ -66,6 +66,24 @@ public sealed class FocusRingTests
     }
 
     [Fact]
+    public void ARingWhoseButtonGivesWayToAnotherInItsPlaceFollowsItThereAndOtherwiseGoesOff()
+    {
+        var buy = s.Button("Buy", null, 100, 100, 200, 100);
+        var video = s.Button("Video", null, 100, 100, 200, 100);
+        video.SceneObject.SetActive(false);
+        s.Button("Elsewhere", null, 700, 100, 200, 100);
+        Press(Key.Tab);
+        Assert.Equal("Buy", Focused);
+        buy.SceneObject.SetActive(false);
+        video.SceneObject.SetActive(true);
+        s.World.Step(UiScene.Frame);
+        Assert.Equal("Video", Focused);
+        video.SceneObject.SetActive(false);
+        s.World.Step(UiScene.Frame);
+        Assert.Null(Focused);
+    }
+
+    [Fact]
     public void ArrowsGoToTheNearestButtonThatWayAndPastTheLastOneOnInReadingOrder()
     {
         s.Button("A", null, 100, 1000, 200, 100);

@@ -38,9 +38,10 @@ public class PauseMenu : AClosablePopup
         PauseMatch();
     }
 
-    public override void OnClose()
+    // However the menu goes (closed, or taken down with its screen), the match goes on unless the settings took over.
+    protected override void OnDisable()
     {
-        base.OnClose();
+        base.OnDisable();
         if (!m_toSettings) ResumeMatch();
     }
 

@@ -9,7 +9,7 @@ public static partial class ScreenLayouts
     public static PauseMenu Pause(Transform parent)
     {
         var root = PopupRoot("PauseMenu", parent, out var group);
-        var card = Parent(UiLook.Panel("Card", root.Transform, new Vector2(760f, 900f), new Vector2(0f, 60f), UiLook.Paper));
+        var card = Parent(UiLook.Panel("Card", root.Transform, new Vector2(760f, 900f), new Vector2(0f, -20f), UiLook.Paper));
         var ribbon = UiLook.Node("Ribbon", card, new Vector2(560f, 150f), new Vector2(0f, 450f));
         UiLook.Fill(ribbon, UiLook.Sky, ImageShape.RoundedRect, 60f).Shadow = true;
         UiLook.Label("Title", ribbon.Transform, "PAUSED", 96f, new Vector2(560f, 150f), outline: 6f);
@@ -57,7 +57,7 @@ public static partial class ScreenLayouts
             for (int slot = 0; slot < KeyBindings.Slots; slot++)
             {
                 var key = UiLook.Button(action + "Key" + slot, controls.Transform, "", new Vector2(250f, 96f),
-                    new Vector2(70f + slot * 280f, y), slot == 0 ? UiLook.Ink : Muted);
+                    new Vector2(60f + slot * 270f, y), slot == 0 ? UiLook.Ink : Muted);
                 bindings[(int)action * KeyBindings.Slots + slot] = key;
             }
             y -= 112f;
@@ -101,7 +101,7 @@ public static partial class ScreenLayouts
     {
         RowLabel(parent, name + "Label", label, y);
         const float trackWidth = 340f;
-        var root = UiLook.Node(name, parent, new Vector2(trackWidth + 60f, 100f), new Vector2(160f, y));
+        var root = UiLook.Node(name, parent, new Vector2(trackWidth + 60f, 100f), new Vector2(140f, y));
         // The whole row's right side takes the pointer, so a press a little off the thin track still catches it.
         UiLook.Fill(root, Color.Clear);
         var track = UiLook.Node("Track", root.Transform, new Vector2(trackWidth, 26f));
@@ -116,7 +116,7 @@ public static partial class ScreenLayouts
         knobFace.RaycastTarget = false;
         var ring = UiLook.Node("Rim", knob.Transform, new Vector2(40f));
         UiLook.Fill(ring, UiLook.Sky, ImageShape.Circle).RaycastTarget = false;
-        var value = UiLook.Label("Value", parent, "", 42f, new Vector2(120f, 90f), new Vector2(430f, y), UiLook.Ink);
+        var value = UiLook.Label("Value", parent, "", 42f, new Vector2(120f, 90f), new Vector2(410f, y), UiLook.Ink);
         value.Alignment = TextAlignment.MiddleRight;
         return root.SceneObject.AddComponent(new SettingsSlider { m_track = track, m_fill = fill, m_knob = knob, m_valueText = value });
     }
@@ -124,6 +124,6 @@ public static partial class ScreenLayouts
     static PushButton SettingsSwitch(Transform parent, string name, string label, float y)
     {
         RowLabel(parent, name + "Label", label, y);
-        return UiLook.Button(name + "Switch", parent, "ON", new Vector2(220f, 96f), new Vector2(370f, y), UiLook.Go);
+        return UiLook.Button(name + "Switch", parent, "ON", new Vector2(220f, 96f), new Vector2(350f, y), UiLook.Go);
     }
 }
