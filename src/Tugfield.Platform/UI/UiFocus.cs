@@ -161,11 +161,13 @@ public sealed class UiFocus
     }
 
     /// <summary>
-    /// The closest button whose centre lies that way (within about 55 degrees of it), a sideways step costing twice a
-    /// straight one; a button far off to the side is left to the reading order.
+    /// Up and down go to the next row that way, to its button closest across; left and right to the closest button
+    /// that way within about 55 degrees, a sideways step costing twice a straight one. A button far off to the side
+    /// is left to the reading order.
     /// </summary>
     Button? Nearest(FocusMove move, int from)
     {
+        bool vertical = move is FocusMove.Up or FocusMove.Down;
         var dir = move switch
         {
             FocusMove.Up => Vector2.UnitY,
@@ -175,17 +177,23 @@ public sealed class UiFocus
         };
         var origin = placed[from].Centre;
         Button? best = null;
-        float bestScore = float.MaxValue;
+        float bestRow = float.MaxValue, bestScore = float.MaxValue;
         for (int i = 0; i < placed.Count; i++)
         {
             if (i == from) continue;
             var d = placed[i].Centre - origin;
             float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
+            if (along <= RowBand * 0.5f) continue;
             float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            if (aside > 1.5f * along) continue;
-            float score = along + 2f * aside;
-            if (score < bestScore) { bestScore = score; best = placed[i].Button; }
+            float row = vertical ? MathF.Round(along / RowBand) : 0f;
+            if (!vertical && aside > 1.5f * along) continue;
+            float score = vertical ? aside : along + 2f * aside;
+            if (row < bestRow || (row == bestRow && score < bestScore))
+            {
+                bestRow = row;
+                bestScore = score;
+                best = placed[i].Button;
+            }
         }
         return best;
     }
@@ -200,10 +208,12 @@ public sealed class UiFocus
         for (int i = 0; i < placed.Count; i++) targets.Add(placed[i].Button);
     }
 
-    /// <summary>Rows are bands of 16 pixels: centres within a band read left to right.</summary>
+    /// <summary>Rows are bands this many pixels high: centres within a band read left to right.</summary>
+    const float RowBand = 16f;
+
     static bool ReadsBefore(Vector2 a, Vector2 b)
     {
-        float rowA = MathF.Round(a.Y / 16f), rowB = MathF.Round(b.Y / 16f);
+        float rowA = MathF.Round(a.Y / RowBand), rowB = MathF.Round(b.Y / RowBand);
         if (rowA != rowB) return rowA > rowB;
         return a.X < b.X;
     }

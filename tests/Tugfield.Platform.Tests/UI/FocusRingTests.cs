@@ -104,6 +104,22 @@ public sealed class FocusRingTests
     }
 
     [Fact]
+    public void DownGoesToTheNextRowEvenWhenItsButtonStandsFarToTheSide()
+    {
+        // A settings list: sliders on the left of their rows, a switch far right in the row between them.
+        s.Button("Slider1", null, 100, 1400, 400, 100);
+        s.Button("Switch", null, 800, 1270, 200, 100);
+        s.Button("Slider2", null, 100, 1140, 400, 100);
+        Press(Key.Tab);
+        Press(Key.Down);
+        Assert.Equal("Switch", Focused);
+        Press(Key.Down);
+        Assert.Equal("Slider2", Focused);
+        Press(Key.Up);
+        Assert.Equal("Switch", Focused);
+    }
+
+    [Fact]
     public void AFocusedSliderTakesLeftAndRightAndUpAndDownStillMoveOn()
     {
         var slider = s.Button("Slider", null, 100, 1000, 600, 100);
