@@ -22,7 +22,7 @@ public sealed class UiFocus
     /// </summary>
     public const float SettleTime = 0.4f;
     float now, defaultTakenAt = float.NegativeInfinity;
-    Vector2 lastCentre;
+    Vector2 lastCentre, lastSize;
 
     internal UiFocus(UiSystem ui) => this.ui = ui;
 
@@ -84,10 +84,10 @@ public sealed class UiFocus
         {
             if (CanReach(Current))
             {
-                lastCentre = Centre(Current);
+                Remember(Current);
                 return;
             }
-            Take(ButtonAt(lastCentre));
+            Take(Successor());
             if (Current != null) return;
         }
         Button? best = null;
@@ -140,15 +140,26 @@ public sealed class UiFocus
     void Take(Button? button)
     {
         Current = button;
-        if (button != null) lastCentre = Centre(button);
+        if (button != null) Remember(button);
     }
 
-    Button? ButtonAt(Vector2 point)
+    void Remember(Button button)
     {
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        lastCentre = rect.Center;
+        lastSize = rect.Size;
+    }
+
+    /// <summary>A button of about the same size standing where the ring's button stood; a new screen laid over it is none.</summary>
+    Button? Successor()
+    {
+        float near = 0.25f * MathF.Min(lastSize.X, lastSize.Y);
         for (int i = 0; i < buttons.Count; i++)
         {
-            var rect = buttons[i].GetComponent<RectTransform>();
-            if (rect != null && rect.ScreenRect.Contains(point) && CanReach(buttons[i])) return buttons[i];
+            var rect = buttons[i].GetComponent<RectTransform>()?.ScreenRect;
+            if (rect is not { } r || Vector2.Distance(r.Center, lastCentre) > near) continue;
+            if (r.Width > lastSize.X * 1.5f || r.Height > lastSize.Y * 1.5f || r.Width * 1.5f < lastSize.X || r.Height * 1.5f < lastSize.Y) continue;
+            if (CanReach(buttons[i])) return buttons[i];
         }
         return null;
     }

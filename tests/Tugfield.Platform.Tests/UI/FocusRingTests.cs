@@ -78,7 +78,9 @@ public sealed class FocusRingTests
         video.SceneObject.SetActive(true);
         s.World.Step(UiScene.Frame);
         Assert.Equal("Video", Focused);
-        video.SceneObject.SetActive(false);
+        // A screen laid over it is no successor, though it stands where the button was: the ring goes off.
+        var over = s.AddCanvas("Over", 10);
+        s.Button("Card", over.Transform, 0, 0, 1080, 1920);
         s.World.Step(UiScene.Frame);
         Assert.Null(Focused);
     }
