@@ -1,23 +1,14 @@
+using Tugfield.Platform.Tests.Core;
+
 namespace Tugfield.Platform.Tests.Input;
 
 /// <summary>Stored key bindings: what a damaged or clashing entry falls back to, and how a rebinding keeps one key per job.</summary>
 public sealed class KeyBindingsTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("tugfield-bindings-").FullName;
-    readonly LogCapture log = Log.Capture();
+    readonly TempPrefs prefs = new();
+    LogCapture log => prefs.Log;
 
-    public KeyBindingsTests()
-    {
-        DataFolder.Path = dir;
-        Prefs.Reload();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        Prefs.Reload();
-        Directory.Delete(dir, true);
-    }
+    public void Dispose() => prefs.Dispose();
 
     static void Store(string pref, object value)
     {

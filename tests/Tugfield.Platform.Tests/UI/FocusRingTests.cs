@@ -85,40 +85,36 @@ public sealed class FocusRingTests
         Assert.Null(Focused);
     }
 
-    [Fact]
-    public void ArrowsGoToTheNearestButtonThatWayAndPastTheLastOneOnInReadingOrder()
+    // Buttons as "name x y width height"; then the keys pressed, each with the button the ring should be on after it.
+    public static TheoryData<string, string[], string> Layouts() => new()
     {
-        s.Button("A", null, 100, 1000, 200, 100);
-        s.Button("B", null, 500, 1000, 200, 100);
-        s.Button("C", null, 120, 600, 200, 100);
-        s.Button("D", null, 900, 200, 100, 100);
-        Press(Key.Down);
-        Assert.Equal("A", Focused);
-        Press(Key.Down);
-        Assert.Equal("C", Focused);
-        Press(Key.Up);
-        Assert.Equal("A", Focused);
-        Press(Key.Right);
-        Assert.Equal("B", Focused);
-        // Nothing lies further right of B: the ring goes on to the next button in reading order.
-        Press(Key.Right);
-        Assert.Equal("C", Focused);
-    }
+        {
+            "two rows: the nearest that way, and past the row's end on in reading order",
+            ["A 100 1000 200 100", "B 500 1000 200 100", "C 120 600 200 100", "D 900 200 100 100"],
+            "Down:A Down:C Up:A Right:B Right:C"
+        },
+        {
+            "a settings list whose middle row has its switch far to the right",
+            ["Slider1 100 1400 400 100", "Switch 800 1270 200 100", "Slider2 100 1140 400 100"],
+            "Tab:Slider1 Down:Switch Down:Slider2 Up:Switch"
+        },
+    };
 
-    [Fact]
-    public void DownGoesToTheNextRowEvenWhenItsButtonStandsFarToTheSide()
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void ArrowsGoToTheNextButtonThatWay(string why, string[] layout, string steps)
     {
-        // A settings list: sliders on the left of their rows, a switch far right in the row between them.
-        s.Button("Slider1", null, 100, 1400, 400, 100);
-        s.Button("Switch", null, 800, 1270, 200, 100);
-        s.Button("Slider2", null, 100, 1140, 400, 100);
-        Press(Key.Tab);
-        Press(Key.Down);
-        Assert.Equal("Switch", Focused);
-        Press(Key.Down);
-        Assert.Equal("Slider2", Focused);
-        Press(Key.Up);
-        Assert.Equal("Switch", Focused);
+        foreach (var line in layout)
+        {
+            var f = line.Split(' ');
+            s.Button(f[0], null, float.Parse(f[1]), float.Parse(f[2]), float.Parse(f[3]), float.Parse(f[4]));
+        }
+        foreach (var step in steps.Split(' '))
+        {
+            var (key, expected) = (Enum.Parse<Key>(step.Split(':')[0]), step.Split(':')[1]);
+            Press(key);
+            Assert.True(expected == Focused, $"{why}: after {step} the ring is on {Focused}");
+        }
     }
 
     [Fact]
