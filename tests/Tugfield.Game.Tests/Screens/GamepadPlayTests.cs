@@ -105,7 +105,7 @@ public class GamepadPlayTests
         Assert.IsType<MainPanel>(s.Ui.currentPanel);
 
         // Round the ring to nothing: the next press touches the field and the level starts.
-        while (s.Focused != null) s.Press(Key.Tab);
+        Stepping.Until(() => s.Focused == null, () => s.Press(Key.Tab), 20, "the ring to come round to no button");
         s.Press(key);
         s.StepUntil(() => s.Ui.currentPanel is GamePanel, 2f, "HUD");
         Assert.True(s.Level.m_firstInput);
