@@ -11,9 +11,10 @@ namespace Tugfield.Game.Scenes;
 /// <summary>
 /// The game's own main scene, its screens taken one after another the way the game reaches them: the main menu, the
 /// HUD after the first touch, the win popup with its gauge swinging, the lose, leave and rating popups, the
-/// "Loading ad" overlay, the greeting of a new field and the first runners after a purchase with their tags. The end
-/// of a level is shown without being recorded, so the player's progress stays as it is, and nothing is bought or
-/// greeted for good. The first-time hints keep out of the way, and nothing is learned here; the feel scene shows them.
+/// "Loading ad" overlay, the pause menu over a match, the settings over the menu, the greeting of a new field and the
+/// first runners after a purchase with their tags. The end of a level is shown without being recorded, so the player's
+/// progress stays as it is, and nothing is bought or greeted for good. The first-time hints keep out of the way, and
+/// nothing is learned here; the feel scene shows them.
 /// </summary>
 public static class PopupsScene
 {
@@ -36,6 +37,8 @@ public static class PopupsScene
             .Add("leave", () => Over(Menu(ui), ui.OnLeaveRootPanel))
             .Add("rating", () => Over(Menu(ui), () => ui.OpenPopup<RatingPopup>()))
             .Add("loading ad", () => Over(Menu(ui), () => ui.OpenProcessingPopup(MainSceneManager.LoadingAdMessage)))
+            .Add("pause", () => Over(Hud(ui), () => ui.OpenPopup<PauseMenu>()))
+            .Add("settings", () => Over(Menu(ui), () => ui.OpenPopup<SettingsPopup>()))
             .Add("new field", () => Over(Menu(ui), () => Greet(ui)))
             .Add("runner tags", () => TaggedRunners(ui));
     }
