@@ -16,7 +16,8 @@ public static partial class ScreenLayouts
         var header = UiLook.Node("Header", root.Transform, new Vector2(1000f, 420f), new Vector2(0f, -330f));
         Anchor(header, Top);
         var title = UiLook.Label("Title", header.Transform, "TUGFIELD", 150f, new Vector2(1000f, 190f), new Vector2(0f, 60f), outline: 8f);
-        var greeting = Greeting(header.Transform, new Vector2(0f, 72f), title.SceneObject);
+        // A little lower than the title, to keep clear of the corner buttons above it.
+        var greeting = Greeting(header.Transform, new Vector2(0f, 62f), title.SceneObject);
         // The rank and the way ahead share a row: the rank pill, then the path of the next levels.
         var rankPill = UiLook.Node("RankPill", header.Transform, new Vector2(260f, 84f), new Vector2(-273f, -100f));
         UiLook.Fill(rankPill, new Color(0.08f, 0.12f, 0.22f, 0.6f), ImageShape.RoundedRect, 42f);

@@ -45,9 +45,9 @@ public static partial class ScreenLayouts
     /// <summary>A pennant on a pole standing on a dot's top: the field changes there.</summary>
     static SceneObject Flag(Transform parent, Vector2 foot)
     {
-        var flag = UiLook.Node("Flag", parent, new Vector2(40f, 44f), foot + new Vector2(10f, 20f));
-        UiLook.Fill(UiLook.Node("Pole", flag.Transform, new Vector2(6f, 44f), new Vector2(-10f, 0f)), UiLook.Ink, ImageShape.RoundedRect, 3f);
-        UiLook.Fill(UiLook.Node("Pennant", flag.Transform, new Vector2(32f, 20f), new Vector2(7f, 12f)), UiLook.Go, ImageShape.RoundedRect, 5f);
+        var flag = UiLook.Node("Flag", parent, new Vector2(40f, 40f), foot + new Vector2(10f, 18f));
+        UiLook.Fill(UiLook.Node("Pole", flag.Transform, new Vector2(6f, 40f), new Vector2(-10f, 0f)), UiLook.Ink, ImageShape.RoundedRect, 3f);
+        UiLook.Fill(UiLook.Node("Pennant", flag.Transform, new Vector2(32f, 20f), new Vector2(7f, 10f)), UiLook.Go, ImageShape.RoundedRect, 5f);
         flag.SceneObject.SetActive(false);
         return flag.SceneObject;
     }
@@ -55,12 +55,12 @@ public static partial class ScreenLayouts
     /// <summary>The welcome card of a new field, standing in the title's place while it shows.</summary>
     public static FieldGreeting Greeting(Transform parent, Vector2 position, SceneObject title)
     {
-        var root = UiLook.Node("FieldGreeting", parent, new Vector2(780f, 184f), position);
-        var card = Parent(UiLook.Panel("Card", root.Transform, new Vector2(780f, 184f), Vector2.Zero, UiLook.Ink.WithAlpha(0.92f), 46f));
-        var band = UiLook.Node("Band", card, new Vector2(280f, 50f), new Vector2(0f, 52f));
+        var root = UiLook.Node("FieldGreeting", parent, new Vector2(780f, 176f), position);
+        var card = Parent(UiLook.Panel("Card", root.Transform, new Vector2(780f, 176f), Vector2.Zero, UiLook.Ink.WithAlpha(0.92f), 44f));
+        var band = UiLook.Node("Band", card, new Vector2(280f, 48f), new Vector2(0f, 50f));
         UiLook.Fill(band, UiLook.Go, ImageShape.RoundedRect, 25f);
         UiLook.Label("Caption", band.Transform, "NEW FIELD", 36f, new Vector2(280f, 50f), outline: 3f);
-        var name = UiLook.Label("Name", card, "", 92f, new Vector2(760f, 116f), new Vector2(0f, -26f), UiLook.Gold, outline: 6f);
+        var name = UiLook.Label("Name", card, "", 90f, new Vector2(760f, 112f), new Vector2(0f, -24f), UiLook.Gold, outline: 6f);
         PassThrough(root.SceneObject);
         root.SceneObject.SetActive(false);
         return parent.SceneObject.AddComponent(new FieldGreeting { m_card = root.SceneObject, m_name = name, m_title = title });
