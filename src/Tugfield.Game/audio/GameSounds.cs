@@ -132,7 +132,7 @@ public sealed class GameSounds : Behaviour
 
     protected override void Update()
     {
-        if (SceneObject.World?.Input.GetKeyDown("M") == true) ToggleSound();
+        if (SceneObject.World?.Input.GetKeyDown(Key.M) == true) ToggleSound();
         float step = Fade * Time.UnscaledDeltaTime;
         if (m_tune?.Decor != m_decor)
         {
