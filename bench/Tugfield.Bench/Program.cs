@@ -14,7 +14,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "crowd")
         {
-            CrowdBenchmark.Run();
+            if (!CrowdBenchmark.Run()) Environment.ExitCode = 1;
             return;
         }
         if (args.Length > 0 && args[0] == "whole-match")

@@ -99,7 +99,8 @@ public static class CrowdStage
         for (int i = InPlay(level.opponentTeam); i < perSide; i++) Runner(level, level.opponentTeam, rng);
     }
 
-    static int InPlay(TeamController controller)
+    /// <summary>The team's characters still alive and in play.</summary>
+    internal static int InPlay(TeamController controller)
     {
         int count = 0;
         var characters = controller.characters;
