@@ -14,7 +14,7 @@ namespace Tugfield.Bench;
 /// </summary>
 public static class CrowdBenchmark
 {
-    static readonly int[] Scales = [1, 2, 4, 8];
+    static readonly int[] DefaultScales = [1, 2, 4, 8];
     const int WarmFrames = 60;
     /// <summary>The rest of a six-second round, as the window plays it before laying the match afresh.</summary>
     const int MeasuredFrames = 300;
@@ -23,14 +23,18 @@ public static class CrowdBenchmark
     const int MinIterations = 8;
     const double HeldShare = 0.95;
 
-    /// <summary>Plays every size; false when some size did not keep its crowd in play.</summary>
-    public static bool Run()
+    /// <summary>
+    /// Plays the given sizes (multiples of the base crowd), or every size; false when some size did not keep its crowd
+    /// in play.
+    /// </summary>
+    public static bool Run(IReadOnlyList<int> crowds)
     {
         var c = CultureInfo.InvariantCulture;
+        var scales = crowds.Count == 0 ? DefaultScales : crowds.Select(n => Math.Max(1, n / BusyMatch.BaseCrowd)).ToArray();
         using var match = new BusyMatch();
         double first = 0, last = 0;
         bool held = true;
-        foreach (int scale in Scales)
+        foreach (int scale in scales)
         {
             Play(match, scale, WarmUp, 1);
             var (micros, bytes, inPlay) = Play(match, scale, Measure, MinIterations);
@@ -41,10 +45,10 @@ public static class CrowdBenchmark
                 Console.Error.WriteLine(string.Format(c, "CrowdBenchmark - crowd {0} kept only {1:F0} characters in play, under {2:P0}", crowd, inPlay, HeldShare));
                 held = false;
             }
-            if (scale == Scales[0]) first = micros;
+            if (scale == scales[0]) first = micros;
             last = micros;
         }
-        Console.WriteLine(string.Format(c, "growth {0}/{1}: {2:F2}", BusyMatch.BaseCrowd * Scales[^1], BusyMatch.BaseCrowd * Scales[0], last / first));
+        Console.WriteLine(string.Format(c, "growth {0}/{1}: {2:F2}", BusyMatch.BaseCrowd * scales[^1], BusyMatch.BaseCrowd * scales[0], last / first));
         return held;
     }
 

@@ -7,14 +7,15 @@ public static class Program
 {
     /// <summary>
     /// Pick benchmarks with the usual BenchmarkDotNet switches, e.g. <c>--filter *PhysicsStep*</c>;
-    /// <c>crowd</c> times the busy match at growing crowds; <c>whole-match [levels] [seed]</c> plays the headless game
+    /// <c>crowd [sizes]</c> times the busy match at growing crowds (150, 300, 600 and 1200 characters unless told); <c>whole-match [levels] [seed]</c> plays the headless game
     /// through with the bot, the process on one core, and times it.
     /// </summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "crowd")
         {
-            if (!CrowdBenchmark.Run()) Environment.ExitCode = 1;
+            var crowds = args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToList();
+            if (!CrowdBenchmark.Run(crowds)) Environment.ExitCode = 1;
             return;
         }
         if (args.Length > 0 && args[0] == "whole-match")

@@ -38,6 +38,8 @@ public sealed class Character : Behaviour
     public GrapplingRope? grappling;
     internal ShapeRenderer? m_renderer;
     internal float m_zSpawn;
+    // The body the avoidance rays of team-mates meet.
+    internal Collider? m_collider;
 
     // Pooling: the template this character was built from, how many times it has left play, where it last left it,
     // and the lives of the enemy and the team-mate it keeps in mind, so that a character handed out again is never
@@ -80,10 +82,14 @@ public sealed class Character : Behaviour
 
     static GameSettings settings => ApplicationManager.config.game;
     static readonly int ropeNodeLayer = Layers.NameToLayer("RopeNode");
+    const float AvoidRayLength = 4f;
+    // Walking a ray a hair past the blocker's distance keeps it among the hits whatever the rounding.
+    const float ReachSlack = 0.001f;
 
     protected override void Awake()
     {
         m_onGameEnd = OnGameEnd;
+        m_collider = GetComponent<Collider>();
         m_getSpeed = () => m_speed;
         m_setSpeed = v => m_speed = v;
         m_getBodyPosition = () => m_rb.Position;
@@ -326,7 +332,7 @@ public sealed class Character : Behaviour
         for (int i = 0; i < count; i++)
         {
             var c = buffer[i];
-            var cp = c.ClosestPoint(position);
+            var cp = c.QueriedClosestPoint(position);
             float d = Vector3.Distance(position, cp);
             if (c.SceneObject.Layer == ropeNodeLayer)
             {
@@ -420,17 +426,16 @@ public sealed class Character : Behaviour
 
         for (int i = -1; i <= 1 && m_lastTarget == null; i++)
         {
-            var origin = position + Vector3.UnitY + Vector3.UnitX * (i * 0.625f);
-            int count = Physics.RaycastNonAlloc(new Ray(origin, team.forwardDirection), m_hits, 4f, settings.characterLayer);
-            for (int h = 0; h < count; h++)
-            {
-                var other = m_hits[h].Collider.GetComponent<Character>();
-                if (other == null || other == this || other.m_team != m_team || other.m_attachedNode == null) continue;
-                m_lastTarget = other;
-                m_lastTargetLife = other.m_life;
-                break;
-            }
-            Array.Clear(m_hits);
+            var ray = new Ray(position + Vector3.UnitY + Vector3.UnitX * (i * 0.625f), team.forwardDirection);
+            // Only a hooked team-mate can be the blocker: where the ray meets none, no query need walk it. Where it
+            // meets one, the ray is walked as far as that one, past whatever else it meets first and fills its hits.
+            float reach = HookedTeammates.Of(team).NearestHit(ray, AvoidRayLength);
+            if (!(reach <= AvoidRayLength)) continue;
+            float walked = MathF.Min(AvoidRayLength, reach + ReachSlack);
+            int count = FirstHookedTeamMate(ray, walked);
+            // Fewer hits than the buffer holds and no blocker among them: the ray met it elsewhere than the query does,
+            // so the whole ray is walked as it would be without the shortcut.
+            if (m_lastTarget == null && count < m_hits.Length && walked < AvoidRayLength) FirstHookedTeamMate(ray, AvoidRayLength);
         }
 
         if (m_lastTarget == null) return 0f;
@@ -438,6 +443,25 @@ public sealed class Character : Behaviour
         if (dx > 0f) return 1.25f - dx;
         if (dx < 0f) return -1.25f - dx;
         return Rng.Range(0, 2) == 0 ? 1.25f : -1.25f;
+    }
+
+    /// <summary>
+    /// Casts one avoidance ray and takes the first hit that is a hooked team-mate, if any, as the blocker; returns how
+    /// many hits the ray kept.
+    /// </summary>
+    int FirstHookedTeamMate(Ray ray, float length)
+    {
+        int count = Physics.RaycastNonAlloc(ray, m_hits, length, settings.characterLayer);
+        for (int h = 0; h < count; h++)
+        {
+            var other = m_hits[h].Collider.GetComponent<Character>();
+            if (other == null || other == this || other.m_team != m_team || other.m_attachedNode == null) continue;
+            m_lastTarget = other;
+            m_lastTargetLife = other.m_life;
+            break;
+        }
+        Array.Clear(m_hits);
+        return count;
     }
 
     internal void TryToAttachToTarget()
@@ -450,6 +474,7 @@ public sealed class Character : Behaviour
         if (m_nodeTarget != null)
         {
             m_attachedNode = m_nodeTarget;
+            if (m_team != null) HookedTeammates.Of(m_team).Hooked(this);
             m_attachedNode.AttachCharacter(this);
             GameSounds.Play(Sfx.Grab);
             m_animator.SetBool(m_pullingParameter, true);

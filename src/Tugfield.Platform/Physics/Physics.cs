@@ -10,6 +10,12 @@ public static class Physics
     public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
 
     /// <summary>
+    /// How many physics steps have run. What the queries see of the colliders already listed holds from one step to
+    /// the next, so something worked out from it can be kept until this changes.
+    /// </summary>
+    public static long StepCount => W.StepCount;
+
+    /// <summary>
     /// Makes no two layers of <paramref name="layerMask"/>, and no layer of it with itself, meet in contacts or
     /// trigger entries (or meet again, with <paramref name="ignore"/> false). Pairs nobody listens to then cost
     /// nothing. Every pair of layers meets until told otherwise; queries find every layer they ask for either way.

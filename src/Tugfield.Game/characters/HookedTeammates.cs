@@ -1,0 +1,162 @@
+using System.Numerics;
+using Tugfield.Platform;
+
+namespace Tugfield.Game.Characters;
+
+/// <summary>
+/// The hooked characters of one team, binned by where the physics queries see them, so that a runner's avoidance ray
+/// asks only the few that stand in its way how near it meets one. The bins are laid once per physics step, when the
+/// first ray of the step asks; a character that hooks on later in the step is kept beside them until the next. One is
+/// kept for each side and handed to whichever team of that side asks, so that a new level's teams reuse the bins the
+/// last one grew and play allocates nothing.
+/// </summary>
+internal sealed class HookedTeammates
+{
+    // Narrow strips across the field and longer rows along it: the rays run along the field.
+    const float StripWidth = 0.5f;
+    const float RowLength = 2f;
+    const int MinBuckets = 64;
+    // A shape wider than this many bins is not binned but asked by every ray, as one hooked since the bins were laid.
+    const int MaxCells = 16;
+
+    readonly struct Entry
+    {
+        public readonly Character Character;
+        public readonly Collider Collider;
+        public readonly Vector3 Min, Max;
+
+        public Entry(Character character, Collider collider, Bounds bounds)
+        {
+            Character = character;
+            Collider = collider;
+            Min = bounds.Min;
+            Max = bounds.Max;
+        }
+    }
+
+    static readonly HookedTeammates?[] bySide = new HookedTeammates?[3];
+
+    TeamController? team;
+    long laidAt = -1;
+    World? laidIn;
+    readonly List<Entry> hooked = new(64);
+    readonly List<Character> since = new(16);
+    Entry[] binned = new Entry[64];
+    int[] bucketStart = new int[MinBuckets + 1];
+    int[] bucketCursor = new int[MinBuckets];
+    int bucketMask = MinBuckets - 1;
+
+    /// <summary>The hooked characters of <paramref name="team"/>.</summary>
+    public static HookedTeammates Of(TeamController team)
+    {
+        int side = Math.Clamp((int)team.team + 1, 0, bySide.Length - 1);
+        var hooked = bySide[side] ??= new HookedTeammates();
+        if (hooked.team != team)
+        {
+            hooked.team = team;
+            hooked.laidAt = -1;
+        }
+        return hooked;
+    }
+
+    /// <summary>A character of the team has just hooked on: rays cast later in this step must meet it.</summary>
+    public void Hooked(Character character)
+    {
+        if (IsLaid) since.Add(character);
+    }
+
+    bool IsLaid => laidAt == Physics.StepCount && laidIn == World.Current;
+
+    /// <summary>
+    /// The distance at which the ray first meets a character of the team that is hooked now, as a ray query along it
+    /// would measure it, or +infinity when it meets none within <paramref name="maxDistance"/>.
+    /// </summary>
+    public float NearestHit(Ray ray, float maxDistance)
+    {
+        if (!IsLaid) Lay();
+        float nearest = float.PositiveInfinity;
+        var end = ray.Origin + ray.Direction * maxDistance;
+        var min = Vector3.Min(ray.Origin, end);
+        var max = Vector3.Max(ray.Origin, end);
+        int x0 = Strip(min.X), x1 = Strip(max.X), z0 = Row(min.Z), z1 = Row(max.Z);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                int b = Bucket(x, z);
+                for (int k = bucketStart[b]; k < bucketStart[b + 1]; k++)
+                {
+                    ref readonly var e = ref binned[k];
+                    if (e.Min.X > max.X || e.Max.X < min.X || e.Min.Y > max.Y || e.Max.Y < min.Y || e.Min.Z > max.Z || e.Max.Z < min.Z) continue;
+                    Meet(e.Character, e.Collider, ray, maxDistance, ref nearest);
+                }
+            }
+        for (int i = 0; i < since.Count; i++)
+        {
+            var character = since[i];
+            if (character.m_collider != null) Meet(character, character.m_collider, ray, maxDistance, ref nearest);
+        }
+        return nearest;
+    }
+
+    void Meet(Character character, Collider collider, Ray ray, float maxDistance, ref float nearest)
+    {
+        if (character.m_attachedNode == null || character.m_team != team) return;
+        if (collider.Raycast(ray, out var hit, maxDistance) && hit.Distance < nearest) nearest = hit.Distance;
+    }
+
+    static int Strip(float x) => (int)Math.Clamp(MathF.Floor(x / StripWidth), -1_000_000f, 1_000_000f);
+    static int Row(float z) => (int)Math.Clamp(MathF.Floor(z / RowLength), -1_000_000f, 1_000_000f);
+    int Bucket(int x, int z) => unchecked((x * 73856093) ^ (z * 19349663)) & bucketMask;
+
+    /// <summary>Bins every hooked character of the team where the queries see it, counting them into place.</summary>
+    void Lay()
+    {
+        laidAt = Physics.StepCount;
+        laidIn = World.Current;
+        since.Clear();
+        hooked.Clear();
+        int listings = 0;
+        var characters = team!.m_characters;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var character = characters[i];
+            var collider = character.m_collider;
+            if (character.m_attachedNode == null || collider == null || !collider.InQueries) continue;
+            var entry = new Entry(character, collider, collider.QueriedBounds);
+            int cells = Cells(entry);
+            if (cells > MaxCells || cells <= 0)
+            {
+                since.Add(character);
+                continue;
+            }
+            hooked.Add(entry);
+            listings += cells;
+        }
+        int buckets = (int)Math.Max(MinBuckets, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, listings * 2)));
+        if (buckets > bucketCursor.Length)
+        {
+            bucketStart = new int[buckets + 1];
+            bucketCursor = new int[buckets];
+        }
+        bucketMask = buckets - 1;
+        if (binned.Length < listings) binned = new Entry[BitOperations.RoundUpToPowerOf2((uint)listings)];
+        Array.Clear(bucketCursor, 0, buckets);
+        foreach (var e in hooked) ForEachCell(e, static (self, b, _) => self.bucketCursor[b]++);
+        bucketStart[0] = 0;
+        for (int b = 0; b < buckets; b++)
+        {
+            bucketStart[b + 1] = bucketStart[b] + bucketCursor[b];
+            bucketCursor[b] = bucketStart[b];
+        }
+        foreach (var e in hooked) ForEachCell(e, static (self, b, entry) => self.binned[self.bucketCursor[b]++] = entry);
+        Array.Clear(binned, listings, binned.Length - listings);
+    }
+
+    static int Cells(in Entry e) => (int)Math.Min(int.MaxValue, (long)(Strip(e.Max.X) - Strip(e.Min.X) + 1) * (Row(e.Max.Z) - Row(e.Min.Z) + 1));
+
+    void ForEachCell(in Entry e, Action<HookedTeammates, int, Entry> visit)
+    {
+        for (int x = Strip(e.Min.X); x <= Strip(e.Max.X); x++)
+            for (int z = Row(e.Min.Z); z <= Row(e.Max.Z); z++) visit(this, Bucket(x, z), e);
+    }
+}
