@@ -38,8 +38,9 @@ public sealed class Character : Behaviour
     public GrapplingRope? grappling;
     internal ShapeRenderer? m_renderer;
     internal float m_zSpawn;
-    // The body the avoidance rays of team-mates meet.
+    // The body the avoidance rays of team-mates meet, and the last time their index of hooked characters took it in.
     internal Collider? m_collider;
+    internal long m_hookedLay;
 
     // Pooling: the template this character was built from, how many times it has left play, where it last left it,
     // and the lives of the enemy and the team-mate it keeps in mind, so that a character handed out again is never
@@ -327,11 +328,39 @@ public sealed class Character : Behaviour
     {
         var buffer = m_overlapseColliders!;
         var position = Transform.Position;
-        int count = Physics.OverlapSphereNonAlloc(position, settings.MaxSearchDistance, buffer, settings.characterSearchLayer, QueryTriggers.Collide);
+        float radius = settings.MaxSearchDistance;
+        int searched = settings.characterSearchLayer;
+        int nodes = searched & (1 << ropeNodeLayer);
         float best = float.PositiveInfinity;
-        for (int i = 0; i < count; i++)
+        // The query finds nodes before characters, and no character counts once a node is chosen: where every node sits
+        // in its grid, the nodes are asked first and the characters only when none was chosen, in the room the nodes
+        // left in the buffer, which is what one query of both would have given.
+        if (nodes != 0 && nodes != searched && Physics.FoundBeforeHigherLayers(nodes))
         {
-            var c = buffer[i];
+            int count = Physics.OverlapSphereNonAlloc(position, radius, buffer, nodes, QueryTriggers.Collide);
+            Consider(buffer.AsSpan(0, count), position, ref best);
+            Array.Clear(buffer, 0, count);
+            if (m_nodeTarget != null || count == buffer.Length) return;
+            var room = buffer.AsSpan(0, buffer.Length - count);
+            int others = Physics.OverlapSphereNonAlloc(position, radius, room, searched & ~nodes, QueryTriggers.Collide);
+            Consider(room[..others], position, ref best);
+            room[..others].Clear();
+            return;
+        }
+        int found = Physics.OverlapSphereNonAlloc(position, radius, buffer, searched, QueryTriggers.Collide);
+        Consider(buffer.AsSpan(0, found), position, ref best);
+        Array.Clear(buffer, 0, found);
+    }
+
+    /// <summary>
+    /// Takes the found colliders in order: the nearest node that accepts this character, else the last enemy in reach
+    /// that can be followed.
+    /// </summary>
+    void Consider(ReadOnlySpan<Collider> found, Vector3 position, ref float best)
+    {
+        for (int i = 0; i < found.Length; i++)
+        {
+            var c = found[i];
             var cp = c.QueriedClosestPoint(position);
             float d = Vector3.Distance(position, cp);
             if (c.SceneObject.Layer == ropeNodeLayer)
@@ -356,7 +385,6 @@ public sealed class Character : Behaviour
                 if (other != null && other.m_team != m_team && CanFollowCharacter(other)) Engage(other);
             }
         }
-        Array.Clear(buffer, 0, count);
     }
 
     /// <summary>

@@ -6,7 +6,8 @@ namespace Tugfield.Game.Characters;
 /// <summary>
 /// The hooked characters of one team, binned by where the physics queries see them, so that a runner's avoidance ray
 /// asks only the few that stand in its way how near it meets one. The bins are laid once per physics step, when the
-/// first ray of the step asks; a character that hooks on later in the step is kept beside them until the next. One is
+/// first ray of the step asks, from the characters that hooked on and the team's list; a character that hooks on later
+/// in the step is kept beside them until the next. One is
 /// kept for each side and handed to whichever team of that side asks, so that a new level's teams reuse the bins the
 /// last one grew and play allocates nothing.
 /// </summary>
@@ -36,9 +37,14 @@ internal sealed class HookedTeammates
 
     static readonly HookedTeammates?[] bySide = new HookedTeammates?[3];
 
+    static long lays;
+
     TeamController? team;
     long laidAt = -1;
     World? laidIn;
+    // Every character that hooked on for this team since it was last laid and still holds, whether or not the team
+    // lists it.
+    readonly List<Character> holding = new(64);
     readonly List<Entry> hooked = new(64);
     readonly List<Character> since = new(16);
     Entry[] binned = new Entry[64];
@@ -55,6 +61,7 @@ internal sealed class HookedTeammates
         {
             hooked.team = team;
             hooked.laidAt = -1;
+            hooked.holding.Clear();
         }
         return hooked;
     }
@@ -62,6 +69,7 @@ internal sealed class HookedTeammates
     /// <summary>A character of the team has just hooked on: rays cast later in this step must meet it.</summary>
     public void Hooked(Character character)
     {
+        holding.Add(character);
         if (IsLaid) since.Add(character);
     }
 
@@ -115,23 +123,19 @@ internal sealed class HookedTeammates
         laidIn = World.Current;
         since.Clear();
         hooked.Clear();
+        long lay = ++lays;
         int listings = 0;
-        var characters = team!.m_characters;
-        for (int i = 0; i < characters.Count; i++)
+        int kept = 0;
+        for (int i = 0; i < holding.Count; i++)
         {
-            var character = characters[i];
-            var collider = character.m_collider;
-            if (character.m_attachedNode == null || collider == null || !collider.InQueries) continue;
-            var entry = new Entry(character, collider, collider.QueriedBounds);
-            int cells = Cells(entry);
-            if (cells > MaxCells || cells <= 0)
-            {
-                since.Add(character);
-                continue;
-            }
-            hooked.Add(entry);
-            listings += cells;
+            var character = holding[i];
+            if (character.m_attachedNode == null || character.m_team != team || character.m_hookedLay == lay) continue;
+            holding[kept++] = character;
+            Take(character, lay, ref listings);
         }
+        holding.RemoveRange(kept, holding.Count - kept);
+        var characters = team!.m_characters;
+        for (int i = 0; i < characters.Count; i++) Take(characters[i], lay, ref listings);
         int buckets = (int)Math.Max(MinBuckets, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, listings * 2)));
         if (buckets > bucketCursor.Length)
         {
@@ -141,22 +145,37 @@ internal sealed class HookedTeammates
         bucketMask = buckets - 1;
         if (binned.Length < listings) binned = new Entry[BitOperations.RoundUpToPowerOf2((uint)listings)];
         Array.Clear(bucketCursor, 0, buckets);
-        foreach (var e in hooked) ForEachCell(e, static (self, b, _) => self.bucketCursor[b]++);
+        foreach (var e in hooked)
+            for (int x = Strip(e.Min.X), x1 = Strip(e.Max.X); x <= x1; x++)
+                for (int z = Row(e.Min.Z), z1 = Row(e.Max.Z); z <= z1; z++) bucketCursor[Bucket(x, z)]++;
         bucketStart[0] = 0;
         for (int b = 0; b < buckets; b++)
         {
             bucketStart[b + 1] = bucketStart[b] + bucketCursor[b];
             bucketCursor[b] = bucketStart[b];
         }
-        foreach (var e in hooked) ForEachCell(e, static (self, b, entry) => self.binned[self.bucketCursor[b]++] = entry);
+        foreach (var e in hooked)
+            for (int x = Strip(e.Min.X), x1 = Strip(e.Max.X); x <= x1; x++)
+                for (int z = Row(e.Min.Z), z1 = Row(e.Max.Z); z <= z1; z++) binned[bucketCursor[Bucket(x, z)]++] = e;
         Array.Clear(binned, listings, binned.Length - listings);
     }
 
-    static int Cells(in Entry e) => (int)Math.Min(int.MaxValue, (long)(Strip(e.Max.X) - Strip(e.Min.X) + 1) * (Row(e.Max.Z) - Row(e.Min.Z) + 1));
-
-    void ForEachCell(in Entry e, Action<HookedTeammates, int, Entry> visit)
+    /// <summary>Bins a hooked character once per lay, or keeps it beside the bins when its shape spans too many.</summary>
+    void Take(Character character, long lay, ref int listings)
     {
-        for (int x = Strip(e.Min.X); x <= Strip(e.Max.X); x++)
-            for (int z = Row(e.Min.Z); z <= Row(e.Max.Z); z++) visit(this, Bucket(x, z), e);
+        var collider = character.m_collider;
+        if (character.m_attachedNode == null || character.m_team != team || character.m_hookedLay == lay || collider == null || !collider.InQueries) return;
+        character.m_hookedLay = lay;
+        var entry = new Entry(character, collider, collider.QueriedBounds);
+        int cells = Cells(entry);
+        if (cells > MaxCells || cells <= 0)
+        {
+            since.Add(character);
+            return;
+        }
+        hooked.Add(entry);
+        listings += cells;
     }
+
+    static int Cells(in Entry e) => (int)Math.Min(int.MaxValue, (long)(Strip(e.Max.X) - Strip(e.Min.X) + 1) * (Row(e.Max.Z) - Row(e.Min.Z) + 1));
 }

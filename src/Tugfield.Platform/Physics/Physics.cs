@@ -27,6 +27,16 @@ public static class Physics
         QueryTriggers triggers = QueryTriggers.Collide)
         => W.OverlapSphere(center, radius, results, layerMask, triggers);
 
+    /// <summary>The colliders touching the sphere, at most as many as <paramref name="results"/> holds; returns how many.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Span<Collider> results, int layerMask, QueryTriggers triggers)
+        => W.OverlapSphere(center, radius, results, layerMask, triggers);
+
+    /// <summary>
+    /// True when a query finds every collider of these layers before any of a higher layer, as it does for the
+    /// colliders listed in its grid; one enabled since the last step, or one covering much of the field, comes later.
+    /// </summary>
+    public static bool FoundBeforeHigherLayers(int layerMask) => W.AllGridded(layerMask);
+
     /// <summary>The nearest hits along the ray, nearest first, at most as many as <paramref name="results"/> holds; returns how many.</summary>
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.All, QueryTriggers triggers = QueryTriggers.Collide)

@@ -348,10 +348,24 @@ public sealed class PhysicsWorld
 
     // ---------------------------------------------------------------- queries
 
+    /// <summary>
+    /// True when no collider of these layers lies outside the grid (in the list of large ones, or enabled since it was
+    /// built): a query then finds them before any collider of a higher layer.
+    /// </summary>
+    internal bool AllGridded(int layerMask)
+    {
+        ShapeForQueries();
+        for (int i = 0; i < grid.Large.Count; i++)
+            if ((grid.Large[i].layerBit & layerMask) != 0) return false;
+        for (int i = 0; i < enabledSinceGrid.Count; i++)
+            if ((enabledSinceGrid[i].layerBit & layerMask) != 0) return false;
+        return true;
+    }
+
     static bool Accepts(Collider c, int layerMask, QueryTriggers triggers)
         => (layerMask & c.layerBit) != 0 && (triggers == QueryTriggers.Collide || !c.IsTrigger);
 
-    internal int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask, QueryTriggers triggers)
+    internal int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask, QueryTriggers triggers)
     {
         if (results.Length == 0) return 0;
         ShapeForQueries();
@@ -387,7 +401,7 @@ public sealed class PhysicsWorld
 
     /// <summary>Adds the listed colliders that touch the sphere; true when the buffer is full.</summary>
     static bool Overlap(List<Collider> list, Vector3 center, float radius, Vector3 min, Vector3 max, int mark, int layerMask,
-        QueryTriggers triggers, Collider[] results, ref int count)
+        QueryTriggers triggers, Span<Collider> results, ref int count)
     {
         for (int k = 0; k < list.Count; k++)
         {
