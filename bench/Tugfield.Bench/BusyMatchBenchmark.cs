@@ -24,6 +24,7 @@ public class BusyMatchBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        Console.WriteLine("BusyMatchBenchmark - runtime settings: " + SettledConfig.Described());
         match = new BusyMatch(Sound);
         match.Restart(WarmFrames);
         Console.WriteLine(match.Describe() + " at the first measured frame");

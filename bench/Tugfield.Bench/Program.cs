@@ -30,6 +30,7 @@ public static class Program
             WholeMatchBenchmark.Run(levels, seed);
             return;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, new SettledConfig());
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, new SettledConfig());
+        foreach (var warning in SettledConfig.Unsettled(summaries)) Console.WriteLine(warning);
     }
 }
