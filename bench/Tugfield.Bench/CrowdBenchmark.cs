@@ -21,6 +21,7 @@ public static class CrowdBenchmark
     static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
     static readonly TimeSpan Measure = TimeSpan.FromSeconds(3);
     const int MinIterations = 8;
+    const int WarmIterations = 8;
     const double HeldShare = 0.95;
 
     /// <summary>
@@ -36,7 +37,7 @@ public static class CrowdBenchmark
         bool held = true;
         foreach (int scale in scales)
         {
-            Play(match, scale, WarmUp, 1);
+            Play(match, scale, WarmUp, WarmIterations);
             var (micros, bytes, inPlay) = Play(match, scale, Measure, MinIterations);
             int crowd = BusyMatch.BaseCrowd * scale;
             Console.WriteLine(string.Format(c, "crowd {0}: {1:F1} us/frame, {2:0.#} B/frame, {3:F0} in play", crowd, micros, bytes, inPlay));

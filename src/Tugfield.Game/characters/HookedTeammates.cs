@@ -19,6 +19,8 @@ internal sealed class HookedTeammates
     const int MinBuckets = 64;
     // A shape wider than this many bins is not binned but asked by every ray, as one hooked since the bins were laid.
     const int MaxCells = 16;
+    // A character's body is listed in two strips and one or two rows.
+    const int ListingsPerCharacter = 3;
 
     readonly struct Entry
     {
@@ -26,12 +28,11 @@ internal sealed class HookedTeammates
         public readonly Collider Collider;
         public readonly Vector3 Min, Max;
 
-        public Entry(Character character, Collider collider, Bounds bounds)
+        public Entry(Character character, Collider collider)
         {
             Character = character;
             Collider = collider;
-            Min = bounds.Min;
-            Max = bounds.Max;
+            (Min, Max) = collider.QueriedBox;
         }
     }
 
@@ -42,8 +43,7 @@ internal sealed class HookedTeammates
     TeamController? team;
     long laidAt = -1;
     World? laidIn;
-    // Every character that hooked on for this team since it was last laid and still holds, whether or not the team
-    // lists it.
+    // Every character that hooked on for this team and still holds, whether or not the team lists it.
     readonly List<Character> holding = new(64);
     readonly List<Entry> hooked = new(64);
     readonly List<Character> since = new(16);
@@ -137,13 +137,16 @@ internal sealed class HookedTeammates
         var characters = team!.m_characters;
         for (int i = 0; i < characters.Count; i++) Take(characters[i], lay, ref listings);
         int buckets = (int)Math.Max(MinBuckets, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, listings * 2)));
+        // Grown with room for every character of the team hooked at once, so that they grow with the team, not as it hooks on.
+        int room = Math.Max(listings, ListingsPerCharacter * characters.Count);
         if (buckets > bucketCursor.Length)
         {
-            bucketStart = new int[buckets + 1];
-            bucketCursor = new int[buckets];
+            int grown = Math.Max(buckets, (int)BitOperations.RoundUpToPowerOf2((uint)room * 2));
+            bucketStart = new int[grown + 1];
+            bucketCursor = new int[grown];
         }
         bucketMask = buckets - 1;
-        if (binned.Length < listings) binned = new Entry[BitOperations.RoundUpToPowerOf2((uint)listings)];
+        if (binned.Length < listings) binned = new Entry[BitOperations.RoundUpToPowerOf2((uint)room)];
         Array.Clear(bucketCursor, 0, buckets);
         foreach (var e in hooked)
             for (int x = Strip(e.Min.X), x1 = Strip(e.Max.X); x <= x1; x++)
@@ -166,7 +169,7 @@ internal sealed class HookedTeammates
         var collider = character.m_collider;
         if (character.m_attachedNode == null || character.m_team != team || character.m_hookedLay == lay || collider == null || !collider.InQueries) return;
         character.m_hookedLay = lay;
-        var entry = new Entry(character, collider, collider.QueriedBounds);
+        var entry = new Entry(character, collider);
         int cells = Cells(entry);
         if (cells > MaxCells || cells <= 0)
         {

@@ -62,9 +62,19 @@ public abstract class Collider : Component
     {
         get
         {
+            var (min, max) = QueriedBox;
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>The corners of <see cref="QueriedBounds"/> exactly as the queries test them, without a round trip through a centre and size.</summary>
+    public (Vector3 Min, Vector3 Max) QueriedBox
+    {
+        get
+        {
             if (InQueries) physicsWorld!.ShapeForQueries();
             else RefreshShape();
-            return Bounds.FromMinMax(boundsMin, boundsMax);
+            return (boundsMin, boundsMax);
         }
     }
 
