@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Characters;
@@ -21,19 +22,29 @@ internal sealed class HookedTeammates
     const int MaxCells = 16;
     // A character's body is listed in two strips and one or two rows.
     const int ListingsPerCharacter = 3;
+    // Below this many rays in the last step, laying the bins costs more than the rays they would spare: the rays are
+    // walked whole, as the query would. Tests that look at the bins in a small scene lower it.
+    internal static int RaysWorthLaying = 24;
 
     readonly struct Entry
     {
         public readonly Character Character;
         public readonly Collider Collider;
         public readonly Vector3 Min, Max;
+        public readonly int X0, X1, Z0, Z1;
 
         public Entry(Character character, Collider collider)
         {
             Character = character;
             Collider = collider;
             (Min, Max) = collider.QueriedBox;
+            X0 = Strip(Min.X);
+            X1 = Strip(Max.X);
+            Z0 = Row(Min.Z);
+            Z1 = Row(Max.Z);
         }
+
+        public int Cells => (int)Math.Min(int.MaxValue, (long)(X1 - X0 + 1) * (Z1 - Z0 + 1));
     }
 
     static readonly HookedTeammates?[] bySide = new HookedTeammates?[3];
@@ -43,7 +54,10 @@ internal sealed class HookedTeammates
     TeamController? team;
     long laidAt = -1;
     World? laidIn;
-    // Every character that hooked on for this team and still holds, whether or not the team lists it.
+    long countedAt = -1;
+    World? countedIn;
+    int asked, askedLastStep;
+    // Every character that hooked on for this team and still holds.
     readonly List<Character> holding = new(64);
     readonly List<Entry> hooked = new(64);
     readonly List<Character> since = new(16);
@@ -51,6 +65,7 @@ internal sealed class HookedTeammates
     int[] bucketStart = new int[MinBuckets + 1];
     int[] bucketCursor = new int[MinBuckets];
     int bucketMask = MinBuckets - 1;
+    int used;
 
     /// <summary>The hooked characters of <paramref name="team"/>.</summary>
     public static HookedTeammates Of(TeamController team)
@@ -62,6 +77,9 @@ internal sealed class HookedTeammates
             hooked.team = team;
             hooked.laidAt = -1;
             hooked.holding.Clear();
+            // Characters the team holds already, hooked before it first asked.
+            foreach (var character in team.m_characters)
+                if (character.m_attachedNode != null) hooked.holding.Add(character);
         }
         return hooked;
     }
@@ -77,11 +95,25 @@ internal sealed class HookedTeammates
 
     /// <summary>
     /// The distance at which the ray first meets a character of the team that is hooked now, as a ray query along it
-    /// would measure it, or +infinity when it meets none within <paramref name="maxDistance"/>.
+    /// would measure it, or +infinity when it meets none within <paramref name="maxDistance"/>; or
+    /// <paramref name="maxDistance"/> itself, to walk the whole ray, in a step too quiet to be worth laying the bins.
     /// </summary>
     public float NearestHit(Ray ray, float maxDistance)
     {
-        if (!IsLaid) Lay();
+        long step = Physics.StepCount;
+        if (countedAt != step || countedIn != World.Current)
+        {
+            askedLastStep = countedAt == step - 1 && countedIn == World.Current ? asked : 0;
+            asked = 0;
+            countedAt = step;
+            countedIn = World.Current;
+        }
+        asked++;
+        if (!IsLaid)
+        {
+            if (askedLastStep < RaysWorthLaying) return maxDistance;
+            Lay();
+        }
         float nearest = float.PositiveInfinity;
         var end = ray.Origin + ray.Direction * maxDistance;
         var min = Vector3.Min(ray.Origin, end);
@@ -130,15 +162,24 @@ internal sealed class HookedTeammates
         {
             var character = holding[i];
             if (character.m_attachedNode == null || character.m_team != team || character.m_hookedLay == lay) continue;
+            character.m_hookedLay = lay;
             holding[kept++] = character;
-            Take(character, lay, ref listings);
+            var collider = character.m_collider;
+            if (collider == null || !collider.InQueries) continue;
+            var entry = new Entry(character, collider);
+            int cells = entry.Cells;
+            if (cells > MaxCells || cells <= 0)
+            {
+                since.Add(character);
+                continue;
+            }
+            hooked.Add(entry);
+            listings += cells;
         }
         holding.RemoveRange(kept, holding.Count - kept);
-        var characters = team!.m_characters;
-        for (int i = 0; i < characters.Count; i++) Take(characters[i], lay, ref listings);
         int buckets = (int)Math.Max(MinBuckets, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, listings * 2)));
         // Grown with room for every character of the team hooked at once, so that they grow with the team, not as it hooks on.
-        int room = Math.Max(listings, ListingsPerCharacter * characters.Count);
+        int room = Math.Max(listings, ListingsPerCharacter * team!.m_characters.Count);
         if (buckets > bucketCursor.Length)
         {
             int grown = Math.Max(buckets, (int)BitOperations.RoundUpToPowerOf2((uint)room * 2));
@@ -148,37 +189,21 @@ internal sealed class HookedTeammates
         bucketMask = buckets - 1;
         if (binned.Length < listings) binned = new Entry[BitOperations.RoundUpToPowerOf2((uint)room)];
         Array.Clear(bucketCursor, 0, buckets);
-        foreach (var e in hooked)
-            for (int x = Strip(e.Min.X), x1 = Strip(e.Max.X); x <= x1; x++)
-                for (int z = Row(e.Min.Z), z1 = Row(e.Max.Z); z <= z1; z++) bucketCursor[Bucket(x, z)]++;
+        var entries = CollectionsMarshal.AsSpan(hooked);
+        foreach (ref readonly var e in entries)
+            for (int x = e.X0; x <= e.X1; x++)
+                for (int z = e.Z0; z <= e.Z1; z++) bucketCursor[Bucket(x, z)]++;
         bucketStart[0] = 0;
         for (int b = 0; b < buckets; b++)
         {
             bucketStart[b + 1] = bucketStart[b] + bucketCursor[b];
             bucketCursor[b] = bucketStart[b];
         }
-        foreach (var e in hooked)
-            for (int x = Strip(e.Min.X), x1 = Strip(e.Max.X); x <= x1; x++)
-                for (int z = Row(e.Min.Z), z1 = Row(e.Max.Z); z <= z1; z++) binned[bucketCursor[Bucket(x, z)]++] = e;
-        Array.Clear(binned, listings, binned.Length - listings);
+        foreach (ref readonly var e in entries)
+            for (int x = e.X0; x <= e.X1; x++)
+                for (int z = e.Z0; z <= e.Z1; z++) binned[bucketCursor[Bucket(x, z)]++] = e;
+        // Drop what the last lay left beyond this one's, so that the bins keep no character alive.
+        if (listings < used) Array.Clear(binned, listings, used - listings);
+        used = listings;
     }
-
-    /// <summary>Bins a hooked character once per lay, or keeps it beside the bins when its shape spans too many.</summary>
-    void Take(Character character, long lay, ref int listings)
-    {
-        var collider = character.m_collider;
-        if (character.m_attachedNode == null || character.m_team != team || character.m_hookedLay == lay || collider == null || !collider.InQueries) return;
-        character.m_hookedLay = lay;
-        var entry = new Entry(character, collider);
-        int cells = Cells(entry);
-        if (cells > MaxCells || cells <= 0)
-        {
-            since.Add(character);
-            return;
-        }
-        hooked.Add(entry);
-        listings += cells;
-    }
-
-    static int Cells(in Entry e) => (int)Math.Min(int.MaxValue, (long)(Strip(e.Max.X) - Strip(e.Min.X) + 1) * (Row(e.Max.Z) - Row(e.Min.Z) + 1));
 }

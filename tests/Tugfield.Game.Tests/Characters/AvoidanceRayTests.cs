@@ -12,8 +12,15 @@ namespace Tugfield.Game.Tests.Characters;
 /// the first hit that is a hooked team-mate. The runner asks its team's hooked characters first and walks a ray only
 /// as far as the one it meets; these tests hold it to the whole rays, in the cases the rule is about and in a crowd.
 /// </summary>
-public sealed class AvoidanceRayTests
+public sealed class AvoidanceRayTests : IDisposable
 {
+    readonly int raysWorthLaying = HookedTeammates.RaysWorthLaying;
+
+    // The hooked characters are binned however few rays a step casts, so that these small scenes go through the bins.
+    public AvoidanceRayTests() => HookedTeammates.RaysWorthLaying = 0;
+
+    public void Dispose() => HookedTeammates.RaysWorthLaying = raysWorthLaying;
+
     /// <summary>The blocker the three whole rays give, cast as the rule says.</summary>
     internal static Character? BlockerByWholeRays(Character runner)
     {
