@@ -65,7 +65,7 @@ public static class MainScene
         var manager = new SceneObject("GameManager");
         var solverObj = new SceneObject("RopeSolver");
         solverObj.Transform.SetParent(manager.Transform);
-        // Six passes keep a rope pulled hard at every node within a few percent of its length.
+        // Four substeps keep a rope pulled hard at every node within a few percent of its length.
         var solver = solverObj.AddComponent(new RopeSolver());
         var generatorObj = new SceneObject("RopeGenerator");
         generatorObj.Transform.SetParent(manager.Transform);

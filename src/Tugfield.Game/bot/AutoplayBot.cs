@@ -100,7 +100,7 @@ public sealed class AutoplayBot : Behaviour
             if (bonusCharge >= ApplicationManager.config.game.bigBonusCoolDown)
             {
                 bonusCharge = 0f;
-                GamePanel.ActivateBigBonusAction?.Invoke(true);
+                GamePanel.RaiseActivateBigBonusAction(true);
             }
         }
 

@@ -203,7 +203,7 @@ public class TeamController : Behaviour
             character.SpawnCharacter(GetSpawnPosition());
             m_characters.Add(character);
         }
-        if (bigBonusActive && m_energy == 0f) GamePanel.ActivateBigBonusAction?.Invoke(false);
+        if (bigBonusActive && m_energy == 0f) GamePanel.RaiseActivateBigBonusAction(false);
     }
 
     public virtual Template? GetCharacterTemplate(CharacterType type) => CharacterCatalogue.Resolve(ApplicationManager.assets.playerCharacters, type);

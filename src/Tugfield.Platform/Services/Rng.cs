@@ -3,39 +3,21 @@ using System.Numerics;
 namespace Tugfield.Platform;
 
 /// <summary>
-/// The engine's random generator (xoshiro128**), seedable so a headless match replays exactly.
+/// The engine's random generator (xoshiro128**), seedable so a headless match replays exactly. Each world draws from a
+/// stream of its own, seeded when the world is made, so one world's draws never shift another's; with no world the
+/// draws come from a stream of the process.
 /// Integer draws exclude the upper bound; float draws include both bounds.
 /// </summary>
 public static class Rng
 {
-    static uint s0, s1, s2, s3;
+    static readonly RngStream processStream = new(Environment.TickCount);
 
-    static Rng() => Seed(Environment.TickCount);
+    static RngStream Stream => World.CurrentOrNull?.random ?? processStream;
 
-    public static void Seed(int seed)
-    {
-        ulong x = (ulong)(uint)seed;
-        s0 = (uint)SplitMix(ref x); s1 = (uint)SplitMix(ref x); s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-    }
+    /// <summary>Starts the current world's stream again from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed) => Stream.Seed(seed);
 
-    static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
-
-    public static uint NextUInt()
-    {
-        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = BitOperations.RotateLeft(s3, 11);
-        return result;
-    }
+    public static uint NextUInt() => Stream.Next();
 
     /// <summary>An integer in [min, max); returns min when the range is empty.</summary>
     public static int Range(int min, int max)
@@ -70,4 +52,37 @@ public static class Rng
     }
 
     public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt(Value);
+}
+
+/// <summary>One stream of xoshiro128** draws.</summary>
+internal sealed class RngStream
+{
+    uint s0, s1, s2, s3;
+
+    public RngStream(int seed) => Seed(seed);
+
+    public void Seed(int seed)
+    {
+        ulong x = (ulong)(uint)seed;
+        s0 = (uint)SplitMix(ref x); s1 = (uint)SplitMix(ref x); s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
+        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+    }
+
+    static ulong SplitMix(ref ulong x)
+    {
+        ulong z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    public uint Next()
+    {
+        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
+        uint t = s1 << 9;
+        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
+        s2 ^= t;
+        s3 = BitOperations.RotateLeft(s3, 11);
+        return result;
+    }
 }

@@ -45,14 +45,9 @@ public sealed class ScreensScene : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-4f));
 
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails, naming <paramref name="what"/>, after <paramref name="maxSeconds"/> of frames.</summary>
     public void StepUntil(Func<bool> done, float maxSeconds, string what)
-    {
-        for (float t = 0f; !done(); t += Frame)
-        {
-            if (t > maxSeconds) throw new TimeoutException($"ScreensScene - no {what} within {maxSeconds} s");
-            World.Step(Frame);
-        }
-    }
+        => Stepping.Until(done, () => Step(), (int)MathF.Ceiling(maxSeconds / Frame), what);
 
     /// <summary>A finger pressed and lifted on the middle of the field.</summary>
     public void Tap()

@@ -16,7 +16,10 @@ public class GamePanel : AUIPanel
     const float SideBarShift = 500f;
 
     /// <summary>True when the big bonus starts (the HUD button), false when its energy has been spent (the player's team).</summary>
-    public static Action<bool>? ActivateBigBonusAction;
+    public static event Action<bool>? ActivateBigBonusAction;
+
+    /// <summary>Tells every listener that the big bonus starts (true) or has ended (false).</summary>
+    public static void RaiseActivateBigBonusAction(bool active) => ActivateBigBonusAction?.Invoke(active);
 
     public RectTransform m_topContainer = null!;
     /// <summary>The side bars are named for the way they travel in: the left one comes in leftward, the right one rightward.</summary>
@@ -228,7 +231,7 @@ public class GamePanel : AUIPanel
         StopBonusButton();
         m_bigBonusBtn.Transform.LocalScale = Vector3.One;
         m_bonusShrink.Replay();
-        ActivateBigBonusAction?.Invoke(true);
+        RaiseActivateBigBonusAction(true);
     }
 
     public void ActivateBigBonus(bool active)

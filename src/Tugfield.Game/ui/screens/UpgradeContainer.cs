@@ -12,7 +12,7 @@ namespace Tugfield.Game.UI;
 public class UpgradeContainer : Behaviour
 {
     /// <summary>The card's upgrade, and whether it is to be paid with a rewarded video.</summary>
-    public static Action<UpgradeType, bool>? onUpgradeCLickedAction;
+    public static event Action<UpgradeType, bool>? onUpgradeCLickedAction;
 
     public UpgradeType m_upgradeType;
     public Text m_upgradeValueTMP = null!;
