@@ -28,6 +28,8 @@ public sealed class Character : Behaviour, IPooled
     internal Tween? m_fallTween;
     // Shared by every character: queries fill them and the loop that reads them finishes before the next query.
     static Collider[]? m_overlapseColliders;
+    // Beside them, where the search query found each one nearest the character.
+    static Vector3[] m_overlapsePoints = [];
     static readonly RaycastHit[] m_hits = new RaycastHit[3];
     internal Character? m_lastTarget;
     public CharacterType type = CharacterType.Base;
@@ -114,7 +116,11 @@ public sealed class Character : Behaviour, IPooled
 
     public void Init(TeamController p_team, CharacterState initialState, bool playScaleAnimation)
     {
-        m_overlapseColliders ??= new Collider[settings.MaxSearchCapacity];
+        if (m_overlapseColliders == null)
+        {
+            m_overlapseColliders = new Collider[settings.MaxSearchCapacity];
+            m_overlapsePoints = new Vector3[m_overlapseColliders.Length];
+        }
         m_team = p_team;
         m_state = initialState;
         m_ready = true;
@@ -328,6 +334,7 @@ public sealed class Character : Behaviour, IPooled
     internal void AssignNewTarget()
     {
         var buffer = m_overlapseColliders!;
+        var points = m_overlapsePoints;
         var position = Transform.Position;
         float radius = settings.MaxSearchDistance;
         int searched = settings.characterSearchLayer;
@@ -338,31 +345,31 @@ public sealed class Character : Behaviour, IPooled
         // left in the buffer, which is what one query of both would have given.
         if (nodes != 0 && nodes != searched && Physics.FoundBeforeHigherLayers(nodes))
         {
-            int count = Physics.OverlapSphereNonAlloc(position, radius, buffer, nodes, QueryTriggers.Collide);
-            Consider(buffer.AsSpan(0, count), position, ref best);
+            int count = Physics.OverlapSphereNonAlloc(position, radius, buffer, points, nodes, QueryTriggers.Collide);
+            Consider(buffer.AsSpan(0, count), points, position, ref best);
             Array.Clear(buffer, 0, count);
             if (m_nodeTarget != null || count == buffer.Length) return;
             var room = buffer.AsSpan(0, buffer.Length - count);
-            int others = Physics.OverlapSphereNonAlloc(position, radius, room, searched & ~nodes, QueryTriggers.Collide);
-            Consider(room[..others], position, ref best);
+            int others = Physics.OverlapSphereNonAlloc(position, radius, room, points, searched & ~nodes, QueryTriggers.Collide);
+            Consider(room[..others], points, position, ref best);
             room[..others].Clear();
             return;
         }
-        int found = Physics.OverlapSphereNonAlloc(position, radius, buffer, searched, QueryTriggers.Collide);
-        Consider(buffer.AsSpan(0, found), position, ref best);
+        int found = Physics.OverlapSphereNonAlloc(position, radius, buffer, points, searched, QueryTriggers.Collide);
+        Consider(buffer.AsSpan(0, found), points, position, ref best);
         Array.Clear(buffer, 0, found);
     }
 
     /// <summary>
-    /// Takes the found colliders in order: the nearest node that accepts this character, else the last enemy in reach
-    /// that can be followed.
+    /// Takes the found colliders in order, each measured at the point the query found nearest: the nearest node that
+    /// accepts this character, else the last enemy in reach that can be followed.
     /// </summary>
-    void Consider(ReadOnlySpan<Collider> found, Vector3 position, ref float best)
+    void Consider(ReadOnlySpan<Collider> found, ReadOnlySpan<Vector3> nearest, Vector3 position, ref float best)
     {
         for (int i = 0; i < found.Length; i++)
         {
             var c = found[i];
-            var cp = c.QueriedClosestPoint(position);
+            var cp = nearest[i];
             float d = Vector3.Distance(position, cp);
             if (c.SceneObject.Layer == ropeNodeLayer)
             {

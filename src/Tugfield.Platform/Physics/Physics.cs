@@ -32,6 +32,14 @@ public static class Physics
         => W.OverlapSphere(center, radius, results, layerMask, triggers);
 
     /// <summary>
+    /// The colliders touching the sphere, as <see cref="OverlapSphereNonAlloc(Vector3, float, Collider[], int, QueryTriggers)"/>
+    /// finds them, and in <paramref name="closestPoints"/> the point of each nearest the centre, as the query measured it.
+    /// </summary>
+    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Span<Collider> results, Span<Vector3> closestPoints, int layerMask,
+        QueryTriggers triggers)
+        => W.OverlapSphere(center, radius, results, closestPoints, layerMask, triggers);
+
+    /// <summary>
     /// True when a query finds every collider of these layers before any of a higher layer, as it does for the
     /// colliders listed in its grid; one enabled since the last step, or one covering much of the field, comes later.
     /// </summary>

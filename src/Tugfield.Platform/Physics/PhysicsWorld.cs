@@ -366,6 +366,10 @@ public sealed class PhysicsWorld
         => (layerMask & c.layerBit) != 0 && (triggers == QueryTriggers.Collide || !c.IsTrigger);
 
     internal int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask, QueryTriggers triggers)
+        => OverlapSphere(center, radius, results, default, layerMask, triggers);
+
+    /// <summary>Also gives, when <paramref name="closest"/> has room, each found collider's point nearest the centre, as the test measured it.</summary>
+    internal int OverlapSphere(Vector3 center, float radius, Span<Collider> results, Span<Vector3> closest, int layerMask, QueryTriggers triggers)
     {
         if (results.Length == 0) return 0;
         ShapeForQueries();
@@ -386,41 +390,47 @@ public sealed class PhysicsWorld
                         var cell = grid.CellEntries(x, z, layer);
                         for (int k = 0; k < cell.Length; k++)
                             if (cell[k].Overlaps(min, max) && cell[k].Current
-                                && OverlapOne(cell[k].Collider, center, radius, min, max, mark, layerMask, triggers))
+                                && OverlapOne(cell[k].Collider, center, radius, min, max, mark, layerMask, triggers, out var nearest))
                             {
+                                if (count < closest.Length) closest[count] = nearest;
                                 results[count++] = cell[k].Collider;
                                 if (count == results.Length) return count;
                             }
                     }
             }
         }
-        if (Overlap(grid.Large, center, radius, min, max, mark, layerMask, triggers, results, ref count)) return count;
-        Overlap(enabledSinceGrid, center, radius, min, max, mark, layerMask, triggers, results, ref count);
+        if (Overlap(grid.Large, center, radius, min, max, mark, layerMask, triggers, results, closest, ref count)) return count;
+        Overlap(enabledSinceGrid, center, radius, min, max, mark, layerMask, triggers, results, closest, ref count);
         return count;
     }
 
     /// <summary>Adds the listed colliders that touch the sphere; true when the buffer is full.</summary>
     static bool Overlap(List<Collider> list, Vector3 center, float radius, Vector3 min, Vector3 max, int mark, int layerMask,
-        QueryTriggers triggers, Span<Collider> results, ref int count)
+        QueryTriggers triggers, Span<Collider> results, Span<Vector3> closest, ref int count)
     {
         for (int k = 0; k < list.Count; k++)
         {
             var c = list[k];
             if (c.physicsIndex < 0) continue;
-            if (!OverlapOne(c, center, radius, min, max, mark, layerMask, triggers)) continue;
+            if (!OverlapOne(c, center, radius, min, max, mark, layerMask, triggers, out var nearest)) continue;
+            if (count < closest.Length) closest[count] = nearest;
             results[count++] = c;
             if (count == results.Length) return true;
         }
         return false;
     }
 
-    static bool OverlapOne(Collider c, Vector3 center, float radius, Vector3 min, Vector3 max, int mark, int layerMask, QueryTriggers triggers)
+    static bool OverlapOne(Collider c, Vector3 center, float radius, Vector3 min, Vector3 max, int mark, int layerMask, QueryTriggers triggers,
+        out Vector3 closest)
     {
+        closest = default;
         if (c.queryMark == mark) return false;
         c.queryMark = mark;
         if (c.boundsMin.X > max.X || c.boundsMax.X < min.X || c.boundsMin.Y > max.Y || c.boundsMax.Y < min.Y
             || c.boundsMin.Z > max.Z || c.boundsMax.Z < min.Z) return false;
-        return Accepts(c, layerMask, triggers) && Geometry.OverlapsSphere(c, center, radius);
+        if (!Accepts(c, layerMask, triggers)) return false;
+        closest = Geometry.ClosestPoint(c, center);
+        return Vector3.DistanceSquared(closest, center) <= radius * radius;
     }
 
     internal bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
