@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tugfield.Game.Characters;
-using Tugfield.Game.Match;
-using Tugfield.Game.Scenes;
 using Tugfield.Game.Tests.Match;
 using Tugfield.Platform;
 
@@ -116,7 +114,7 @@ public sealed class AvoidanceRayTests : IDisposable
         // The runner's rays lay the team's hooked characters for this step before the one ahead hooks on.
         Assert.Null(BlockerFound(runner));
 
-        ahead.m_nodeTarget = new Spot(ahead.Transform.Position);
+        ahead.m_nodeTarget = new CharacterTests.FixedSpot(ahead.Transform.Position);
         ahead.TryToAttachToTarget();
 
         Assert.Same(ahead, BlockerFound(runner));
@@ -125,32 +123,18 @@ public sealed class AvoidanceRayTests : IDisposable
     [Fact]
     public void In_a_crowd_every_runner_finds_the_blocker_the_whole_rays_give()
     {
-        using var m = new MatchWorld(MatchWorld.PlayFrame);
-        m.Load(CrowdStage.Layout());
-        m.Start();
-        m.Step(2);
-        const int perSide = 150;
-        CrowdStage.Fill(m.Level, perSide);
-        var rng = new Random(3);
         int blocked = 0, compared = 0;
-        // Recorded every twentieth frame of four seconds of the busy match, its crowd kept whole.
-        for (int frame = 1; frame <= 240; frame++)
+        // Every twentieth frame of four seconds of the busy match.
+        RecordedCrowd.EachRunner(perSide: 150, frames: 240, every: 20, seed: 3, (frame, runner) =>
         {
-            m.Step();
-            CrowdStage.TopUp(m.Level, perSide, rng);
-            if (frame % 20 != 0) continue;
-            foreach (var team in new[] { m.Player, m.Opponent })
-                foreach (var runner in team.characters.Where(c => c.IsAlive && c.state == CharacterState.Playing && c.attachedNode == null).ToList())
-                {
-                    var kept = (runner.m_lastTarget, runner.m_lastTargetLife);
-                    var whole = BlockerByWholeRays(runner);
-                    var found = BlockerFound(runner);
-                    Assert.True(whole == found, $"frame {frame}: {runner.Name} at {runner.Transform.Position} found {found?.Transform.Position}, the whole rays {whole?.Transform.Position}");
-                    (runner.m_lastTarget, runner.m_lastTargetLife) = kept;
-                    compared++;
-                    if (whole != null) blocked++;
-                }
-        }
+            var kept = (runner.m_lastTarget, runner.m_lastTargetLife);
+            var whole = BlockerByWholeRays(runner);
+            var found = BlockerFound(runner);
+            Assert.True(whole == found, $"frame {frame}: {runner.Name} at {runner.Transform.Position} found {found?.Transform.Position}, the whole rays {whole?.Transform.Position}");
+            (runner.m_lastTarget, runner.m_lastTargetLife) = kept;
+            compared++;
+            if (whole != null) blocked++;
+        });
         // The crowd must put blockers in the way for the comparison to mean anything.
         Assert.True(blocked > 20 && blocked < compared, $"{blocked} of {compared} runners had a blocker");
     }
@@ -166,22 +150,10 @@ public sealed class AvoidanceRayTests : IDisposable
 
     static void Hook(Character character)
     {
-        character.m_nodeTarget = new Spot(character.Transform.Position);
+        character.m_nodeTarget = new CharacterTests.FixedSpot(character.Transform.Position);
         character.TryToAttachToTarget();
         Assert.NotNull(character.attachedNode);
     }
 
     static string Describe(Character? found, List<Character> placed) => found == null ? "none" : $"character {placed.IndexOf(found)}";
-
-    /// <summary>An attachable that holds its characters where they stand and accepts everyone.</summary>
-    sealed class Spot(Vector3 position) : IAttachable
-    {
-        public void AttachCharacter(Character character) { }
-        public void DetachCharacter(Character character) { }
-        public bool CanAttach(Character character) => true;
-        public Vector3 GetCharacterPosition(Character character) => position;
-        public Vector3 GetAvailablePosition(Character character) => position;
-        public Vector3 GetNodePosition() => position;
-        public float AttachDistance() => 0f;
-    }
 }

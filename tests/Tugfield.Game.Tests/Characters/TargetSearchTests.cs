@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
-using Tugfield.Game.Scenes;
 using Tugfield.Game.Tests.Match;
 using Tugfield.Platform;
 
@@ -106,30 +105,16 @@ public sealed class TargetSearchTests
     [Fact]
     public void In_a_crowd_every_runner_finds_the_target_the_single_query_gives()
     {
-        using var m = new MatchWorld(MatchWorld.PlayFrame);
-        m.Load(CrowdStage.Layout());
-        m.Start();
-        m.Step(2);
-        const int perSide = 150;
-        CrowdStage.Fill(m.Level, perSide);
-        var rng = new Random(5);
         int enemies = 0, compared = 0;
-        // Recorded every tenth frame of the six seconds the busy match plays before it is laid afresh, its crowd kept whole.
-        for (int frame = 1; frame <= 360; frame++)
+        // Every tenth frame of the six seconds the busy match plays before it is laid afresh.
+        RecordedCrowd.EachRunner(perSide: 150, frames: 360, every: 10, seed: 5, (frame, runner) =>
         {
-            m.Step();
-            CrowdStage.TopUp(m.Level, perSide, rng);
-            if (frame % 10 != 0) continue;
-            foreach (var team in new[] { m.Player, m.Opponent })
-                foreach (var runner in team.characters.Where(c => c.IsAlive && c.state == CharacterState.Playing && c.attachedNode == null).ToList())
-                {
-                    var single = TargetBySingleQuery(runner);
-                    var found = TargetFound(runner);
-                    Assert.True(single == found, $"frame {frame}: {runner.Name} at {runner.Transform.Position} found {found}, the single query {single}");
-                    compared++;
-                    if (single.Enemy != null) enemies++;
-                }
-        }
+            var single = TargetBySingleQuery(runner);
+            var found = TargetFound(runner);
+            Assert.True(single == found, $"frame {frame}: {runner.Name} at {runner.Transform.Position} found {found}, the single query {single}");
+            compared++;
+            if (single.Enemy != null) enemies++;
+        });
         // The crowd must bring enemies within reach for the comparison to mean anything.
         Assert.True(enemies > 10 && enemies < compared, $"{enemies} of {compared} runners had an enemy in reach");
     }
