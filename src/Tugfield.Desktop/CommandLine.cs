@@ -56,7 +56,7 @@ internal static class CommandLine
     static readonly Option<int?> seed = Integer(new("--seed") { Description = "Seeds the game's random generator, so a headless run replays exactly.", HelpName = "N" });
     static readonly Option<string?> dataDir = new("--data-dir") { Description = "Keeps the save file and preferences in DIR instead of the platform's data folder.", HelpName = "DIR" };
     static readonly Option<int?> fps = Positive(new("--fps") { Description = $"Target frame rate and physics rate, {HostOptions.MinFps} to {HostOptions.MaxFps} (default 60).", HelpName = "N" });
-    static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse; each finished level prints one line." };
+    static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse and keys; each finished level prints one line." };
     static readonly Option<int?> matches = Positive(new("--matches") { Description = "With --autoplay: quits after N finished levels.", HelpName = "N" });
     static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or one piece of it opened alone; \"list\" prints their names.", HelpName = "NAME|list" };
     static readonly Option<bool> verbose = new("--verbose") { Description = "Writes the whole log to standard error (every event and button change), not only what needs your attention." };
@@ -64,7 +64,7 @@ internal static class CommandLine
     static readonly Option<int?> crowd = Positive(new("--crowd") { Description = $"Opens the busy match with N characters of each team on the field (at most {HostOptions.MaxCrowd}), to see and time a big crowd.", HelpName = "N" });
     static readonly Option<string?> publisherHost = new("--publisher-host") { Description = "Base address of the publisher back-end (remote configuration and event tracking).", HelpName = "URL" };
 
-    static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field to launch your team.")
+    static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field, Space or a pad's A to launch your team.")
     {
         headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, crowd, publisherHost, verbose, audioOut,
     };
@@ -120,12 +120,34 @@ internal static class CommandLine
         return error.Length == 0;
     }
 
-    /// <summary>Prints every option with its sentence.</summary>
+    /// <summary>The keys and pad buttons of the window, as --help ends; the README's "In the window" lists the same.</summary>
+    public const string Controls = """
+        In the window (keys as bound by default; the settings rebind them):
+          Mouse               hold the button on the field to launch, click BIG BONUS
+          Left/Right, A/D     move the launch marker across the camp
+          Space               hold to launch; on a screen, press the button the focus ring is on
+          B, Shift            big bonus
+          P                   pause a match and resume it
+          Escape              back: pauses a match, closes a popup, asks to leave on the main menu
+          Tab, arrows         move the focus ring between the buttons (Shift+Tab back)
+          Enter               press the button the ring is on; on the main menu with no ring, start the level
+          M                   sound off and on
+          F11                 fill the monitor and back
+        Gamepad:
+          left stick, d-pad   move the launch marker; on a screen, move the focus ring
+          A                   hold to launch; press the button the ring is on
+          Y                   big bonus
+          B                   back
+          Start               pause a match and resume it
+        """;
+
+    /// <summary>Prints every option with its sentence, then the controls.</summary>
     public static void WriteHelp(TextWriter output)
     {
         var result = root.Parse("--help");
         result.InvocationConfiguration.Output = output;
         result.Invoke();
+        output.WriteLine(Controls);
     }
 
     /// <summary>What the options mean together; each value on its own was checked by its parser.</summary>

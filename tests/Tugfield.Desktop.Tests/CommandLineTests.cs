@@ -1,3 +1,4 @@
+using Tugfield.Platform;
 namespace Tugfield.Desktop.Tests;
 
 public class CommandLineTests
@@ -92,5 +93,10 @@ public class CommandLineTests
         foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--fps", "--autoplay",
                                        "--matches", "--scene", "--crowd", "--publisher-host", "--audio-out", "--help", "--version" })
             Assert.Matches($@"(?m)^\s+(-\S+, )*{option}\b.*\s{{2,}}\S.*\.?$", help.ToString());
+        // The controls close the help: the keys by their default bindings, then the pad.
+        string text = help.ToString().TrimEnd();
+        Assert.EndsWith(CommandLine.Controls.TrimEnd(), text);
+        foreach (var action in KeyBindings.Actions)
+            Assert.Contains(KeyNames.Prompt(KeyBindings.Default(action, 0)), text.ToUpperInvariant());
     }
 }

@@ -112,7 +112,7 @@ public sealed class GameSounds : Behaviour
 
     protected override void Update()
     {
-        if (SceneObject.World?.Input.GetKeyDown("M") == true) ToggleSound();
+        if (SceneObject.World?.Input.GetKeyDown(Key.M) == true) ToggleSound();
         float step = Fade * Time.UnscaledDeltaTime;
         float music = Time.UnscaledTime < m_duckUntil ? DuckedMusic : 1f;
         m_music.Volume = MoveTowards(m_music.Volume, music, step);

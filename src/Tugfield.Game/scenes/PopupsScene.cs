@@ -10,8 +10,8 @@ namespace Tugfield.Game.Scenes;
 
 /// <summary>
 /// The game's own main scene, its screens taken one after another the way the game reaches them: the main menu, the
-/// HUD after the first touch, the win popup with its gauge swinging, the lose, leave and rating popups and the
-/// "Loading ad" overlay. The end of a level is shown without being recorded, so the player's progress stays as it is.
+/// HUD after the first touch, the win popup with its gauge swinging, the lose, leave and rating popups, the
+/// "Loading ad" overlay, the pause menu over a match and the settings over the menu. The end of a level is shown without being recorded, so the player's progress stays as it is.
 /// The first-time hints keep out of the way, and nothing is learned here; the feel scene shows them.
 /// </summary>
 public static class PopupsScene
@@ -34,7 +34,9 @@ public static class PopupsScene
             .Add("lose", () => LevelEnd(ui, won: false))
             .Add("leave", () => Over(Menu(ui), ui.OnLeaveRootPanel))
             .Add("rating", () => Over(Menu(ui), () => ui.OpenPopup<RatingPopup>()))
-            .Add("loading ad", () => Over(Menu(ui), () => ui.OpenProcessingPopup(MainSceneManager.LoadingAdMessage)));
+            .Add("loading ad", () => Over(Menu(ui), () => ui.OpenProcessingPopup(MainSceneManager.LoadingAdMessage)))
+            .Add("pause", () => Over(Hud(ui), () => ui.OpenPopup<PauseMenu>()))
+            .Add("settings", () => Over(Menu(ui), () => ui.OpenPopup<SettingsPopup>()));
     }
 
     /// <summary>Hides them without closing them: closing a popup would fade back to the menu and pay rewards.</summary>

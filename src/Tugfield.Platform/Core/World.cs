@@ -41,6 +41,8 @@ public sealed class World : IDisposable
     public const int MaxFixedStepsPerFrame = 5;
 
     public InputState Input { get; } = new();
+    /// <summary>Where the host feeds the mouse, the keyboard and a gamepad; it writes <see cref="Input"/> at the start of each frame.</summary>
+    public ActionLayer Devices { get; } = new();
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
@@ -190,6 +192,7 @@ public sealed class World : IDisposable
     {
         if (c.isEnabled || c.destroyed) return;
         c.isEnabled = true;
+        c.Enabling(this);
         if (c is Behaviour b && !b.started && !b.startQueued)
         {
             b.startQueued = true;
@@ -202,6 +205,7 @@ public sealed class World : IDisposable
     {
         if (!c.isEnabled) return;
         c.isEnabled = false;
+        c.Disabling(this);
         Safe(c, "OnDisable", static x => x.OnDisable());
     }
 
@@ -314,6 +318,7 @@ public sealed class World : IDisposable
         realTime += realDelta;
         unscaledTime += realDelta;
 
+        Devices.Apply(Input, Ui, realDelta, unscaledTime);
         Ui.ProcessInput(Input);
         RunPosted();
         RunPendingStarts();

@@ -83,7 +83,7 @@ public sealed class GameSoundsTests : IDisposable
         GameSounds.Play(Sfx.Upgrade);
         var upgrade = output.Voices[^1];
 
-        s.World.Input.PressKey("M");
+        s.World.Input.PressKey(Key.M);
         s.StepSeconds(1.2f);
         Assert.False(s.Datas.isSoundActive);
         Assert.Equal(0, Prefs.GetInt(PlayerPrefKey.SoundActive, 1));

@@ -274,6 +274,16 @@ public sealed class SceneBrowserTests : IDisposable
             Assert.True(shown(), $"state {states.currentName}");
             Assert.Equal(1, ui.m_popups.Count(p => p.SceneObject.ActiveSelf) + (ui.m_processingPopup!.SceneObject.ActiveSelf ? 1 : 0));
         }
+
+        PlayState(7);
+        Assert.IsType<GamePanel>(ui.currentPanel);
+        Assert.True(Shown<PauseMenu>());
+        Assert.Equal(0f, Time.TimeScale);
+        PlayState(8);
+        Assert.IsType<MainPanel>(ui.currentPanel);
+        Assert.True(Shown<SettingsPopup>());
+        Assert.False(Shown<PauseMenu>());
+        Assert.Equal(1f, Time.TimeScale);
         AssertCleanRun();
     }
 

@@ -13,7 +13,20 @@ public static class HintMemory
     public const string HookGrappling = "hint.hookGrappling";
     public const string BigBonus = "hint.bigBonus";
 
+    static readonly string[] all = [HoldToLaunch, EnergyRefill, HookGrappling, BigBonus];
+
+    /// <summary>Counts the times every hint was forgotten, so that a hint on screen can tell its memory is gone.</summary>
+    public static int forgetCount { get; private set; }
+
     public static bool IsLearned(string key) => Prefs.GetInt(key, 0) != 0;
+
+    /// <summary>"Show hints again" of the settings: every hint is to be learned anew.</summary>
+    public static void ForgetAll()
+    {
+        foreach (var key in all) Prefs.DeleteKey(key);
+        Prefs.Save();
+        forgetCount++;
+    }
 
     public static void Learn(string key)
     {

@@ -8,7 +8,8 @@ namespace Tugfield.Game.UI;
 
 /// <summary>
 /// The in-game HUD: the bars slide in with both teams' names, ranks and live scores, the player's energy gauge is fed,
-/// the big-bonus button charges over its cooldown and starts the big bonus, and the level's end opens the win or lose popup.
+/// the big-bonus button charges over its cooldown and starts the big bonus (its key presses it too), and the level's
+/// end opens the win or lose popup. The back key, the pause key and a window losing its focus pause the match.
 /// </summary>
 public class GamePanel : AUIPanel
 {
@@ -145,6 +146,7 @@ public class GamePanel : AUIPanel
 
     protected override void Update()
     {
+        ReadKeys();
         CoolScores();
         var level = GameManager.Instance?.currentLevel;
         if (!m_bigBonusBtn.isInteractable && m_bigBonusBtn.Transform.LocalScale.X == 1f && level != null && level.IsAlive && level.started)
@@ -162,10 +164,34 @@ public class GamePanel : AUIPanel
         }
     }
 
+    void ReadKeys()
+    {
+        var input = SceneObject.World?.Input;
+        if (input == null) return;
+        if (input.BigBonusPressedThisFrame && m_bigBonusBtn.isInteractable && UIManager.activePopup == null) m_bigBonusBtn.Click();
+        if (input.PausePressedThisFrame)
+        {
+            if (UIManager.activePopup is PauseMenu pause) pause.Close();
+            else PauseMatch();
+        }
+        else if (input.FocusLostThisFrame) PauseMatch();
+    }
+
+    /// <summary>Opens the pause menu over a match in play; over anything else (a popup, the level's end) nothing.</summary>
+    public void PauseMatch()
+    {
+        if (GameManager.Instance is { CurrentState: GameState.InGame } && UIManager.activePopup == null) UIManager.OpenPopup<PauseMenu>();
+    }
+
     /// <summary>Called by the main menu right after it opens the HUD; the level index is not needed.</summary>
     public void Init(int levelIndex) => EnergyFill?.SetFill(1f, true);
 
-    public override bool OnBackAction() => false;
+    /// <summary>The back action never leaves a match: on the desktop it pauses it.</summary>
+    public override bool OnBackAction()
+    {
+        PauseMatch();
+        return false;
+    }
 
     public void OnScoreChanged(int score, int teamIndex)
     {

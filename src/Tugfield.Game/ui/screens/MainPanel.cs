@@ -71,7 +71,9 @@ public class MainPanel : AUIPanel
 
     protected override void OnDisable() => Level.OnFirstInput -= OnFirstInput;
 
-    protected override void Update() => m_tapToPlay?.SetActive(m_holdToLaunchHint is not { due: true });
+    // With the focus ring on a button, a press presses that button: the invitation to play waits for the ring to leave.
+    protected override void Update()
+        => m_tapToPlay?.SetActive(m_holdToLaunchHint is not { due: true } && SceneObject.World?.Ui.Focus.RingVisible != true);
 
     public void OnFirstInput() => LaunchLevel();
 

@@ -45,6 +45,7 @@ public static partial class ScreenLayouts
         Anchor(left, BottomRight);
         var bonus = BigBonusButton(left.Transform, out var fill, out var flash, out var charging, out var ready);
         FirstTimeHints(root.Transform, bonus);
+        AimCursor.Build(UiLook.Stretched("Aim", root.Transform));
         Flight(root.Transform, scores);
 
         return root.SceneObject.AddComponent(new GamePanel
@@ -119,7 +120,9 @@ public static partial class ScreenLayouts
         ready = readyRect.SceneObject;
         ready.SetActive(false);
 
-        UiLook.Label("Caption", root.Transform, "BIG BONUS", 34f, new Vector2(300f, 50f), new Vector2(0f, -d * 0.5f - 32f), outline: 3f);
-        return root.SceneObject.AddComponent(new PushButton { TargetGraphic = face, m_animationRect = visual, m_bounceOnClick = true });
+        var caption = UiLook.Label("Caption", root.Transform, "", 34f, new Vector2(300f, 50f), new Vector2(0f, -d * 0.5f - 32f), outline: 3f);
+        Prompts.Attach(caption, Prompts.BigBonusCaption);
+        // The bonus has a key and a pad button of its own, and the keys steer the marker in a match: the ring keeps away.
+        return root.SceneObject.AddComponent(new PushButton { TargetGraphic = face, m_animationRect = visual, m_bounceOnClick = true, Focusable = false });
     }
 }

@@ -21,7 +21,8 @@ public static partial class ScreenLayouts
         var rank = UiLook.Label("Rank", rankPill.Transform, "Rank 1", 58f, new Vector2(360f, 100f), outline: 3f);
         PassThrough(header.SceneObject);
 
-        var tapToPlay = UiLook.Label("TapToPlay", root.Transform, "TAP TO PLAY", 84f, new Vector2(900f, 120f), new Vector2(0f, -120f), outline: 6f);
+        var tapToPlay = UiLook.Label("TapToPlay", root.Transform, "", 84f, new Vector2(900f, 120f), new Vector2(0f, -120f), outline: 6f);
+        Prompts.Attach(tapToPlay, Prompts.TapToPlay);
         tapToPlay.SceneObject.AddComponent(new UIPulse { pulseTime = 1.4f, scale = 1.1f });
         // Beside the menu rather than in it, so that it stays on while the menu hides and the match begins.
         var holdToLaunch = HoldToLaunchHint.Build(parent);
@@ -128,17 +129,18 @@ public static partial class ScreenLayouts
 
     // ---------------------------------------------------------------- the options bar
 
-    /// <summary>The bar in the top-left corner with the sound switch, sliding in from the left edge when shown.</summary>
+    /// <summary>The bar in the top-left corner with the sound switch and the settings gear, sliding in from the left edge when shown.</summary>
     public static OptionsTopCanvas Options(Transform parent)
     {
+        const float size = 130f, gap = 30f;
         var root = UiLook.Stretched("OptionsTopCanvas", parent);
-        var bar = UiLook.Node("OptionsBar", root.Transform, new Vector2(130f, 130f));
+        var bar = UiLook.Node("OptionsBar", root.Transform, new Vector2(size * 2f + gap, size));
         bar.AnchorMin = bar.AnchorMax = new Vector2(0f, 1f);
         bar.Pivot = new Vector2(0f, 0.5f);
-        var hidden = new Vector2(-220f, -100f);
+        var hidden = new Vector2(-size * 2f - gap - 100f, -100f);
         bar.AnchoredPosition = hidden;
 
-        var button = UiLook.Button("SoundButton", bar.Transform, "", new Vector2(130f, 130f), Vector2.Zero, UiLook.Sky);
+        var button = UiLook.Button("SoundButton", bar.Transform, "", new Vector2(size), new Vector2(-(size + gap) * 0.5f, 0f), UiLook.Sky);
         var icon = button.m_animationRect!.Transform;
         // A quaver: a round head, its stem and the flag.
         UiLook.Fill(UiLook.Node("NoteHead", icon, new Vector2(50f, 42f), new Vector2(-14f, -26f)), UiLook.Paper, ImageShape.Circle).RaycastTarget = false;
@@ -152,7 +154,23 @@ public static partial class ScreenLayouts
         off.SceneObject.SetActive(false);
         button.SceneObject.AddComponent(new SoundButton { m_pushButton = button, m_offMark = off.SceneObject });
 
+        var gear = UiLook.Button("SettingsGearButton", bar.Transform, "", new Vector2(size), new Vector2((size + gap) * 0.5f, 0f), UiLook.Sky);
+        Gear(gear.m_animationRect!.Transform);
+
         var lerp = root.SceneObject.AddComponent(new RectPositionsLerp { m_rect = bar, m_poses = [hidden, new Vector2(40f, -100f)] });
-        return root.SceneObject.AddComponent(new OptionsTopCanvas { m_posLerp = lerp });
+        return root.SceneObject.AddComponent(new OptionsTopCanvas { m_posLerp = lerp, m_settingsButton = gear });
+    }
+
+    /// <summary>A cog: eight teeth round a wheel with a hole in the middle.</summary>
+    static void Gear(Transform icon)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var tooth = UiLook.Node("Tooth", icon, new Vector2(20f, 84f));
+            tooth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 8f * 2f);
+            UiLook.Fill(tooth, UiLook.Paper, ImageShape.RoundedRect, 5f).RaycastTarget = false;
+        }
+        UiLook.Fill(UiLook.Node("Wheel", icon, new Vector2(62f)), UiLook.Paper, ImageShape.Circle).RaycastTarget = false;
+        UiLook.Fill(UiLook.Node("Hole", icon, new Vector2(24f)), UiLook.Sky, ImageShape.Circle).RaycastTarget = false;
     }
 }
