@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Help;
 using System.Reflection;
+using Tugfield.Game.Bot;
 using Tugfield.Game.Scenes;
 using Tugfield.Platform;
 
@@ -23,6 +24,8 @@ internal sealed record HostOptions
     public bool Autoplay { get; init; }
     /// <summary>With the bot: quit after this many finished levels.</summary>
     public int? Matches { get; init; }
+    /// <summary>With the bot: the kind of player it plays as; null for the bot the balance was first tuned with.</summary>
+    public BotSkill? BotSkill { get; init; }
     /// <summary>With --headless: the whole run's mixed sound goes to this 16-bit WAV file.</summary>
     public string? AudioOut { get; init; }
     /// <summary>The scene that follows the start-up scene: the game, or one piece of it opened alone.</summary>
@@ -58,6 +61,7 @@ internal static class CommandLine
     static readonly Option<int?> fps = Positive(new("--fps") { Description = $"Target frame rate and physics rate, {HostOptions.MinFps} to {HostOptions.MaxFps} (default 60).", HelpName = "N" });
     static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse and keys; each finished level prints one line." };
     static readonly Option<int?> matches = Positive(new("--matches") { Description = "With --autoplay: quits after N finished levels.", HelpName = "N" });
+    static readonly Option<string?> botSkill = new("--bot-skill") { Description = $"With --autoplay: the bot plays as a {string.Join(", ", BotSkill.Named.Select(s => s.Name))} player (default: the bot the balance was first tuned with).", HelpName = string.Join("|", BotSkill.Named.Select(s => s.Name)) };
     static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or one piece of it opened alone; \"list\" prints their names.", HelpName = "NAME|list" };
     static readonly Option<bool> verbose = new("--verbose") { Description = "Writes the whole log to standard error (every event and button change), not only what needs your attention." };
     static readonly Option<string?> audioOut = new("--audio-out") { Description = "With --headless, writes the whole run's mixed sound to PATH as a 16-bit PCM WAV.", HelpName = "PATH" };
@@ -66,7 +70,7 @@ internal static class CommandLine
 
     static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field, Space or a pad's A to launch your team.")
     {
-        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, crowd, publisherHost, verbose, audioOut,
+        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, botSkill, scene, crowd, publisherHost, verbose, audioOut,
     };
 
     public static string Version =>
@@ -109,13 +113,16 @@ internal static class CommandLine
             Fps = result.GetValue(fps) ?? 60,
             Autoplay = result.GetValue(autoplay),
             Matches = result.GetValue(matches),
+            BotSkill = result.GetValue(botSkill) is string skillName ? BotSkill.Find(skillName) : null,
             Scene = result.GetValue(scene) ?? SceneList.Game,
             PublisherHost = result.GetValue(publisherHost),
             Verbose = result.GetValue(verbose),
             AudioOut = result.GetValue(audioOut),
             Crowd = result.GetValue(crowd),
         };
-        error = Check(options);
+        error = result.GetValue(botSkill) is string name && options.BotSkill == null
+            ? $"--bot-skill expects one of {string.Join(", ", BotSkill.Named.Select(s => s.Name))}, got \"{name}\""
+            : Check(options);
         if (error.Length == 0 && options.Scene == HostOptions.SceneListName) request = LaunchRequest.SceneList;
         return error.Length == 0;
     }
@@ -161,6 +168,7 @@ internal static class CommandLine
         if (options.Fps is < HostOptions.MinFps or > HostOptions.MaxFps)
             return $"--fps expects a frame rate from {HostOptions.MinFps} to {HostOptions.MaxFps}, got {options.Fps}";
         if (options.Matches != null && !options.Autoplay) return "--matches needs --autoplay";
+        if (options.BotSkill != null && !options.Autoplay) return "--bot-skill needs --autoplay";
         if (options.Crowd is int perSide)
         {
             if (perSide > HostOptions.MaxCrowd) return $"--crowd expects at most {HostOptions.MaxCrowd} characters a side, got {perSide}";

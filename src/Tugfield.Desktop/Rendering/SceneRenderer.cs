@@ -353,7 +353,9 @@ internal sealed class SceneRenderer : IDisposable
             if (p.Z <= camera.Near) continue;
             float size = text.Size * scale * pop;
             var measured = fonts.Measure(value, size);
-            var topLeft = new Vector2(p.X - measured.X * 0.5f, height - p.Y - measured.Y * 0.5f);
+            // A label over something near a side stays whole, kept inside the picture.
+            float left = Math.Clamp(p.X - measured.X * 0.5f, 0f, MathF.Max(0f, frame.Width - measured.X));
+            var topLeft = new Vector2(left, height - p.Y - measured.Y * 0.5f);
             var color = text.Color with { A = text.Color.A * alpha };
             if (text.OutlineWidth > 0f)
             {

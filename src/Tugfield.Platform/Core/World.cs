@@ -26,7 +26,7 @@ public sealed class World : IDisposable
     internal readonly List<Sequence> sequences = new();
     readonly Dictionary<string, Action<World>> sceneBuilders = new();
     readonly ConcurrentQueue<Action> posted = new();
-    internal readonly RngStream random;
+    internal readonly RandomStream random;
     bool listsDirty, disposed;
     string? pendingScene;
 
@@ -50,6 +50,8 @@ public sealed class World : IDisposable
     public int TargetFrameRate { get; set; } = 60;
     public string ActiveScene { get; private set; } = "";
     public bool QuitRequested { get; private set; }
+    /// <summary>The seed the world was made with, for a <see cref="RandomStream"/> of its own that replays with it.</summary>
+    public int Seed { get; }
 
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? SceneLoaded;
@@ -58,7 +60,8 @@ public sealed class World : IDisposable
     public World(int seed = 0)
     {
         current = this;
-        random = new RngStream(seed);
+        Seed = seed;
+        random = new RandomStream(seed);
         Physics = new PhysicsWorld();
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);

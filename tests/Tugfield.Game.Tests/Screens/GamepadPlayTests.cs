@@ -26,7 +26,7 @@ public class GamepadPlayTests
         if (!level.started) return pad;
         var input = s.World.Input;
         var team = level.playerTeam;
-        if (AutoplayBot.ChooseTarget(level.elements) is { } target)
+        if (BotTargets.LeastBehind(level.elements) is { } target)
         {
             float want = AutoplayBot.PointerShare(target.Transform.Position.X, level);
             float at = input.PointerPosition.X / input.ScreenWidth;

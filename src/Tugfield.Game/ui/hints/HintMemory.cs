@@ -3,8 +3,8 @@ using Tugfield.Platform;
 namespace Tugfield.Game.UI.Hints;
 
 /// <summary>
-/// Which first-time hints the player has already acted on, one preference entry each (set to 1 once learned), kept
-/// apart from the save and the device settings so that neither is touched by them.
+/// Which first-time hints the player has already acted on, and which fields have been greeted, one preference entry
+/// each (set to 1 once learned), kept apart from the save and the device settings so that neither is touched by them.
 /// </summary>
 public static class HintMemory
 {

@@ -30,6 +30,8 @@ public class GamePanel : AUIPanel
     public Text[] m_scoreTextArray = new Text[2];
     public UiBurst?[] m_scoreBurstPSArray = new UiBurst?[2];
     public Text m_levelIndicator = null!;
+    public DifficultyPips? m_opponentDifficulty;
+    public RunnerTags? m_runnerTags;
     public PushButton m_bigBonusBtn = null!;
     public SceneObject[] m_bigBonusInteractableGoArray = new SceneObject[2];
     public Image m_bigBonusFillIcon = null!;
@@ -120,6 +122,8 @@ public class GamePanel : AUIPanel
         m_rightTween = m_rightContainer.AnchorMoveX(m_topRightContainerXPos, 1f).SetDelay(0.2f).SetEase(Ease.OutQuad);
 
         if (GameManager.Instance != null) GameManager.Instance.CurrentState = GameState.InGame;
+        // The opponent chose its difficulty as the level started, just now.
+        if (GameManager.Instance?.currentLevel?.opponentTeam is Characters.OpponentTeamController opponent) m_opponentDifficulty?.Show(opponent.difficulty);
 
         Level.OnPlayerEnergyChanged += OnEnergyChanged;
         Level.OnScoreChanged += OnScoreChanged;
