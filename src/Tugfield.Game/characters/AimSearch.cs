@@ -17,6 +17,7 @@ public sealed class AimSearch
 
     readonly Character m_probe;
     readonly Collider[] m_found;
+    readonly Vector3[] m_nearest;
     readonly int m_layers;
 
     public AimSearch(TeamController team)
@@ -24,6 +25,7 @@ public sealed class AimSearch
         var settings = ApplicationManager.config.game;
         m_probe = new SceneObject("AimProbe").AddComponent(new Character { m_team = team });
         m_found = new Collider[Math.Max(1, settings.MaxSearchCapacity)];
+        m_nearest = new Vector3[m_found.Length];
         // What a runner would fight is left out: the aim shows places to hook.
         m_layers = settings.characterSearchLayer & ~settings.characterLayer;
     }
@@ -65,8 +67,8 @@ public sealed class AimSearch
         var position = spawn + forward * along;
         m_probe.Transform.Position = position;
         var settings = ApplicationManager.config.game;
-        int count = Physics.OverlapSphereNonAlloc(position, settings.MaxSearchDistance, m_found, m_layers, QueryTriggers.Collide);
-        var found = m_probe.NearestAttachable(m_found, count);
+        int count = Physics.OverlapSphereNonAlloc(position, settings.MaxSearchDistance, m_found, m_nearest, m_layers, QueryTriggers.Collide);
+        var found = m_probe.NearestAttachable(m_found.AsSpan(0, count), m_nearest);
         Array.Clear(m_found, 0, count);
         return found;
     }

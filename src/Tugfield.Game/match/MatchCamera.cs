@@ -38,7 +38,11 @@ public sealed class MatchCamera : Behaviour
                         max = Vector2.Max(max, new Vector2(end.X, end.Z));
                     }
         m_rig.KeepInView(min.X, max.X, min.Y, max.Y);
-        m_onScore ??= (_, _) => m_rig.Shake(WonElementShake);
+        // The vibration switch stands for every shake of the picture, this one too.
+        m_onScore ??= (_, _) =>
+        {
+            if (Haptics.Service.Enabled) m_rig.Shake(WonElementShake);
+        };
         m_onEnd ??= OnLevelEnd;
         Level.OnScoreChanged += m_onScore;
         GameManager.OnLevelEnd += m_onEnd;

@@ -42,10 +42,10 @@ public sealed class LayoutTests
     [MemberData(nameof(Scenes))]
     public void No_state_of_the_scene_speaks_of_touching_in_a_mouse_game(string scene)
     {
-        Assert.Equal(InputDevice.Mouse, Prompts.device);
         var found = new List<string>();
         WalkStates(scene, (world, state) =>
         {
+            Assert.Equal(InputDevice.Mouse, world.Input.LastDevice);
             foreach (var item in ScreenItems.Screens(world))
                 if (item.Kind == ItemKind.Text && item.Name.Split([' ', '"', ':', '!', '.', ','], StringSplitOptions.RemoveEmptyEntries).Any(w => TouchWords.Contains(w.ToLowerInvariant())))
                     found.Add($"{scene} \"{state}\": {item.Name}");

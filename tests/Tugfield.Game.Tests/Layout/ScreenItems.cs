@@ -205,6 +205,8 @@ public static class ScreenItems
         foreach (var text in texts)
         {
             if (!text.Visible || !text.SceneObject.ActiveInHierarchy) continue;
+            // A runner's tag runs over the field with its runner for a moment, past whatever is there.
+            if (text.GetComponentInParent<Character>() != null) continue;
             string value;
             if (text.Shown(Time.Now, out var shown, out _, out float alpha) && alpha * text.Color.A >= MinAlpha) value = shown;
             else if (text.GetComponentInParent<ScoringElement>() is { usable: true } element && text.SceneObject.Transform.Parent == element.Transform)

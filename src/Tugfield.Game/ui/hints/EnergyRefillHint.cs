@@ -27,12 +27,11 @@ public sealed class EnergyRefillHint : FirstTimeHint
         var root = BottomLeftCorner("EnergyRefillHint", parent);
         var look = Look(root, out var group);
         var hand = HintHand.Build(look.Transform, 110f, new Vector2(-184f, -15f), out _);
-        var label = UiLook.Label("Label", look.Transform, "", 34f, new Vector2(324f, 50f), new Vector2(54f, 15f), outline: 4f);
+        var label = UiLook.Label("Label", look.Transform, "LET GO TO REFILL", 34f, new Vector2(324f, 50f), new Vector2(54f, 15f), outline: 4f);
         label.Alignment = TextAlignment.MiddleLeft;
-        PromptLabel.Show(label, static w => w.LetGoToRefill);
         var detail = UiLook.Label("Detail", look.Transform, "", 28f, new Vector2(324f, 40f), new Vector2(54f, -39f), outline: 3f);
         detail.Alignment = TextAlignment.MiddleLeft;
-        PromptLabel.Show(detail, static w => w.RefillDetail);
+        Prompts.Attach(detail, Prompts.EnergyRefillDetail);
         return root.SceneObject.AddComponent(new EnergyRefillHint { m_key = HintMemory.EnergyRefill, m_group = group, m_hand = hand, m_label = label });
     }
 

@@ -7,7 +7,7 @@ namespace Tugfield.Game.UI.Hints;
 
 /// <summary>
 /// While the onboarding levels run and the player has not yet launched anyone: a hand pressing and holding on the
-/// field, a ripple spreading under its fingertip, and "HOLD TO LAUNCH". It shows from the main menu on, since a
+/// field, a ripple spreading under its fingertip, and "HOLD TO LAUNCH" (or the key or pad button that launches). It shows from the main menu on, since a
 /// player who holds from the very first touch launches before the match is even under way, and it stays through the
 /// menu's exit into the match. The first launch teaches it.
 /// </summary>
@@ -31,8 +31,10 @@ public sealed class HoldToLaunchHint : FirstTimeHint
         var root = UiLook.Node("HoldToLaunchHint", parent, new Vector2(900f, 170f), new Vector2(0f, 154f));
         var look = Look(root, out var group);
         var hand = HintHand.Build(look.Transform, 120f, new Vector2(-362f, -4f), out var ripple);
-        var label = UiLook.Label("Label", look.Transform, "", 72f, new Vector2(700f, 100f), new Vector2(40f, 0f), outline: 6f);
-        PromptLabel.Show(label, static w => w.HoldToLaunch);
+        var label = UiLook.Label("Label", look.Transform, "", 72f, new Vector2(700f, 100f), new Vector2(40f, 8f), outline: 6f);
+        Prompts.Attach(label, Prompts.HoldToLaunch);
+        var detail = UiLook.Label("Detail", look.Transform, "", 36f, new Vector2(700f, 50f), new Vector2(40f, -52f), outline: 3f);
+        Prompts.Attach(detail, Prompts.HoldToLaunchDetail);
         return root.SceneObject.AddComponent(new HoldToLaunchHint
         {
             m_key = HintMemory.HoldToLaunch, m_group = group, m_hand = hand, m_ripple = ripple, m_label = label,

@@ -28,10 +28,12 @@ public static partial class ScreenLayouts
             float outward = team == 0 ? -1f : 1f;
             var side = sides[team];
             names[team] = UiLook.Label("Name", side, "", 42f, new Vector2(260f, 64f), new Vector2(outward * 86f, 40f), outline: 3f);
-            ranks[team] = UiLook.Label("Rank", side, "", 32f, new Vector2(260f, 56f), new Vector2(outward * 86f, -36f), UiLook.Paper.WithAlpha(0.85f));
+            ranks[team] = UiLook.Label("Rank", side, "", 32f, new Vector2(260f, 56f), new Vector2(outward * 86f, team == 0 ? -36f : -20f), UiLook.Paper.WithAlpha(0.85f));
             scores[team] = UiLook.Label("Score", side, "0", 112f, new Vector2(150f, 150f), new Vector2(-outward * 142f, 0f), outline: 5f);
             bursts[team] = Burst("ScoreBurst", scores[team].Transform, 12, 150f, 0.55f, UiLook.Gold, UiLook.Paper);
         }
+        // Under the opponent's rank, how hard it plays this level.
+        var difficulty = Pips(sides[1], new Vector2(86f, -66f));
         var vs = UiLook.Node("Versus", top.Transform, new Vector2(76f), new Vector2(0f, 66f));
         UiLook.Fill(vs, UiLook.Paper, ImageShape.Circle);
         UiLook.Label("Text", vs.Transform, "VS", 32f, new Vector2(76f), color: UiLook.Ink);
@@ -48,6 +50,7 @@ public static partial class ScreenLayouts
         Anchor(left, BottomRight);
         var bonus = BigBonusButton(left.Transform, out var fill, out var flash, out var charging, out var ready);
         FirstTimeHints(root.Transform, bonus);
+        AimCursor.Build(UiLook.Stretched("Aim", root.Transform));
         Flight(root.Transform, scores);
 
         return root.SceneObject.AddComponent(new GamePanel
@@ -60,6 +63,8 @@ public static partial class ScreenLayouts
             m_scoreTextArray = scores,
             m_scoreBurstPSArray = bursts,
             m_levelIndicator = level,
+            m_opponentDifficulty = difficulty,
+            m_runnerTags = root.SceneObject.AddComponent<RunnerTags>(),
             m_bigBonusBtn = bonus,
             m_bigBonusInteractableGoArray = [charging, ready],
             m_bigBonusFillIcon = fill,
@@ -123,7 +128,9 @@ public static partial class ScreenLayouts
         ready = readyRect.SceneObject;
         ready.SetActive(false);
 
-        UiLook.Label("Caption", root.Transform, "BIG BONUS", 28f, new Vector2(240f, 40f), new Vector2(0f, -d * 0.5f - 24f), outline: 3f);
-        return root.SceneObject.AddComponent(new PushButton { TargetGraphic = face, m_animationRect = visual, m_bounceOnClick = true });
+        var caption = UiLook.Label("Caption", root.Transform, "", 28f, new Vector2(240f, 40f), new Vector2(0f, -d * 0.5f - 24f), outline: 3f);
+        Prompts.Attach(caption, Prompts.BigBonusCaption);
+        // The bonus has a key and a pad button of its own, and the keys steer the marker in a match: the ring keeps away.
+        return root.SceneObject.AddComponent(new PushButton { TargetGraphic = face, m_animationRect = visual, m_bounceOnClick = true, Focusable = false });
     }
 }
