@@ -53,7 +53,7 @@ public sealed partial class ApplicationManager : Behaviour
 
     public static void MuteSound() => assets.audioMixer?.SetFloat("Master", -80f);
 
-    public static void UnMuteSound() => assets.audioMixer?.SetFloat("Master", datas.isSoundActive ? 0f : -80f);
+    public static void UnMuteSound() => assets.audioMixer?.SetFloat("Master", datas.masterDecibels);
 
     public static void Quit() => World.Current.RequestQuit();
 
@@ -118,6 +118,7 @@ public sealed partial class ApplicationManager : Behaviour
         m_ratePrompt.Initialize();
         datas.sessionCount = uint.CreateSaturating(datas.sessionCount + 1UL);
         datas.LoadSettings();
+        World.Current.Devices.LoadPreferences();
         World.Current.TargetFrameRate = config.application.targetFrameRate;
         Time.FixedDeltaTime = 1f / World.Current.TargetFrameRate;
         CheckAppLaunchTimes();

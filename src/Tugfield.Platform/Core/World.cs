@@ -26,7 +26,7 @@ public sealed class World : IDisposable
     internal readonly List<Sequence> sequences = new();
     readonly Dictionary<string, Action<World>> sceneBuilders = new();
     readonly ConcurrentQueue<Action> posted = new();
-    internal readonly RngStream random;
+    internal readonly RandomStream random;
     bool listsDirty, disposed;
     string? pendingScene;
 
@@ -41,6 +41,8 @@ public sealed class World : IDisposable
     public const int MaxFixedStepsPerFrame = 5;
 
     public InputState Input { get; } = new();
+    /// <summary>Where the host feeds the mouse, the keyboard and a gamepad; it writes <see cref="Input"/> at the start of each frame.</summary>
+    public ActionLayer Devices { get; } = new();
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
@@ -48,6 +50,8 @@ public sealed class World : IDisposable
     public int TargetFrameRate { get; set; } = 60;
     public string ActiveScene { get; private set; } = "";
     public bool QuitRequested { get; private set; }
+    /// <summary>The seed the world was made with, for a <see cref="RandomStream"/> of its own that replays with it.</summary>
+    public int Seed { get; }
 
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? SceneLoaded;
@@ -56,7 +60,8 @@ public sealed class World : IDisposable
     public World(int seed = 0)
     {
         current = this;
-        random = new RngStream(seed);
+        Seed = seed;
+        random = new RandomStream(seed);
         Physics = new PhysicsWorld();
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
@@ -190,6 +195,7 @@ public sealed class World : IDisposable
     {
         if (c.isEnabled || c.destroyed) return;
         c.isEnabled = true;
+        c.Enabling(this);
         if (c is Behaviour b && !b.started && !b.startQueued)
         {
             b.startQueued = true;
@@ -202,6 +208,7 @@ public sealed class World : IDisposable
     {
         if (!c.isEnabled) return;
         c.isEnabled = false;
+        c.Disabling(this);
         Safe(c, "OnDisable", static x => x.OnDisable());
     }
 
@@ -314,6 +321,7 @@ public sealed class World : IDisposable
         realTime += realDelta;
         unscaledTime += realDelta;
 
+        Devices.Apply(Input, Ui, realDelta, unscaledTime);
         Ui.ProcessInput(Input);
         RunPosted();
         RunPendingStarts();

@@ -60,6 +60,23 @@ public sealed class ScreensScene : IDisposable
         Step();
     }
 
+    /// <summary>Keys pressed and let go within one frame, as a quick tap on the keyboard is.</summary>
+    public void Press(params Key[] keys)
+    {
+        foreach (var key in keys) World.Devices.Keyboard.Press(key);
+        Step();
+    }
+
+    /// <summary>One frame of a gamepad in this state.</summary>
+    public void Pad(GamepadState pad)
+    {
+        pad.Connected = true;
+        World.Devices.FeedGamepad(pad);
+        Step();
+    }
+
+    public Button? Focused => World.Ui.Focus.Current;
+
     public void Back()
     {
         World.Input.BackPressedThisFrame = true;

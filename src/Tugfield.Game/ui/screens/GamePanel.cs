@@ -8,7 +8,8 @@ namespace Tugfield.Game.UI;
 
 /// <summary>
 /// The in-game HUD: the bars slide in with both teams' names, ranks and live scores, the player's energy gauge is fed,
-/// the big-bonus button charges over its cooldown and starts the big bonus, and the level's end opens the win or lose popup.
+/// the big-bonus button charges over its cooldown and starts the big bonus (its key presses it too), and the level's
+/// end opens the win or lose popup. The back key, the pause key and a window losing its focus pause the match.
 /// </summary>
 public class GamePanel : AUIPanel
 {
@@ -29,6 +30,8 @@ public class GamePanel : AUIPanel
     public Text[] m_scoreTextArray = new Text[2];
     public UiBurst?[] m_scoreBurstPSArray = new UiBurst?[2];
     public Text m_levelIndicator = null!;
+    public DifficultyPips? m_opponentDifficulty;
+    public RunnerTags? m_runnerTags;
     public PushButton m_bigBonusBtn = null!;
     public SceneObject[] m_bigBonusInteractableGoArray = new SceneObject[2];
     public Image m_bigBonusFillIcon = null!;
@@ -104,6 +107,7 @@ public class GamePanel : AUIPanel
         // The money counter's place is over the opponent's bar: it never shows while a level is played.
         UIManager.HideTopCanvas<MoneyTopCanvas>();
         m_leftContainer.SceneObject.SetActive(true);
+        m_rightContainer.SceneObject.SetActive(true);
         m_bigBonusBtn.Transform.LocalScale = Vector3.Zero;
         ResetBigBonusCoolDown();
 
@@ -119,6 +123,8 @@ public class GamePanel : AUIPanel
         m_rightTween = m_rightContainer.AnchorMoveX(m_topRightContainerXPos, 1f).SetDelay(0.2f).SetEase(Ease.OutQuad);
 
         if (GameManager.Instance != null) GameManager.Instance.CurrentState = GameState.InGame;
+        // The opponent chose its difficulty as the level started, just now.
+        if (GameManager.Instance?.currentLevel?.opponentTeam is Characters.OpponentTeamController opponent) m_opponentDifficulty?.Show(opponent.difficulty);
 
         Level.OnPlayerEnergyChanged += OnEnergyChanged;
         Level.OnScoreChanged += OnScoreChanged;
@@ -145,6 +151,7 @@ public class GamePanel : AUIPanel
 
     protected override void Update()
     {
+        ReadKeys();
         CoolScores();
         var level = GameManager.Instance?.currentLevel;
         if (!m_bigBonusBtn.isInteractable && m_bigBonusBtn.Transform.LocalScale.X == 1f && level != null && level.IsAlive && level.started)
@@ -162,10 +169,34 @@ public class GamePanel : AUIPanel
         }
     }
 
+    void ReadKeys()
+    {
+        var input = SceneObject.World?.Input;
+        if (input == null) return;
+        if (input.BigBonusPressedThisFrame && m_bigBonusBtn.isInteractable && UIManager.activePopup == null) m_bigBonusBtn.Click();
+        if (input.PausePressedThisFrame)
+        {
+            if (UIManager.activePopup is PauseMenu pause) pause.Close();
+            else PauseMatch();
+        }
+        else if (input.FocusLostThisFrame) PauseMatch();
+    }
+
+    /// <summary>Opens the pause menu over a match in play; over anything else (a popup, the level's end) nothing.</summary>
+    public void PauseMatch()
+    {
+        if (GameManager.Instance is { CurrentState: GameState.InGame } && UIManager.activePopup == null) UIManager.OpenPopup<PauseMenu>();
+    }
+
     /// <summary>Called by the main menu right after it opens the HUD; the level index is not needed.</summary>
     public void Init(int levelIndex) => EnergyFill?.SetFill(1f, true);
 
-    public override bool OnBackAction() => false;
+    /// <summary>The back action never leaves a match: on the desktop it pauses it.</summary>
+    public override bool OnBackAction()
+    {
+        PauseMatch();
+        return false;
+    }
 
     public void OnScoreChanged(int score, int teamIndex)
     {
@@ -243,12 +274,15 @@ public class GamePanel : AUIPanel
     {
         if (!win)
         {
-            UIManager.OpenPopup<LosePopup>();
+            var lose = UIManager.OpenPopup<LosePopup>();
+            if (GameManager.Instance?.currentLevel is { IsAlive: true } level) lose.ShowScore(level.m_playerScore, level.m_opponentScore);
             return;
         }
         m_topContainer.SceneObject.SetActive(false);
-        // The big-bonus dial sits where the win popup's card ends and would show beside it.
+        // The big-bonus dial and the level's pill sit where the win popup's card and ribbon end, and would peek out
+        // from behind them.
         m_leftContainer.SceneObject.SetActive(false);
+        m_rightContainer.SceneObject.SetActive(false);
         UIManager.OpenPopup<WinPopup>().Init(m_scoreTextArray[0].Value, m_scoreTextArray[1].Value);
     }
 
