@@ -108,22 +108,23 @@ public class GameDatasTests
     }
 
     [Theory]
-    [InlineData(false, false, true, false, 0.25f, 0.75f)]
-    [InlineData(true, true, false, true, 1f, 0f)]
-    public void EachSettingSurvivesARestartThroughItsKey(bool sound, bool vibration, bool notifications, bool firstPopup, float sfx, float music)
+    [InlineData(false, false, true, false, 0.25f, 0.75f, 0.5f)]
+    [InlineData(true, true, false, true, 1f, 0f, 1f)]
+    public void EachSettingSurvivesARestartThroughItsKey(bool sound, bool vibration, bool notifications, bool firstPopup, float sfx, float music, float master)
     {
         using var folder = new TempDataFolder();
         new PlayerPrefDatas
         {
             soundActive = sound, vibrationActive = vibration, enableOENotifications = notifications, firstTimeOEPopup = firstPopup,
-            sfxVolume = sfx, musicVolume = music,
+            sfxVolume = sfx, musicVolume = music, masterVolume = master,
         }.SaveDatas();
         Prefs.Reload(); // what a new process sees
 
         var loaded = PlayerPrefDatas.LoadDatas();
 
-        Assert.Equal((sound, vibration, notifications, firstPopup, sfx, music),
-            (loaded.soundActive, loaded.vibrationActive, loaded.enableOENotifications, loaded.firstTimeOEPopup, loaded.sfxVolume, loaded.musicVolume));
+        Assert.Equal((sound, vibration, notifications, firstPopup, sfx, music, master),
+            (loaded.soundActive, loaded.vibrationActive, loaded.enableOENotifications, loaded.firstTimeOEPopup, loaded.sfxVolume, loaded.musicVolume,
+                loaded.masterVolume));
     }
 
     /// <summary>Every property of the player data, each given a value other than its default.</summary>
@@ -133,6 +134,7 @@ public class GameDatasTests
         { "isVibrationActive", d => d.isVibrationActive = false },
         { "musicVolume", d => d.musicVolume = 0.5f },
         { "sfxVolume", d => d.sfxVolume = 0.5f },
+        { "masterVolume", d => d.masterVolume = 0.5f },
         { "enableOENotifications", d => d.enableOENotifications = true },
         { "lastApplicationLaunchTime", d => d.lastApplicationLaunchTime = 5 },
         { "consecutiveDaysLaunches", d => d.consecutiveDaysLaunches = 5 },

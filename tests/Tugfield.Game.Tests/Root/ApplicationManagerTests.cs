@@ -138,13 +138,15 @@ public class ApplicationManagerTests
     static string SavedText(RootFixture f) => System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(f.SaveFile));
 
     [Theory]
-    [InlineData(true, 0f)]
-    [InlineData(false, -80f)]
-    public void MutingSilencesEverythingAndUnmutingFollowsTheSoundSetting(bool soundActive, float unmuted)
+    [InlineData(true, 1f, 0f)]
+    [InlineData(true, 0.5f, -40f)]
+    [InlineData(false, 1f, -80f)]
+    public void MutingSilencesEverythingAndUnmutingFollowsTheSoundSettings(bool soundActive, float masterVolume, float unmuted)
     {
         using var f = new RootFixture();
         f.Step(3);
         ApplicationManager.datas.isSoundActive = soundActive;
+        ApplicationManager.datas.masterVolume = masterVolume;
         var mixer = ApplicationManager.assets.audioMixer!;
 
         ApplicationManager.MuteSound();
