@@ -314,6 +314,8 @@ public class GameDatasTests
         Assert.True(mixer.GetFloat("Master", out float master) && master == -80f);
         datas.isSoundActive = true;
         Assert.True(mixer.GetFloat("Master", out master) && master == 0f);
+        datas.masterVolume = 0.5f;
+        Assert.True(mixer.GetFloat("Master", out master) && master == -40f);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public class ApplicationManagerTests
         var prompt = new RatingPrompt { RequireCustomEvents = true };
         f.Root.m_ratePrompt = prompt;
         Prefs.SetInt(PlayerPrefKey.SoundActive, 0);
+        Prefs.SetString(KeyBindings.PrefKey(GameAction.Launch, 0), "J");
         // A step other than the target's, so that only the start-up can bring it to 1/60 s.
         Time.FixedDeltaTime = 0.02f;
         f.Step();
@@ -38,6 +39,7 @@ public class ApplicationManagerTests
         Assert.Equal(2.0 / 60.0, prompt.DelayAfterLaunchHours, 6);
         Assert.True(ApplicationManager.assets.audioMixer!.GetFloat("Master", out float master) && master == -80f, "the mixer follows the stored sound setting");
         Assert.True(VextraAdService.BannerAsked);
+        Assert.Equal(Key.J, f.World.Devices.Bindings[GameAction.Launch, 0]); // the keys the player chose
     }
 
     [Fact]
