@@ -215,6 +215,14 @@ public sealed class AdServiceTests : ServiceTestBase
             VextraAdService.BannerShowing, VextraAdService.RewardedRetryCount, VextraAdService.InterstitialRetryCount));
         Assert.Null(VextraAdService.Mediation);
         Assert.False(VextraAdService.IsInterstitialAdReady() || VextraAdService.IsRewardedAdReady());
+        // The other facades have not started either: nothing of theirs is reached, nothing is recorded.
+        Assert.Equal((null, null, null, null, null), (VextraAnalytics.Requests, VextraAnalytics.Attribution, VextraRemoteConfig.Requests,
+            (object?)VextraServiceManager.Consent, (object?)VextraServiceManager.Social));
+        int recorded = AnalyticsLines().Length;
+        VextraAnalytics.NewDesignEvent("Later", "");
+        Assert.Equal(recorded, AnalyticsLines().Length);
+        VextraRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["Later"] = 1 });
+        Assert.True(log.Contains(LogLevel.Error, "SetDefaultValues called before the service started"));
         answers.Clear();
         VextraAdService.ShowInterstitial(Record, "later", 1);
         VextraAdService.ShowRewarded(Record, "later", 2);

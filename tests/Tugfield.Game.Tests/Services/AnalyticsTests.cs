@@ -109,6 +109,8 @@ public sealed class AnalyticsTests : ServiceTestBase
         if (pause)
         {
             world.SetPaused(true);
+            Settle();
+            Assert.Single(Sent("ga_session_end"));
             world.SetPaused(false); // coming back ends nothing
         }
         else world.Quit();

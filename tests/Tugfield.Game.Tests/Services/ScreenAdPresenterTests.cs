@@ -71,6 +71,11 @@ public sealed class ScreenAdPresenterTests
     public void The_banner_and_the_full_screen_view_show_apart()
     {
         _ = new World();
+        var first = new ScreenAdPresenter();
+        first.Present(new AdPresentation(AdKind.Interstitial, (_, _) => { }, _ => { }));
+        Assert.False(World.Current.Roots.Single(r => r.Name == "AdBanner").ActiveSelf, "the first advertisement brought the banner up");
+
+        _ = new World();
         var presenter = new ScreenAdPresenter();
         presenter.SetBannerVisible(true);
         Assert.False(presenter.View!.ActiveSelf, "the banner opened the full-screen view");

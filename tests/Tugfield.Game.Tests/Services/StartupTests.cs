@@ -79,6 +79,7 @@ public sealed class StartupTests : ServiceTestBase
         Assert.Equal(locale, VextraServiceManager.Social?.Locale);
         Assert.Equal(warned, log.Contains(LogLevel.Warning, "the social SDK failed to initialise"));
         Assert.Equal(locale is { Length: > 0 }, log.Contains("SocialSdk - app event Held"));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Theory]
