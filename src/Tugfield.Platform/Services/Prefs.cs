@@ -95,6 +95,17 @@ public static class Prefs
     /// <summary>An entry as the file writes it: {"t": kind, "v": value}, the value of that kind and within its type.</summary>
     static bool TryReadEntry(JsonElement e, out Entry entry)
     {
+        // A lone surrogate escape, in the kind or the value, parses as JSON but cannot be read as text.
+        try { return TryReadText(e, out entry); }
+        catch (InvalidOperationException)
+        {
+            entry = default;
+            return false;
+        }
+    }
+
+    static bool TryReadText(JsonElement e, out Entry entry)
+    {
         entry = default;
         if (e.ValueKind != JsonValueKind.Object
             || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
@@ -105,10 +116,7 @@ public static class Prefs
         else if (t.ValueEquals(FloatKind) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f))
             entry = new Entry(FloatKind, f);
         else if (t.ValueEquals(StringKind) && v.ValueKind == JsonValueKind.String)
-        {
-            try { entry = new Entry(StringKind, v.GetString()!); }
-            catch (InvalidOperationException) { return false; } // a lone surrogate escape
-        }
+            entry = new Entry(StringKind, v.GetString()!);
         else return false;
         return true;
     }
