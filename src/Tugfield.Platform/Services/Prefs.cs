@@ -11,7 +11,7 @@ namespace Tugfield.Platform;
 /// </summary>
 public static class Prefs
 {
-    const string FileName = "prefs.json";
+    public const string FileName = "prefs.json";
     const string IntKind = "i", FloatKind = "f", StringKind = "s";
 
     /// <summary>One stored value: an int, a finite float or a string, with its kind as the file writes it.</summary>
@@ -169,6 +169,9 @@ public static class Prefs
         dirty = true;
     }
 
+    // Saved with the progress a second after every change: a full disk is reported once a minute, not at each attempt.
+    static readonly ThrottledLog writeFailure = new(LogLevel.Error, TimeSpan.FromMinutes(1));
+
     /// <summary>Writes the store if it changed. A failed write is logged and retried at the next save.</summary>
     public static void Save()
     {
@@ -180,10 +183,11 @@ public static class Prefs
         {
             AtomicFile.WriteAllText(DataFolder.File(FileName), obj.ToJsonString());
             dirty = false;
+            writeFailure.Reset();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Prefs - could not write {FileName}: {e.Message}");
+            writeFailure.Write($"Prefs - could not write {FileName}: {(e is IOException io && DiskSpace.IsFull(io) ? "the disk is full" : e.Message)}");
         }
     }
 
