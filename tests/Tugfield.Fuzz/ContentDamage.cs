@@ -5,9 +5,9 @@ using System.Text.Json.Nodes;
 namespace Tugfield.Fuzz;
 
 /// <summary>One content file with one field damaged in one way: the text the game is given in place of the file.</summary>
-sealed record ContentCase(string File, string Field, string Damage, string Text)
+sealed record ContentCase(string File, string Field, string Damage, string Text, int? LevelList = null)
 {
-    public override string ToString() => $"{File} {Field} {Damage}";
+    public override string ToString() => $"{File} {Field} {Damage}{(LevelList == 0 ? ", on the regular levels" : "")}";
 }
 
 /// <summary>

@@ -59,7 +59,11 @@ static partial class ContentFuzz
             {
                 var run = new GameRun(game, Path.Combine(root, $"w{w}"));
                 foreach (var c in queue.GetConsumingEnumerable())
-                    report.Add(c, run.Play(c.File, c.Text, setups.For(c.File), TimeSpan.FromSeconds(limit)));
+                {
+                    var setup = setups.For(c.File);
+                    if (c.LevelList is int list) setup = setup with { LevelList = list };
+                    report.Add(c, run.Play(c.File, c.Text, setup, TimeSpan.FromSeconds(limit)));
+                }
             })).ToArray();
             Task.WaitAll(workers);
         }
@@ -79,7 +83,14 @@ static partial class ContentFuzz
             if (ContentSchemas.KindOf(file) is not { } kind || (only != null && !file.Contains(only, StringComparison.Ordinal))) continue;
             var schemaFile = Path.Combine(contentRoot, "schema", ContentSchemas.FileName(kind));
             using var schema = File.Exists(schemaFile) ? JsonDocument.Parse(File.ReadAllText(schemaFile)) : null;
-            foreach (var c in ContentDamage.Of(file, File.ReadAllText(full), schema?.RootElement.Clone())) yield return c;
+            foreach (var c in ContentDamage.Of(file, File.ReadAllText(full), schema?.RootElement.Clone()))
+            {
+                yield return c;
+                // The settings are played on the grappling list, which the game takes when offline; the ends of their
+                // ranges must hold on the regular list too.
+                if (kind is not (ContentKind.Level or ContentKind.RopeProfile or ContentKind.EnvironmentDecor) && c.Damage.StartsWith("at its", StringComparison.Ordinal))
+                    yield return c with { LevelList = 0 };
+            }
         }
     }
 

@@ -167,13 +167,14 @@ public sealed class GameSettings
         cohortSpeedSpawnConfig = r.Int(nameof(cohortSpeedSpawnConfig), cohortSpeedSpawnConfig);
     }
 
-    // Touches find no ground and characters find no target without these layers, so an empty mask takes the game's own.
+    // Touches find no ground and characters find no rope, body or enemy without these layers: a mask that lacks one
+    // would stall every match, so it takes the game's own.
     static int ReadMask(ContentReader r, string field, params string[] layers)
     {
         int builtIn = Layers.GetMask(layers);
         int mask = r.LayerMask(field, builtIn);
-        if (mask != 0) return mask;
-        Log.Error($"GameSettings - {r.File}: field \"{r.Path(field)}\" names no layer; {string.Join(", ", layers)} used");
+        if ((mask & builtIn) == builtIn) return mask;
+        Log.Error($"GameSettings - {r.File}: field \"{r.Path(field)}\" must name the layers {string.Join(", ", layers)}; they are used");
         return builtIn;
     }
 

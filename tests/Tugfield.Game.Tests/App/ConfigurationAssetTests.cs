@@ -38,7 +38,7 @@ public class ConfigurationAssetTests
             Directory.CreateDirectory(Path.Combine(root, "config"));
             File.WriteAllText(Path.Combine(root, "config", "GameConfig.json"), """
                 {
-                  "application": { "version": 2, "targetFrameRate": 30 },
+                  "application": { "version": 2, "targetFrameRate": 45 },
                   "game": {
                     "m_configA": "Missing", "m_configB": "SpawnAndSpeedConfigB",
                     "groundLayer": ["Ground", "Lava"], "characterLayer": "Character",
@@ -57,7 +57,7 @@ public class ConfigurationAssetTests
                 log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains(file) && (l.Message.Contains($"\"{field}\"") || l.Message.Contains($"\"{field}[")));
             Assert.Equal("1.0", config.application.version);
             Assert.True(Logged("config/GameConfig.json", "application.version"));
-            Assert.Equal(30, config.application.targetFrameRate);
+            Assert.Equal(45, config.application.targetFrameRate);
             Assert.True(Logged("config/GameConfig.json", "application.enableAds"));
             Assert.Single(log.Lines, l => l.Message.Contains("\"ads\"")); // one line for the missing object, none per field
             Assert.Equal(0f, config.ads.delayBetweenInterstitials);

@@ -18,6 +18,8 @@ public class ContentSchemaTests
             .ToList();
         Assert.True(files.Count >= 60);
         Assert.All(files, f => Assert.NotNull(ContentSchemas.KindOf(f)));
+        // The schema checks the name's value; that it is written at all, so that an editor checks the file, is checked here.
+        Assert.All(files, f => Assert.True(JsonDocument.Parse(File.ReadAllText(Path.Combine(root, f))).RootElement.TryGetProperty("$schema", out _), f));
         Assert.Empty(ContentSchemas.CheckFolder(root));
     }
 
