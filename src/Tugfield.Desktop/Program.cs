@@ -57,16 +57,17 @@ internal static class Program
             Console.Error.WriteLine($"Tugfield - {e.Message}");
             return 1;
         }
-        var script = options.Autoplay ? StartBot(world, options.Matches) : null;
+        var script = options.Autoplay ? StartBot(world, options.Matches, options.BotSkill ?? BotSkill.Default) : null;
 
         return options.Headless ? HeadlessHost.Run(world, options, script) : WindowHost.Run(world, options, script);
     }
 
     /// <summary>The bot plays through every scene; each finished level is one line on standard output.</summary>
-    static Action<InputState> StartBot(World world, int? matches)
+    static Action<InputState> StartBot(World world, int? matches, BotSkill skill)
     {
         var obj = new SceneObject("AutoplayBot") { SurvivesSceneLoad = true };
         var bot = obj.AddComponent<AutoplayBot>();
+        bot.skill = skill;
         bot.report = line =>
         {
             Console.WriteLine(line);

@@ -6,13 +6,11 @@ namespace Tugfield.Desktop;
 
 /// <summary>
 /// The game in a resizable window: input, one world step and one rendered picture per frame. The portrait view keeps
-/// its shape between bars whatever the window's, F11 fills the monitor and back, P pauses a match, and the window
-/// opens where the player last left it.
+/// its shape between bars whatever the window's, F11 fills the monitor and back, and the window opens where the
+/// player last left it. A window that loses its focus while a person plays tells the game, which pauses a match.
 /// </summary>
 internal static class WindowHost
 {
-    const string FullscreenKey = "F11";
-
     public static int Run(World world, HostOptions options, Action<InputState>? scriptedInput)
     {
         const string NoWindow = "WindowHost - could not open a window (is DISPLAY set? try --headless)";
@@ -33,21 +31,22 @@ internal static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        Place(WindowPlacement.Fit(WindowPlacement.Load(), Monitors(), Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        WindowDisplay.Place(WindowPlacement.Fit(WindowPlacement.Load(), Monitors(), Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        var display = new WindowDisplay();
+        display.RestoreStored();
+        Display.Service = display;
         // Measured frames run uncapped on the fixed step, so their time is the work of one frame and nothing else.
         var stats = FrameStats.FromEnvironment();
         Raylib.SetTargetFPS(stats == null ? options.Fps : 0);
 
         var frame = new PortraitFrame();
         var renderer = new SceneRenderer(frame);
-        var pause = MatchPause.Create(world);
         using var quickTaps = QuickTaps.TryOpen();
         using var quitSignal = new QuitSignal();
         var audio = RaylibAudioOutput.TryOpen();
         if (audio != null) AudioSource.Backend = audio.Mixer;
         // Start from what the window reports: under Xvfb with no window manager it is never focused, and that is no pause.
         bool focused = Raylib.IsWindowFocused();
-        var windowed = CurrentPlacement();
         try
         {
             for (int frameIndex = 0; options.Frames is not int limit || frameIndex < limit; frameIndex++)
@@ -56,18 +55,18 @@ internal static class WindowHost
                 stats?.BeginFrame();
                 int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
                 var view = Letterbox.Fit(windowWidth, windowHeight);
-                DesktopInput.Poll(world.Input, view, quickTaps?.TakeTap() ?? false);
+                DesktopInput.Poll(world, view, quickTaps?.TakeTap() ?? false);
                 // Read from the key queue, which also holds a press released before this frame.
-                if (world.Input.GetKeyDown(FullscreenKey)) ToggleFullscreen(ref windowed);
-                // The bot waits with the match, so that a paused game is the same for whoever plays it.
-                if (!pause.IsPaused) scriptedInput?.Invoke(world.Input);
+                if (Contains(world.Devices.Keyboard.Pressed, Key.F11)) display.Toggle();
+                scriptedInput?.Invoke(world.Input);
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
                     world.SetPaused(!focused);
-                    if (!focused && scriptedInput == null) pause.OnFocusLost();
+                    // The bot plays on: nobody would be there to resume it.
+                    if (!focused && scriptedInput == null) world.Input.FocusLostThisFrame = true;
                 }
 
                 float frameTime = Raylib.GetFrameTime();
@@ -91,7 +90,8 @@ internal static class WindowHost
         }
         finally
         {
-            (IsFullscreen ? windowed : CurrentPlacement()).Save();
+            display.SavePlacement();
+            Display.Service = null;
             world.Quit();
             renderer.Dispose();
             frame.Dispose();
@@ -109,26 +109,11 @@ internal static class WindowHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-
-    /// <summary>Borderless over the whole monitor, which needs no change of video mode; back to the window it was.</summary>
-    static void ToggleFullscreen(ref WindowPlacement windowed)
+    static bool Contains(IReadOnlyList<Key> keys, Key key)
     {
-        if (!IsFullscreen) windowed = CurrentPlacement();
-        Raylib.ToggleBorderlessWindowed();
-        if (!IsFullscreen) Place(windowed);
-    }
-
-    static WindowPlacement CurrentPlacement()
-    {
-        var position = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-    }
-
-    static void Place(WindowPlacement placement)
-    {
-        Raylib.SetWindowSize(placement.Width, placement.Height);
-        Raylib.SetWindowPosition(placement.X, placement.Y);
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] == key) return true;
+        return false;
     }
 
     /// <summary>Every monitor's area on the desktop, the window's own first.</summary>

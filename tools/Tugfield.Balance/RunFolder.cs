@@ -7,8 +7,9 @@ namespace Tugfield.Balance;
 
 /// <summary>
 /// The data folder a run starts from, written with the game's own writers: a save at the encounter's progress
-/// counters, and a remote-configuration cache whose "LevelWithGrapplings" picks the list. Offline, the game falls
-/// back on that cache, so it plays the chosen template of the chosen list with no option of its own.
+/// counters (none for a player's way from the first level), and a remote-configuration cache whose
+/// "LevelWithGrapplings" picks the list. Offline, the game falls back on that cache, so it plays the chosen template
+/// of the chosen list with no option of its own.
 /// </summary>
 internal static class RunFolder
 {
@@ -22,6 +23,19 @@ internal static class RunFolder
         var save = new SavedDatas { level = encounter.Level, levelProgression = encounter.LevelProgression };
         save.UpdateSaveDatas();
         if (!SavedDatas.SaveDatas(save)) throw new IOException($"could not write the save in {path}");
+        WriteListChoice(list);
+    }
+
+    /// <summary>A folder with no save, as a new player's, on the list given; not thread-safe either.</summary>
+    public static void PrepareFresh(string path, LevelList list)
+    {
+        Directory.CreateDirectory(path);
+        DataFolder.Path = path;
+        WriteListChoice(list);
+    }
+
+    static void WriteListChoice(LevelList list)
+    {
         var cache = new JsonObject { [RemoteConfigCache.RemoteVariablesKey] = new JsonObject { [LevelListKey] = list.Cohort } };
         AtomicFile.WriteAllText(DataFolder.File(VextraRemoteConfig.CacheFileName), cache.ToJsonString());
     }

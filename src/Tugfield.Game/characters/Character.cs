@@ -11,7 +11,7 @@ namespace Tugfield.Game.Characters;
 /// node or fights the first enemy in reach, sidesteps team-mates that already pull, and leaves play by fighting,
 /// falling, a dead zone or being carried off with a won element.
 /// </summary>
-public sealed class Character : Behaviour
+public sealed class Character : Behaviour, IPooled
 {
     public bool debug;
     internal RigidBody m_rb = null!;
@@ -77,6 +77,7 @@ public sealed class Character : Behaviour
     public float speed => m_speed;
     /// <summary>Out of play for good: killed or dragged off to the end, and back in the pool or destroyed.</summary>
     public bool retired => m_destroyed;
+    public int life => m_life;
 
     static GameSettings settings => ApplicationManager.config.game;
     static readonly int ropeNodeLayer = Layers.NameToLayer("RopeNode");

@@ -104,7 +104,7 @@ public static class CrowdStage
         int count = 0;
         var characters = controller.characters;
         for (int i = 0; i < characters.Count; i++)
-            if (characters[i] is { IsAlive: true, state: CharacterState.Playing }) count++;
+            if (characters[i].InPlay() && characters[i].state == CharacterState.Playing) count++;
         return count;
     }
 

@@ -3,53 +3,30 @@ using System.Numerics;
 namespace Tugfield.Platform;
 
 /// <summary>
-/// The engine's random generator (xoshiro128**), seedable so a headless match replays exactly.
+/// The engine's random generator (xoshiro128**), seedable so a headless match replays exactly. Each world draws from a
+/// stream of its own, seeded when the world is made, so one world's draws never shift another's; with no world the
+/// draws come from a stream of the process.
 /// Integer draws exclude the upper bound; float draws include both bounds.
 /// </summary>
 public static class Rng
 {
-    static uint s0, s1, s2, s3;
+    static readonly RandomStream processStream = new(Environment.TickCount);
 
-    static Rng() => Seed(Environment.TickCount);
+    static RandomStream Stream => World.CurrentOrNull?.random ?? processStream;
 
-    public static void Seed(int seed)
-    {
-        ulong x = (ulong)(uint)seed;
-        s0 = (uint)SplitMix(ref x); s1 = (uint)SplitMix(ref x); s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-    }
+    /// <summary>Starts the current world's stream again from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed) => Stream.Seed(seed);
 
-    static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
-
-    public static uint NextUInt()
-    {
-        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = BitOperations.RotateLeft(s3, 11);
-        return result;
-    }
+    public static uint NextUInt() => Stream.NextUInt();
 
     /// <summary>An integer in [min, max); returns min when the range is empty.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)((NextUInt() * span) >> 32));
-    }
+    public static int Range(int min, int max) => Stream.Range(min, max);
 
     /// <summary>A float in [min, max], both bounds included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max) => Stream.Range(min, max);
 
     /// <summary>A float in [0, 1], both bounds included.</summary>
-    public static float Value => (NextUInt() >> 8) / 16777215f;
+    public static float Value => Stream.Value;
 
     public static Vector2 InsideUnitCircle
     {

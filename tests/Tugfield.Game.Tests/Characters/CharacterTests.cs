@@ -140,7 +140,7 @@ public class CharacterTests
         runner.m_ready = false;
         runner.OnGameEnd(true);
         Assert.Equal(CharacterState.End, runner.state);
-        Assert.NotEqual("Dance", runner.m_animator.CurrentState);
+        Assert.Equal("Running", runner.m_animator.CurrentState);
     }
 
     [Theory]

@@ -132,6 +132,7 @@ public class LevelScoringTests
         using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4");
         m.Manager.CurrentState = GameState.InGame;
+        Assert.True(level.m_started && level.playerTeam.Enabled && level.opponentTeam.Enabled, "the first set should start the level");
         level.m_started = false;
         m.Manager.CurrentState = GameState.InGame;
         Assert.False(level.m_started);

@@ -108,6 +108,10 @@ public sealed class MatchWorld : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails, naming <paramref name="what"/>, after <paramref name="maxSeconds"/> of frames.</summary>
+    public void StepUntil(Func<bool> done, float maxSeconds, string what)
+        => Stepping.Until(done, () => Step(), (int)MathF.Ceiling(maxSeconds / Frame), what);
+
     /// <summary>A character of <paramref name="team"/> standing in play at <paramref name="position"/>, not yet moved by a step.</summary>
     public Character Place(Team team, Vector3 position)
     {

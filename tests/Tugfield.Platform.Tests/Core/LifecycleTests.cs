@@ -142,7 +142,7 @@ public class LifecycleTests
         Time.FixedDeltaTime = 0.02f;
         var probe = SceneObject.Create("p").AddComponent<TimeProbe>();
         world.Step(0.05f);
-        Assert.All(probe.FixedDeltas, d => Assert.Equal(0.02f, d));
+        Assert.Equal([0.02f, 0.02f], probe.FixedDeltas);
         Assert.Equal(0.05f, probe.FrameDelta, 5);
     }
 

@@ -8,7 +8,8 @@ namespace Tugfield.Game.UI;
 
 /// <summary>
 /// The in-game HUD: the bars slide in with both teams' names, ranks and live scores, the player's energy gauge is fed,
-/// the big-bonus button charges over its cooldown and starts the big bonus, and the level's end opens the win or lose popup.
+/// the big-bonus button charges over its cooldown and starts the big bonus (its key presses it too), and the level's
+/// end opens the win or lose popup. The back key, the pause key and a window losing its focus pause the match.
 /// </summary>
 public class GamePanel : AUIPanel
 {
@@ -16,7 +17,10 @@ public class GamePanel : AUIPanel
     const float SideBarShift = 500f;
 
     /// <summary>True when the big bonus starts (the HUD button), false when its energy has been spent (the player's team).</summary>
-    public static Action<bool>? ActivateBigBonusAction;
+    public static event Action<bool>? ActivateBigBonusAction;
+
+    /// <summary>Tells every listener that the big bonus starts (true) or has ended (false).</summary>
+    public static void RaiseActivateBigBonusAction(bool active) => ActivateBigBonusAction?.Invoke(active);
 
     public RectTransform m_topContainer = null!;
     /// <summary>The side bars are named for the way they travel in: the left one comes in leftward, the right one rightward.</summary>
@@ -26,6 +30,8 @@ public class GamePanel : AUIPanel
     public Text[] m_scoreTextArray = new Text[2];
     public UiBurst?[] m_scoreBurstPSArray = new UiBurst?[2];
     public Text m_levelIndicator = null!;
+    public DifficultyPips? m_opponentDifficulty;
+    public RunnerTags? m_runnerTags;
     public PushButton m_bigBonusBtn = null!;
     public SceneObject[] m_bigBonusInteractableGoArray = new SceneObject[2];
     public Image m_bigBonusFillIcon = null!;
@@ -116,6 +122,8 @@ public class GamePanel : AUIPanel
         m_rightTween = m_rightContainer.AnchorMoveX(m_topRightContainerXPos, 1f).SetDelay(0.2f).SetEase(Ease.OutQuad);
 
         if (GameManager.Instance != null) GameManager.Instance.CurrentState = GameState.InGame;
+        // The opponent chose its difficulty as the level started, just now.
+        if (GameManager.Instance?.currentLevel?.opponentTeam is Characters.OpponentTeamController opponent) m_opponentDifficulty?.Show(opponent.difficulty);
 
         Level.OnPlayerEnergyChanged += OnEnergyChanged;
         Level.OnScoreChanged += OnScoreChanged;
@@ -142,6 +150,7 @@ public class GamePanel : AUIPanel
 
     protected override void Update()
     {
+        ReadKeys();
         CoolScores();
         var level = GameManager.Instance?.currentLevel;
         if (!m_bigBonusBtn.isInteractable && m_bigBonusBtn.Transform.LocalScale.X == 1f && level != null && level.IsAlive && level.started)
@@ -159,10 +168,34 @@ public class GamePanel : AUIPanel
         }
     }
 
+    void ReadKeys()
+    {
+        var input = SceneObject.World?.Input;
+        if (input == null) return;
+        if (input.BigBonusPressedThisFrame && m_bigBonusBtn.isInteractable && UIManager.activePopup == null) m_bigBonusBtn.Click();
+        if (input.PausePressedThisFrame)
+        {
+            if (UIManager.activePopup is PauseMenu pause) pause.Close();
+            else PauseMatch();
+        }
+        else if (input.FocusLostThisFrame) PauseMatch();
+    }
+
+    /// <summary>Opens the pause menu over a match in play; over anything else (a popup, the level's end) nothing.</summary>
+    public void PauseMatch()
+    {
+        if (GameManager.Instance is { CurrentState: GameState.InGame } && UIManager.activePopup == null) UIManager.OpenPopup<PauseMenu>();
+    }
+
     /// <summary>Called by the main menu right after it opens the HUD; the level index is not needed.</summary>
     public void Init(int levelIndex) => EnergyFill?.SetFill(1f, true);
 
-    public override bool OnBackAction() => false;
+    /// <summary>The back action never leaves a match: on the desktop it pauses it.</summary>
+    public override bool OnBackAction()
+    {
+        PauseMatch();
+        return false;
+    }
 
     public void OnScoreChanged(int score, int teamIndex)
     {
@@ -228,7 +261,7 @@ public class GamePanel : AUIPanel
         StopBonusButton();
         m_bigBonusBtn.Transform.LocalScale = Vector3.One;
         m_bonusShrink.Replay();
-        ActivateBigBonusAction?.Invoke(true);
+        RaiseActivateBigBonusAction(true);
     }
 
     public void ActivateBigBonus(bool active)
