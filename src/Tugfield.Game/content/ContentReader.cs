@@ -57,7 +57,7 @@ public sealed class ContentReader
             }
             problem = $"{file}: the top level should be an object but is {Describe(doc.RootElement)}";
         }
-        catch (Exception e) when (e is not ContentException)
+        catch (Exception e)
         {
             problem = $"{file} is not valid JSON ({e.Message})";
         }
@@ -95,8 +95,17 @@ public sealed class ContentReader
             return e.ValueKind is JsonValueKind.True or JsonValueKind.False;
         });
 
+    /// <summary>A whole number in any notation the schema takes as one (2, 2.0, 2e0).</summary>
     public int Int(string name, int fallback) =>
-        Read(name, fallback, "a 32-bit integer", static (JsonElement e, out int v) => { v = 0; return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v); });
+        Read(name, fallback, "a 32-bit integer", static (JsonElement e, out int v) =>
+        {
+            v = 0;
+            if (e.ValueKind != JsonValueKind.Number) return false;
+            if (e.TryGetInt32(out v)) return true;
+            if (!e.TryGetDouble(out double d) || Math.Floor(d) != d || d < int.MinValue || d > int.MaxValue) return false;
+            v = (int)d;
+            return true;
+        });
 
     public ulong ULong(string name, ulong fallback) =>
         Read(name, fallback, "an unsigned 64-bit integer", static (JsonElement e, out ulong v) => { v = 0; return e.ValueKind == JsonValueKind.Number && e.TryGetUInt64(out v); });

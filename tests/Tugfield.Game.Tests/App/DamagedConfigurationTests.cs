@@ -144,6 +144,20 @@ public class DamagedConfigurationTests
     }
 
     [Theory]
+    [InlineData("7.0")]
+    [InlineData("7e0")]
+    public void A_whole_number_in_any_notation_the_schema_takes_reads_as_that_number(string value)
+    {
+        using var log = Log.Capture();
+        var config = new GameConfig();
+
+        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, $"{{ \"game.levelCountPerEnviro\": {value} }}"), ContentKind.GameConfig));
+
+        Assert.Equal(7, config.game.levelCountPerEnviro);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
     [InlineData("""{ "game.groundLayer": [] }""", "game.groundLayer")]
     [InlineData("""{ "game.characterSearchLayer": ["Lava"] }""", "game.characterSearchLayer")]
     [InlineData("""{ "game": {} }""", null)]
