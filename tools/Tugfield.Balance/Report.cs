@@ -28,6 +28,7 @@ internal static class Report
         }
         // The lists and rules come from the content the built game plays.
         Resources.ContentRoot = Path.Combine(Path.GetDirectoryName(gameDll)!, "content");
+        if (!ContentGate.Passes(Resources.ContentRoot, Console.Out)) return 1;
         var config = GameConfig.Load();
         var lists = LevelList.FromContent(config, GameAssets.Load()).Where(l => l.Templates.Count > 0).ToList();
         if (lists.Count == 0)

@@ -460,11 +460,13 @@ public sealed class Character : Behaviour, IPooled
         var goal = m_nodeTarget != null ? m_nodeTarget.GetAvailablePosition(this) : PositionOf(m_characterTarget!, m_characterTargetLife);
         var dir = goal - Transform.Position;
         dir.Y = 0f;
+        float distance = dir.Length();
         dir = MathUtil.NormalizedOrZero(dir);
         if (dir != Vector3.Zero)
         {
             Face(dir);
-            m_rb.MovePosition(Transform.Position + dir * m_speed * dt);
+            // A step never runs past the goal: at a low step rate or a high speed it would swing across it and never reach it.
+            m_rb.MovePosition(Transform.Position + dir * MathF.Min(m_speed * dt, distance));
         }
         else TryToAttachToTarget();
     }
