@@ -16,7 +16,10 @@ internal sealed record HostOptions
     public string? Screenshot { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
+    /// <summary>Drawn frames a second: headless, the frame time is 1 / fps; in the window, a cap in place of the monitor's refresh.</summary>
     public int Fps { get; init; } = 60;
+    /// <summary>--fps was given: the window draws at that rate instead of following the monitor.</summary>
+    public bool FpsSet { get; init; }
     /// <summary>Base address of the publisher back-end, e.g. http://127.0.0.1:8080.</summary>
     public string? PublisherHost { get; init; }
     /// <summary>The built-in bot plays instead of the mouse.</summary>
@@ -37,8 +40,8 @@ internal sealed record HostOptions
 
     /// <summary>The biggest crowd a side that --crowd accepts: already far past what the field holds in view.</summary>
     public const int MaxCrowd = 1000;
-    /// <summary>The frame rates --fps accepts: the physics steps once a frame, and outside these the ropes and the match no longer play as tuned.</summary>
-    public const int MinFps = 20, MaxFps = 60;
+    /// <summary>The drawing rates --fps accepts; the match steps at 60 a second whatever the drawing does.</summary>
+    public const int MinFps = 30, MaxFps = 240;
 
     /// <summary>What follows the start-up scene.</summary>
     public Action<World> MainScene => Crowd is int perSide ? CrowdScene.Builder(perSide) : SceneList.Find(Scene)!;
@@ -55,7 +58,7 @@ internal static class CommandLine
     static readonly Option<string?> screenshot = new("--screenshot") { Description = "With --frames N, saves the last frame as a PNG at PATH.", HelpName = "PATH" };
     static readonly Option<int?> seed = Integer(new("--seed") { Description = "Seeds the game's random generator, so a headless run replays exactly.", HelpName = "N" });
     static readonly Option<string?> dataDir = new("--data-dir") { Description = "Keeps the save file and preferences in DIR instead of the platform's data folder.", HelpName = "DIR" };
-    static readonly Option<int?> fps = Positive(new("--fps") { Description = $"Target frame rate and physics rate, {HostOptions.MinFps} to {HostOptions.MaxFps} (default 60).", HelpName = "N" });
+    static readonly Option<int?> fps = Positive(new("--fps") { Description = $"Drawn frames a second, {HostOptions.MinFps} to {HostOptions.MaxFps}: the window's cap in place of the monitor's refresh, or the headless frame time (default 60). The match steps at 60 a second whatever the rate.", HelpName = "N" });
     static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse; each finished level prints one line." };
     static readonly Option<int?> matches = Positive(new("--matches") { Description = "With --autoplay: quits after N finished levels.", HelpName = "N" });
     static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or one piece of it opened alone; \"list\" prints their names.", HelpName = "NAME|list" };
@@ -107,6 +110,7 @@ internal static class CommandLine
             Seed = result.GetValue(seed),
             DataDir = result.GetValue(dataDir),
             Fps = result.GetValue(fps) ?? 60,
+            FpsSet = result.GetValue(fps) != null,
             Autoplay = result.GetValue(autoplay),
             Matches = result.GetValue(matches),
             Scene = result.GetValue(scene) ?? SceneList.Game,

@@ -44,7 +44,6 @@ internal static class Program
 
         // Without --seed each run plays differently.
         var world = new World(options.Seed ?? Environment.TickCount) { TargetFrameRate = options.Fps };
-        Time.FixedDeltaTime = 1f / options.Fps;
         // A person watches the simulated ads on screen; the bot gets the scripted ones it cannot get stuck in.
         if (!options.Headless && !options.Autoplay) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
         GameScenes.Register(world, options.MainScene);
@@ -57,13 +56,13 @@ internal static class Program
             Console.Error.WriteLine($"Tugfield - {e.Message}");
             return 1;
         }
-        var script = options.Autoplay ? StartBot(world, options.Matches) : null;
+        if (options.Autoplay) StartBot(world, options.Matches);
 
-        return options.Headless ? HeadlessHost.Run(world, options, script) : WindowHost.Run(world, options, script);
+        return options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
     }
 
     /// <summary>The bot plays through every scene; each finished level is one line on standard output.</summary>
-    static Action<InputState> StartBot(World world, int? matches)
+    static void StartBot(World world, int? matches)
     {
         var obj = new SceneObject("AutoplayBot") { SurvivesSceneLoad = true };
         var bot = obj.AddComponent<AutoplayBot>();
@@ -73,6 +72,5 @@ internal static class Program
             if (matches is int n && bot.matchesPlayed >= n) world.RequestQuit();
         };
         world.AddRoot(obj);
-        return bot.ApplyTo;
     }
 }

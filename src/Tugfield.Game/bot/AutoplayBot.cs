@@ -11,10 +11,11 @@ namespace Tugfield.Game.Bot;
 /// <summary>
 /// A scripted finger that plays the player's side like a sensible person: it touches the field to start a level,
 /// aims at the element its team is losing by the least (else the one it leads least), holds while its pool has
-/// characters, lets go to refill, and fires the big bonus whenever it has charged. Each decision is made in the frame;
-/// the host hands it to the engine's input with <see cref="ApplyTo"/> before stepping the next frame. Every finished
-/// level is reported as one line. Around the match it uses the screens like a person: it buys the first upgrade it can
-/// afford on the menu, takes the reward (every third win through the rewarded video) and retries a lost level.
+/// characters, lets go to refill, and fires the big bonus whenever it has charged. Its play is decided in the fixed
+/// step and handed to the match as a device's finger (<see cref="MatchInput"/>), which the next step reads, so that
+/// it plays the same match at every drawing rate. Every finished level is reported as one line. Around the match it
+/// uses the screens like a person, once a drawn frame: it buys the first upgrade it can afford on the menu, takes the
+/// reward (every third win through the rewarded video) and retries a lost level.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -22,6 +23,11 @@ public sealed class AutoplayBot : Behaviour
     const float TouchHeight = 0.55f;
     /// <summary>Energy the bar must be back to after running dry before the finger goes down again.</summary>
     const float ResumeEnergy = 0.7f;
+    /// <summary>
+    /// Steps after a level is placed before the first touch: the menu's fade and shopping are over by then at any
+    /// drawing rate, so the touch, and the match, fall in the same step at all of them.
+    /// </summary>
+    public const int TouchAfterSteps = 90;
     /// <summary>Wins in a row the bot starts on, so that a balance run meets the harder opponents without playing up to them.</summary>
     public const string StartStreakVariable = "TUGFIELD_BOT_WIN_STREAK";
 
@@ -35,27 +41,40 @@ public sealed class AutoplayBot : Behaviour
     bool refilling;
     float bonusCharge;
     Level? playedLevel;
-    float matchStart;
     int levelNumber;
     int shoppedLevel = -1;
+    bool screensBusy;
 
     protected override void OnEnable() => GameManager.OnLevelEnd += OnLevelEnd;
 
-    protected override void OnDisable() => GameManager.OnLevelEnd -= OnLevelEnd;
+    protected override void OnDisable()
+    {
+        GameManager.OnLevelEnd -= OnLevelEnd;
+        MatchInput.HoldFinger(false, default);
+    }
 
-    public void ApplyTo(InputState input) => input.SetPointer(pointer, held);
-
+    /// <summary>The screens, once a drawn frame.</summary>
     protected override void Update()
     {
-        var input = World.Current.Input;
         var ui = (ApplicationManager.currentSceneManager as MainSceneManager)?.UI;
-        if (ui != null && UseScreens(ui))
-        {
-            held = false;
-            return;
-        }
+        screensBusy = ui != null && UseScreens(ui);
+    }
+
+    /// <summary>The match, once a step; what it decides reaches the next step as the finger.</summary>
+    protected override void FixedUpdate()
+    {
+        Decide();
+        // The finger's place is a share of the screen, 0 to 1 from its bottom-left corner.
+        var input = World.Current.Input;
+        var share = new Vector2(pointer.X / Math.Max(1, input.ScreenWidth), pointer.Y / Math.Max(1, input.ScreenHeight));
+        MatchInput.HoldFinger(held, share);
+    }
+
+    void Decide()
+    {
+        var input = World.Current.Input;
         var level = GameManager.Instance?.currentLevel;
-        if (level == null || !level.IsAlive || GameManager.Instance!.CurrentState == GameState.End)
+        if (screensBusy || level == null || !level.IsAlive || GameManager.Instance!.CurrentState == GameState.End)
         {
             held = false;
             return;
@@ -70,14 +89,17 @@ public sealed class AutoplayBot : Behaviour
             }
             // Touching the field is what starts a level; the next touch may only come after lifting.
             pointer = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * TouchHeight);
-            held = !held;
+            held = !held && level.StepsSincePlaced >= TouchAfterSteps;
             return;
         }
-        if (!level.started) return;
+        if (!level.started)
+        {
+            held = false;
+            return;
+        }
         if (playedLevel != level)
         {
             playedLevel = level;
-            matchStart = Time.Now;
             levelNumber = ApplicationManager.datas.level;
             refilling = false;
             bonusCharge = 0f;
@@ -88,10 +110,10 @@ public sealed class AutoplayBot : Behaviour
         if (target != null)
             pointer = new Vector2(PointerShare(target.Transform.Position.X, level) * input.ScreenWidth, input.ScreenHeight * TouchHeight);
 
-        if (ui?.currentPanel is GamePanel hud)
+        var ui = (ApplicationManager.currentSceneManager as MainSceneManager)?.UI;
+        if (ui?.currentPanel is GamePanel)
         {
-            // The button shrinks away once pressed and stays so until the bonus is spent: no finger can press it again.
-            if (hud.m_bigBonusBtn.isInteractable && !team.bigBonusActive) hud.m_bigBonusBtn.Click();
+            if (GamePanel.BigBonusReady) MatchInput.RequestBigBonus();
         }
         else if (!team.bigBonusActive)
         {
@@ -180,12 +202,7 @@ public sealed class AutoplayBot : Behaviour
         var level = playedLevel;
         if (level == null || !level.IsAlive) return;
         matchesPlayed++;
-        string template = level.SceneObject.Name.StartsWith("Level ", StringComparison.Ordinal) ? level.SceneObject.Name[6..] : level.SceneObject.Name;
-        string difficulty = level.opponentTeam is OpponentTeamController ai ? ai.difficulty.ToString() : "-";
-        report?.Invoke(string.Format(CultureInfo.InvariantCulture,
-            "level {0} {1} {2} {3} {4}-{5} {6:F1}s launched {7}/{8}",
-            levelNumber, template, difficulty, playerWon ? "won" : "lost", level.m_playerScore, level.m_opponentScore,
-            Time.Now - matchStart, level.playerTeam.totalShot, level.opponentTeam.totalShot));
+        report?.Invoke(LevelLine.Format(level, levelNumber, playerWon));
         playedLevel = null;
     }
 }

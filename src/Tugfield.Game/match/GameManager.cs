@@ -50,7 +50,6 @@ public sealed class GameManager : Singleton<GameManager>
             if (value == m_currentState) return;
             m_currentState = value;
             Log.Debug($"GameManager - state {value}");
-            if (value == GameState.InGame) m_currentLevel?.StartLevel();
         }
     }
 
@@ -107,6 +106,8 @@ public sealed class GameManager : Singleton<GameManager>
             {
                 RemoveCurrentLevel();
                 yield return Wait.NextFrame;
+                // A match starts from an empty field, with nothing of the last one left to meet in the physics.
+                yield return Wait.Until(PreviousLevelGone);
                 if (!TryPlaceLevel(levels, candidate)) continue;
                 VextraAnalytics.NewProgressionEvent("Start", ApplicationManager.datas.level.ToString(CultureInfo.InvariantCulture), "", -1);
                 yield break;
@@ -118,6 +119,9 @@ public sealed class GameManager : Singleton<GameManager>
             levelIsLoading = false;
         }
     }
+
+    bool PreviousLevelGone() => ropeSolver.Transform.ChildCount == 0 && ropeGenerator.tugInstantiatePlace.ChildCount == 0
+        && (m_currentLevel == null || !m_currentLevel.IsAlive);
 
     /// <summary>The level at <paramref name="index"/> and its decor; a failure is logged and leaves nothing of it behind.</summary>
     bool TryPlaceLevel(string[] levels, int index)

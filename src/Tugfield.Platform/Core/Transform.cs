@@ -12,11 +12,94 @@ public sealed class Transform
     Transform? parent;
 
     public SceneObject SceneObject { get; }
-    public Vector3 LocalPosition;
-    public Quaternion LocalRotation = Quaternion.Identity;
-    public Vector3 LocalScale = Vector3.One;
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    // The pose this transform had when the step numbered stepKept began, kept at its first change in that step, so
+    // that drawing can go from it to the pose the step left; and the step it was built or jumped in, which draws as it
+    // stands.
+    Vector3 stepPosition;
+    Quaternion stepRotation = Quaternion.Identity;
+    Vector3 stepScale = Vector3.One;
+    long stepKept, snappedStep;
+
+    /// <summary>The fixed step the world is running now, 0 between steps.</summary>
+    internal static long steppingNow;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        snappedStep = steppingNow;
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (steppingNow != stepKept && steppingNow != 0) KeepStepStart();
+            localPosition = value;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (steppingNow != stepKept && steppingNow != 0) KeepStepStart();
+            localRotation = value;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (steppingNow != stepKept && steppingNow != 0) KeepStepStart();
+            localScale = value;
+        }
+    }
+
+    void KeepStepStart()
+    {
+        stepKept = steppingNow;
+        stepPosition = localPosition;
+        stepRotation = localRotation;
+        stepScale = localScale;
+    }
+
+    /// <summary>
+    /// The local pose to draw at <paramref name="blend"/>: between the pose the last step began with and the one it
+    /// left, when that step moved this transform; else the pose as it stands.
+    /// </summary>
+    public void GetDrawnPose(in StepBlend blend, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (stepKept != blend.Step || snappedStep == blend.Step || blend.Fraction >= 1f)
+        {
+            position = localPosition;
+            rotation = localRotation;
+            scale = localScale;
+            return;
+        }
+        float t = blend.Fraction;
+        position = Vector3.Lerp(stepPosition, localPosition, t);
+        rotation = stepRotation == localRotation ? localRotation : Quaternion.Slerp(stepRotation, localRotation, t);
+        scale = stepScale == localScale ? localScale : Vector3.Lerp(stepScale, localScale, t);
+    }
+
+    /// <summary>
+    /// This transform and everything under it jumped rather than moved (a pooled object handed out again): drawing
+    /// shows where they are now, with no glide from where they were.
+    /// </summary>
+    public void Snap()
+    {
+        if (steppingNow != 0) snappedStep = steppingNow;
+        else stepKept = -1;
+        for (int i = 0; i < children.Count; i++) children[i].Snap();
+    }
 
     static int lastStructureStamp;
 

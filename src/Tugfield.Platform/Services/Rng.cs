@@ -3,71 +3,41 @@ using System.Numerics;
 namespace Tugfield.Platform;
 
 /// <summary>
-/// The engine's random generator (xoshiro128**), seedable so a headless match replays exactly.
-/// Integer draws exclude the upper bound; float draws include both bounds.
+/// The engine's random generator, seedable so a match replays exactly. What decides the match draws from here; what
+/// only shows (particles, shakes, names on the HUD) draws from <see cref="Looks"/>, so that drawing more or fewer
+/// frames never changes the numbers the match gets. Integer draws exclude the upper bound; float draws include both.
 /// </summary>
 public static class Rng
 {
-    static uint s0, s1, s2, s3;
+    static readonly RandomStream play = new(Environment.TickCount);
 
-    static Rng() => Seed(Environment.TickCount);
+    /// <summary>The stream of what only shows, drawn from per drawn frame.</summary>
+    public static RandomStream Looks { get; } = new(Environment.TickCount ^ LooksSalt);
 
+    const int LooksSalt = 0x5EED;
+
+    /// <summary>Seeds both streams from one number.</summary>
     public static void Seed(int seed)
     {
-        ulong x = (ulong)(uint)seed;
-        s0 = (uint)SplitMix(ref x); s1 = (uint)SplitMix(ref x); s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        play.Seed(seed);
+        Looks.Seed(seed ^ LooksSalt);
     }
 
-    static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
+    /// <summary>Seeds the stream of play alone, as a match begins.</summary>
+    public static void SeedPlay(int seed) => play.Seed(seed);
 
-    public static uint NextUInt()
-    {
-        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = BitOperations.RotateLeft(s3, 11);
-        return result;
-    }
+    public static uint NextUInt() => play.NextUInt();
 
     /// <summary>An integer in [min, max); returns min when the range is empty.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)((NextUInt() * span) >> 32));
-    }
+    public static int Range(int min, int max) => play.Range(min, max);
 
     /// <summary>A float in [min, max], both bounds included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max) => play.Range(min, max);
 
     /// <summary>A float in [0, 1], both bounds included.</summary>
-    public static float Value => (NextUInt() >> 8) / 16777215f;
+    public static float Value => play.Value;
 
-    public static Vector2 InsideUnitCircle
-    {
-        get
-        {
-            float a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(Value);
-            return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-    }
-
-    public static Vector3 OnUnitSphere
-    {
-        get
-        {
-            float z = Range(-1f, 1f), a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-            return new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, z);
-        }
-    }
-
-    public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt(Value);
+    public static Vector2 InsideUnitCircle => play.InsideUnitCircle;
+    public static Vector3 OnUnitSphere => play.OnUnitSphere;
+    public static Vector3 InsideUnitSphere => play.InsideUnitSphere;
 }

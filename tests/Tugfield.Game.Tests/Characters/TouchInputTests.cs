@@ -69,9 +69,9 @@ public class TouchInputTests
             scene.Area.OnPointerDown(e);
             scene.Area.OnPointerDown(e);
             scene.Area.OnPointerUp(e);
-            Assert.True(InputManager.isMoving);
+            Assert.True(scene.Area.isMoving);
             scene.Area.OnPointerUp(e);
-            Assert.False(InputManager.isMoving);
+            Assert.False(scene.Area.isMoving);
             scene.Area.OnPointerUp(e);
             Assert.Equal(0, scene.Area.m_touchCount);
             Assert.Equal(3, raised);

@@ -82,10 +82,11 @@ public sealed class MatchWorld : IDisposable
         world.World.Input.ScreenHeight = ScreenHeight;
         world.touch = InputManager.Create(SceneObject.Create("Canvas").AddComponent<Canvas>().Transform);
         var level = world.LoadLayout();
-        // The first touch of the level only starts play; the test's own touches come after it.
+        // The first touch of the level only starts play, a fixed count of steps later; the test's own touches come after it.
         world.Press(0.5f);
         world.Release(0.5f);
         world.Manager.CurrentState = GameState.InGame;
+        world.StepUntil(() => level.started, Level.StartDelaySteps + 5, "the start of play after the first touch");
         level.opponentTeam.Enabled = false;
         world.Step();
         return world;
@@ -107,6 +108,17 @@ public sealed class MatchWorld : IDisposable
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
+
+    /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="frames"/> frames with what it waited for.</summary>
+    public void StepUntil(Func<bool> done, int frames, string waitedFor)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return;
+            Step();
+        }
+        if (!done()) throw new Xunit.Sdk.XunitException($"MatchWorld - no {waitedFor} within {frames} frames");
+    }
 
     /// <summary>A character of <paramref name="team"/> standing in play at <paramref name="position"/>, not yet moved by a step.</summary>
     public Character Place(Team team, Vector3 position)

@@ -7,7 +7,8 @@ namespace Tugfield.Game.Tests.Root;
 /// <summary>A world with the service layer and an application root on a fresh data folder, at a chosen UTC time.</summary>
 public sealed class RootFixture : IDisposable
 {
-    public const float Frame = 0.05f;
+    /// <summary>The game's own frame, one fixed step.</summary>
+    public const float Frame = 1f / 60f;
     readonly string dir = Directory.CreateTempSubdirectory("tugfield-root-").FullName;
     readonly bool savedConsole = Log.ConsoleEnabled;
     public readonly World World;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tugfield.Game.App;
+using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
 using Tugfield.Platform;
 
@@ -43,6 +44,13 @@ public class GamePanel : AUIPanel
     readonly float[] m_scoreFlashAges = [ScoreFlashDuration, ScoreFlashDuration];
     Tween? m_topTween, m_leftTween, m_rightTween;
     public float m_currentBigBonusTimer;
+    /// <summary>Steps the button takes to grow back (0.5 s), counted in the step: the charge waits for them, not for the animation.</summary>
+    const int GrowBackSteps = 30;
+    // The step the charge counts from: the start of play, then the end of each bonus (-1 until play starts).
+    long m_chargeFromStep = -1;
+
+    /// <summary>The big bonus has charged and would be taken by the next step.</summary>
+    public static bool BigBonusReady { get; private set; }
 
     public MultipleFill? EnergyFill => GameManager.Instance?.currentLevel?.EnergyFill;
     public MultipleFill? BigBonusFill => GameManager.Instance?.currentLevel?.BigBonusFill;
@@ -103,6 +111,8 @@ public class GamePanel : AUIPanel
         m_leftContainer.SceneObject.SetActive(true);
         m_bigBonusBtn.Transform.LocalScale = Vector3.Zero;
         ResetBigBonusCoolDown();
+        // The HUD opens with the menu's animation, a frame sooner or later: the charge counts from the start of play.
+        m_chargeFromStep = GameManager.Instance?.currentLevel is { started: true } playing ? playing.startedAtStep : -1;
 
         m_topContainer.SceneObject.SetActive(true);
         m_topTween?.Kill();
@@ -130,7 +140,7 @@ public class GamePanel : AUIPanel
         m_playerNameTextArray[0].Value = "YOU";
         ShowName(m_playerNameTextArray[1], NicknameGenerator.GetRandomNickname().ToUpperInvariant());
         m_playerRankTextArray[0].Value = "Rank " + Number(level + 1);
-        m_playerRankTextArray[1].Value = "Rank " + Number(Math.Max(1, level + Rng.Range(-2, 5)));
+        m_playerRankTextArray[1].Value = "Rank " + Number(Math.Max(1, level + Rng.Looks.Range(-2, 5)));
         m_levelIndicator.Value = "LEVEL " + Number(level + 1);
     }
 
@@ -140,12 +150,25 @@ public class GamePanel : AUIPanel
         Level.OnScoreChanged -= OnScoreChanged;
     }
 
-    protected override void Update()
+    protected override void Update() => CoolScores();
+
+    /// <summary>
+    /// The big-bonus charge runs in the step, from the start of play, so that it is ready in the same step at every
+    /// drawing rate; a request the step was handed is taken here when the charge is ready.
+    /// </summary>
+    protected override void FixedUpdate()
     {
-        CoolScores();
         var level = GameManager.Instance?.currentLevel;
-        if (!m_bigBonusBtn.isInteractable && m_bigBonusBtn.Transform.LocalScale.X == 1f && level != null && level.IsAlive && level.started)
-            UpdateBigBonusCoolDown();
+        if (level == null || !level.IsAlive || !level.started)
+        {
+            BigBonusReady = false;
+            return;
+        }
+        if (m_chargeFromStep < 0) m_chargeFromStep = level.startedAtStep;
+        if (World.Current.Actions.BigBonus && m_bigBonusBtn.isInteractable && !level.playerTeam.bigBonusActive) PressBigBonus();
+        long counted = Time.StepCount - m_chargeFromStep - GrowBackSteps;
+        if (!m_bigBonusBtn.isInteractable && counted > 0) UpdateBigBonusCoolDown(counted);
+        BigBonusReady = m_bigBonusBtn.isInteractable && !level.playerTeam.bigBonusActive;
     }
 
     void CoolScores()
@@ -192,13 +215,15 @@ public class GamePanel : AUIPanel
         StopBonusButton();
         m_bonusRegrow.Replay();
         m_currentBigBonusTimer = ApplicationManager.config.game.bigBonusCoolDown;
+        m_chargeFromStep = Time.StepCount;
         SetBonusBtnState(false);
     }
 
-    public void UpdateBigBonusCoolDown()
+    /// <summary>The charge after <paramref name="steps"/> steps of play counted since the button grew back.</summary>
+    public void UpdateBigBonusCoolDown(long steps)
     {
         float coolDown = ApplicationManager.config.game.bigBonusCoolDown;
-        float left = m_currentBigBonusTimer - Time.DeltaTime;
+        float left = coolDown - steps * World.FixedStep;
         m_currentBigBonusTimer = left > 0f ? left : 0f;
         m_bigBonusFillIcon.FillAmount = 1f - m_currentBigBonusTimer / coolDown;
         if (m_currentBigBonusTimer == 0f) SetBonusBtnState(true);
@@ -223,7 +248,10 @@ public class GamePanel : AUIPanel
         m_bigBonusInteractableGoArray[1].SetActive(interactable);
     }
 
-    public void OnClickBigBonus()
+    /// <summary>The button asks for the bonus; the step takes it.</summary>
+    public void OnClickBigBonus() => MatchInput.RequestBigBonus();
+
+    void PressBigBonus()
     {
         StopBonusButton();
         m_bigBonusBtn.Transform.LocalScale = Vector3.One;
