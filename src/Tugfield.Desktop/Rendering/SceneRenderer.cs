@@ -93,6 +93,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world)
     {
+        SceneWalk.Blend = world.Blend;
         walk = walker.Walk(world.Roots);
         var camera = Camera.Main;
         if (camera == null)
@@ -246,10 +247,11 @@ internal sealed class SceneRenderer : IDisposable
             if (actor == null || !actor.IsActiveAndEnabled) continue;
             float radius = rope.Thickness * 0.5f;
             var color = rope.Color;
-            actor.GetSmoothedPath(ropePath, rope.Subdivisions);
+            var particles = actor.DrawnPositions(SceneWalk.Blend);
+            RopeActor.Smooth(particles, ropePath, rope.Subdivisions);
             if (rope.SceneObject.GetComponent<RopeLook>() is { IsActiveAndEnabled: true } look)
             {
-                look.Pose(ropePath, rope.Subdivisions, actor.Positions, HeldParticles(actor), now);
+                look.Pose(ropePath, rope.Subdivisions, particles, HeldParticles(actor), now);
                 color = look.Tint(color);
             }
             // As round as the widest stretch of the rope on screen needs.
@@ -347,9 +349,9 @@ internal sealed class SceneRenderer : IDisposable
         var texts = walk.Texts;
         for (int i = 0; i < texts.Count; i++)
         {
-            var text = texts[i];
+            var (text, at) = texts[i];
             if (!text.Shown(now, out var value, out float pop, out float alpha)) continue;
-            var p = camera.WorldToScreenPoint(text.Anchor);
+            var p = camera.WorldToScreenPoint(at + text.Offset);
             if (p.Z <= camera.Near) continue;
             float size = text.Size * scale * pop;
             var measured = fonts.Measure(value, size);

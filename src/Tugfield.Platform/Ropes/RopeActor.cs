@@ -12,6 +12,9 @@ public sealed class RopeActor : Component
     int count;
     internal Vector3[] positions = [];
     internal Vector3[] previous = [];
+    // The particles as the last step began, for drawing between steps, and the blend of both handed to the renderer.
+    Vector3[] stepStart = [], drawn = [];
+    long stepStartAt = -1;
     internal Vector3[] velocities = [];
     float[] weights = [];
     float[] looseWeights = [];
@@ -54,6 +57,9 @@ public sealed class RopeActor : Component
             count = value?.ParticleCount ?? 0;
             positions = new Vector3[count];
             previous = new Vector3[count];
+            stepStart = new Vector3[count];
+            drawn = new Vector3[count];
+            stepStartAt = -1;
             velocities = new Vector3[count];
             weights = new float[count];
             looseWeights = new float[count];
@@ -110,12 +116,36 @@ public sealed class RopeActor : Component
         for (int i = 0; i < attachments.Count; i++) attachments[i].Rebind();
     }
 
-    /// <summary>
-    /// Fills <paramref name="into"/> with a Catmull-Rom curve through the particles, <paramref name="subdivisions"/> points
-    /// per segment, ending on the last particle. Allocates nothing when the list already has the capacity.
-    /// </summary>
-    public void GetSmoothedPath(List<Vector3> into, int subdivisions)
+    /// <summary>The curve of <see cref="Smooth"/> through the particles as they are now.</summary>
+    public void GetSmoothedPath(List<Vector3> into, int subdivisions) => Smooth(positions.AsSpan(0, count), into, subdivisions);
+
+    /// <summary>Notes where the particles are as a step begins, so that drawing can go from there to where the step leaves them.</summary>
+    internal void KeepStepStart()
     {
+        Array.Copy(positions, stepStart, count);
+        stepStartAt = Transform.steppingNow;
+    }
+
+    /// <summary>
+    /// The particles to draw at <paramref name="blend"/>: between where the last step found and left them when that
+    /// step moved the rope, else where they are.
+    /// </summary>
+    public ReadOnlySpan<Vector3> DrawnPositions(in StepBlend blend)
+    {
+        if (stepStartAt != blend.Step) return positions.AsSpan(0, count);
+        float t = blend.Fraction;
+        for (int i = 0; i < count; i++) drawn[i] = Vector3.Lerp(stepStart[i], positions[i], t);
+        return drawn.AsSpan(0, count);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with a Catmull-Rom curve through <paramref name="points"/>, <paramref name="subdivisions"/>
+    /// points per segment, ending on the last one. Allocates nothing when the list already has the capacity.
+    /// </summary>
+    public static void Smooth(ReadOnlySpan<Vector3> points, List<Vector3> into, int subdivisions)
+    {
+        int count = points.Length;
+        var positions = points;
         into.Clear();
         if (count == 0) return;
         if (count == 1) { into.Add(positions[0]); return; }
