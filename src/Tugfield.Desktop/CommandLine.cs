@@ -34,6 +34,8 @@ internal sealed record HostOptions
     public bool Verbose { get; init; }
     /// <summary>Opens the busy match with this many characters of each team on the field instead of the game.</summary>
     public int? Crowd { get; init; }
+    /// <summary>Plays this replay file's match again instead of the game.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>The --scene value that prints the scenes' names instead of opening one.</summary>
     public const string SceneListName = "list";
@@ -65,11 +67,12 @@ internal static class CommandLine
     static readonly Option<bool> verbose = new("--verbose") { Description = "Writes the whole log to standard error (every event and button change), not only what needs your attention." };
     static readonly Option<string?> audioOut = new("--audio-out") { Description = "With --headless, writes the whole run's mixed sound to PATH as a 16-bit PCM WAV.", HelpName = "PATH" };
     static readonly Option<int?> crowd = Positive(new("--crowd") { Description = $"Opens the busy match with N characters of each team on the field (at most {HostOptions.MaxCrowd}), to see and time a big crowd.", HelpName = "N" });
+    static readonly Option<string?> replay = new("--replay") { Description = "Plays a recorded match again (a .tgreplay file from the data folder's replays folder) and prints its level line; touches neither the save nor the preferences.", HelpName = "FILE" };
     static readonly Option<string?> publisherHost = new("--publisher-host") { Description = "Base address of the publisher back-end (remote configuration and event tracking).", HelpName = "URL" };
 
     static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field to launch your team.")
     {
-        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, crowd, publisherHost, verbose, audioOut,
+        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, crowd, replay, publisherHost, verbose, audioOut,
     };
 
     public static string Version =>
@@ -118,6 +121,7 @@ internal static class CommandLine
             Verbose = result.GetValue(verbose),
             AudioOut = result.GetValue(audioOut),
             Crowd = result.GetValue(crowd),
+            Replay = result.GetValue(replay),
         };
         error = Check(options);
         if (error.Length == 0 && options.Scene == HostOptions.SceneListName) request = LaunchRequest.SceneList;
@@ -148,6 +152,12 @@ internal static class CommandLine
             if (perSide > HostOptions.MaxCrowd) return $"--crowd expects at most {HostOptions.MaxCrowd} characters a side, got {perSide}";
             if (options.Scene != SceneList.Game) return "--crowd opens its own match and cannot go with --scene";
             if (options.Autoplay) return "--crowd opens a match nobody plays and cannot go with --autoplay";
+        }
+        if (options.Replay != null)
+        {
+            if (options.Autoplay || options.Crowd != null || options.Scene != SceneList.Game) return "--replay plays its own match and cannot go with --autoplay, --crowd or --scene";
+            if (options.Seed != null || options.DataDir != null || options.PublisherHost != null)
+                return "--replay plays with the seed, progress and settings it recorded and cannot go with --seed, --data-dir or --publisher-host";
         }
         if (options.AudioOut != null && !options.Headless) return "--audio-out needs --headless";
         if (options.Screenshot != null && (options.Headless || options.Frames == null))

@@ -1,6 +1,8 @@
 using Tugfield.Game.App;
 using Tugfield.Game.Bot;
 using Tugfield.Game.Content;
+using Tugfield.Game.Match;
+using Tugfield.Game.Replays;
 using Tugfield.Game.Scenes;
 using Tugfield.Game.Services;
 using Tugfield.Platform;
@@ -30,6 +32,7 @@ internal static class Program
                 return 0;
         }
         Log.MinConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
+        if (options.Replay != null) return ReplayRun.Play(options);
         if (options.DataDir != null)
         {
             // A folder the game cannot make would lose every save of the run without a word to the player.
@@ -43,7 +46,10 @@ internal static class Program
         if (options.PublisherHost != null) VextraSettings.PublisherHostOverride = options.PublisherHost;
 
         // Without --seed each run plays differently.
-        var world = new World(options.Seed ?? Environment.TickCount) { TargetFrameRate = options.Fps };
+        int seed = options.Seed ?? Environment.TickCount;
+        var world = new World(seed) { TargetFrameRate = options.Fps };
+        GameManager.sessionSeed = seed;
+        MatchRecorder.Install(world, CommandLine.Version);
         // A person watches the simulated ads on screen; the bot gets the scripted ones it cannot get stuck in.
         if (!options.Headless && !options.Autoplay) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
         GameScenes.Register(world, options.MainScene);
@@ -58,7 +64,28 @@ internal static class Program
         }
         if (options.Autoplay) StartBot(world, options.Matches);
 
-        return options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
+        }
+        catch (Exception e)
+        {
+            return Crashed(e);
+        }
+    }
+
+    /// <summary>The exit code of a game whose loop an error stopped.</summary>
+    public const int CrashExitCode = 70;
+
+    /// <summary>An error escaped the game's loop: what it knew is kept for the player to hand over.</summary>
+    static int Crashed(Exception e)
+    {
+        Log.Error($"Program - the game stopped on an error: {e}");
+        var folder = CrashReport.Write(e, DateTime.UtcNow);
+        Console.Error.WriteLine(folder != null
+            ? $"Tugfield - the game stopped on an error; its report (the match's replay, the log and the error) is in {folder}"
+            : "Tugfield - the game stopped on an error, and no report could be written");
+        return CrashExitCode;
     }
 
     /// <summary>The bot plays through every scene; each finished level is one line on standard output.</summary>

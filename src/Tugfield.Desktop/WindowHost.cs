@@ -14,7 +14,8 @@ internal static class WindowHost
 {
     const string FullscreenKey = "F11";
 
-    public static int Run(World world, HostOptions options)
+    /// <param name="replaying">a replay is watched: speed keys and Escape to leave in place of the pause and the R key</param>
+    public static int Run(World world, HostOptions options, bool replaying = false)
     {
         const string NoWindow = "WindowHost - could not open a window (is DISPLAY set? try --headless)";
         // Raylib crashes, rather than fails, when it finds no display server at all.
@@ -42,7 +43,9 @@ internal static class WindowHost
 
         var frame = new PortraitFrame();
         var renderer = new SceneRenderer(frame);
-        var pause = MatchPause.Create(world);
+        var pause = replaying ? null : MatchPause.Create(world);
+        if (replaying) ReplayWatch.Create(world);
+        else WatchAgain.Create(world);
         using var quickTaps = QuickTaps.TryOpen();
         using var quitSignal = new QuitSignal();
         var audio = RaylibAudioOutput.TryOpen();
@@ -67,7 +70,7 @@ internal static class WindowHost
                 {
                     focused = nowFocused;
                     world.SetPaused(!focused);
-                    if (!focused && !options.Autoplay) pause.OnFocusLost();
+                    if (!focused && !options.Autoplay) pause?.OnFocusLost();
                 }
 
                 // The world takes the time as it came: a stalled window's long frame runs a few steps and no more.

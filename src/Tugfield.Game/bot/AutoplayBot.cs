@@ -110,8 +110,7 @@ public sealed class AutoplayBot : Behaviour
         if (target != null)
             pointer = new Vector2(PointerShare(target.Transform.Position.X, level) * input.ScreenWidth, input.ScreenHeight * TouchHeight);
 
-        var ui = (ApplicationManager.currentSceneManager as MainSceneManager)?.UI;
-        if (ui?.currentPanel is GamePanel)
+        if (ApplicationManager.currentSceneManager is MainSceneManager { UI: not null })
         {
             if (GamePanel.BigBonusReady) MatchInput.RequestBigBonus();
         }

@@ -69,6 +69,8 @@ public static class MatchInput
                 actions.Finger = area.pointerPosition;
             }
             else actions.FingerDown = false;
+            // On the grid a replay keeps, so that a match played back reads the very finger it was played with.
+            actions.Finger = ActionRecord.Quantize(actions.Finger);
             actions.BigBonus = bigBonusAsked;
             bigBonusAsked = false;
             actions.Paused = World.Current.PausedSinceLastStep;

@@ -53,6 +53,8 @@ public sealed class Level : Behaviour
     public static event Action<float>? OnPlayerEnergyChanged;
     public static event Action<int, int>? OnScoreChanged;
     public static event Action? OnFirstInput;
+    /// <summary>Play has started, both teams on: what the match reads of the player's progress is read from here on.</summary>
+    public static event Action<Level>? OnPlayStarted;
 
     static bool GaugeB => ApplicationManager.config.game.cohortFillGaugeType != 0;
     public MultipleFill? EnergyFill => GaugeB ? m_energyFillB : m_energyFillA;
@@ -152,6 +154,8 @@ public sealed class Level : Behaviour
             m_startStep = -1;
             if (!m_started) StartLevel();
         }
+        // Taken here, before the teams' turn in the step, whichever screen element or key asked for it.
+        if (m_started && World.Current.Actions.BigBonus) GamePanel.TakeBigBonus();
     }
 
     /// <summary>The n ropes sit at the centres of n equal slices of the field.</summary>
@@ -227,6 +231,7 @@ public sealed class Level : Behaviour
         ShowGauge(EnergyFill, true);
         m_started = true;
         startedAtStep = Time.StepCount;
+        OnPlayStarted?.Invoke(this);
     }
 
     public void StopLevel()

@@ -124,7 +124,8 @@ public class TouchInputTests
         MatchInput.HoldFinger(true, new Vector2(0.9f, 0.1f));
         scene.Pointer(100f, 100f, true);
         Assert.True(InputManager.isMoving);
-        Assert.Equal(new Vector2(0.9f, 0.1f), InputManager.position);
+        Assert.Equal(0.9f, InputManager.position.X, 4);
+        Assert.Equal(0.1f, InputManager.position.Y, 4);
         MatchInput.HoldFinger(false, default);
         scene.Pointer(100f, 100f, true);
         Assert.Equal(100f / 1080f, InputManager.position.X, 4);

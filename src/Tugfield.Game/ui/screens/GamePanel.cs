@@ -46,11 +46,33 @@ public class GamePanel : AUIPanel
     public float m_currentBigBonusTimer;
     /// <summary>Steps the button takes to grow back (0.5 s), counted in the step: the charge waits for them, not for the animation.</summary>
     const int GrowBackSteps = 30;
-    // The step the charge counts from: the start of play, then the end of each bonus (-1 until play starts).
+    // The step the charge counts from: the end of the last bonus, or -1 for the start of play.
     long m_chargeFromStep = -1;
+    // The HUD on screen, whose charge the level consults.
+    static GamePanel? s_shown;
 
-    /// <summary>The big bonus has charged and would be taken by the next step.</summary>
-    public static bool BigBonusReady { get; private set; }
+    /// <summary>
+    /// The big bonus has charged and the player's team is not in one, so a step asking for it takes it. Worked out
+    /// from the step count alone, it reads the same wherever in a step it is asked.
+    /// </summary>
+    public static bool BigBonusReady => s_shown is { } hud && hud.IsAlive && GameManager.Instance?.currentLevel is { IsAlive: true, started: true } level
+        && !level.playerTeam.bigBonusActive && hud.ChargeLeft(level) == 0f;
+
+    /// <summary>Starts the big bonus if it has charged; the level calls it in the step whose actions ask for it.</summary>
+    public static void TakeBigBonus()
+    {
+        if (BigBonusReady) s_shown!.PressBigBonus();
+    }
+
+    /// <summary>Seconds of charge left in the step running now.</summary>
+    float ChargeLeft(Level level)
+    {
+        float coolDown = ApplicationManager.config.game.bigBonusCoolDown;
+        long counted = Time.StepCount - (m_chargeFromStep >= 0 ? m_chargeFromStep : level.startedAtStep) - GrowBackSteps;
+        if (counted <= 0) return coolDown;
+        float left = coolDown - counted * World.FixedStep;
+        return left > 0f ? left : 0f;
+    }
 
     public MultipleFill? EnergyFill => GameManager.Instance?.currentLevel?.EnergyFill;
     public MultipleFill? BigBonusFill => GameManager.Instance?.currentLevel?.BigBonusFill;
@@ -112,7 +134,8 @@ public class GamePanel : AUIPanel
         m_bigBonusBtn.Transform.LocalScale = Vector3.Zero;
         ResetBigBonusCoolDown();
         // The HUD opens with the menu's animation, a frame sooner or later: the charge counts from the start of play.
-        m_chargeFromStep = GameManager.Instance?.currentLevel is { started: true } playing ? playing.startedAtStep : -1;
+        m_chargeFromStep = -1;
+        s_shown = this;
 
         m_topContainer.SceneObject.SetActive(true);
         m_topTween?.Kill();
@@ -146,29 +169,18 @@ public class GamePanel : AUIPanel
 
     protected override void OnDisable()
     {
+        if (s_shown == this) s_shown = null;
         Level.OnPlayerEnergyChanged -= OnEnergyChanged;
         Level.OnScoreChanged -= OnScoreChanged;
     }
 
     protected override void Update() => CoolScores();
 
-    /// <summary>
-    /// The big-bonus charge runs in the step, from the start of play, so that it is ready in the same step at every
-    /// drawing rate; a request the step was handed is taken here when the charge is ready.
-    /// </summary>
+    /// <summary>The charge shown as the steps count it, from the start of play.</summary>
     protected override void FixedUpdate()
     {
         var level = GameManager.Instance?.currentLevel;
-        if (level == null || !level.IsAlive || !level.started)
-        {
-            BigBonusReady = false;
-            return;
-        }
-        if (m_chargeFromStep < 0) m_chargeFromStep = level.startedAtStep;
-        if (World.Current.Actions.BigBonus && m_bigBonusBtn.isInteractable && !level.playerTeam.bigBonusActive) PressBigBonus();
-        long counted = Time.StepCount - m_chargeFromStep - GrowBackSteps;
-        if (!m_bigBonusBtn.isInteractable && counted > 0) UpdateBigBonusCoolDown(counted);
-        BigBonusReady = m_bigBonusBtn.isInteractable && !level.playerTeam.bigBonusActive;
+        if (level != null && level.IsAlive && level.started && !m_bigBonusBtn.isInteractable) UpdateBigBonusCoolDown(level);
     }
 
     void CoolScores()
@@ -219,13 +231,10 @@ public class GamePanel : AUIPanel
         SetBonusBtnState(false);
     }
 
-    /// <summary>The charge after <paramref name="steps"/> steps of play counted since the button grew back.</summary>
-    public void UpdateBigBonusCoolDown(long steps)
+    public void UpdateBigBonusCoolDown(Level level)
     {
-        float coolDown = ApplicationManager.config.game.bigBonusCoolDown;
-        float left = coolDown - steps * World.FixedStep;
-        m_currentBigBonusTimer = left > 0f ? left : 0f;
-        m_bigBonusFillIcon.FillAmount = 1f - m_currentBigBonusTimer / coolDown;
+        m_currentBigBonusTimer = ChargeLeft(level);
+        m_bigBonusFillIcon.FillAmount = 1f - m_currentBigBonusTimer / ApplicationManager.config.game.bigBonusCoolDown;
         if (m_currentBigBonusTimer == 0f) SetBonusBtnState(true);
     }
 

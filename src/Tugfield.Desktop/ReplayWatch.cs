@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tugfield.Game.UI;
+using Tugfield.Platform;
+using Color = Tugfield.Platform.Color;
+
+namespace Tugfield.Desktop;
+
+/// <summary>
+/// A replay watched in the window: the number keys 1, 2 and 4 play it at that speed, Escape leaves, and a caption at
+/// the top says so. The speed is the world's time scale, so the match runs more steps a frame and plays the same.
+/// </summary>
+internal sealed class ReplayWatch : Behaviour
+{
+    const int CaptionSortOrder = 2100;
+    static readonly (string Key, int Speed)[] SpeedKeys = [("One", 1), ("Kp1", 1), ("Two", 2), ("Kp2", 2), ("Four", 4), ("Kp4", 4)];
+
+    Text caption = null!;
+
+    public int Speed { get; private set; } = 1;
+
+    public static ReplayWatch Create(World world)
+    {
+        var obj = new SceneObject("ReplayWatch") { SurvivesSceneLoad = true };
+        var watch = obj.AddComponent<ReplayWatch>();
+        watch.caption = BuildCaption();
+        world.AddRoot(obj);
+        watch.Show();
+        return watch;
+    }
+
+    protected override void Update()
+    {
+        var input = World.Current.Input;
+        if (input.BackPressedThisFrame)
+        {
+            World.Current.RequestQuit();
+            return;
+        }
+        foreach (var (key, speed) in SpeedKeys)
+            if (input.GetKeyDown(key) && speed != Speed)
+            {
+                Speed = speed;
+                Show();
+            }
+    }
+
+    void Show()
+    {
+        Time.TimeScale = Speed;
+        caption.Value = $"REPLAY {Speed}x   1 2 4: SPEED   ESC: LEAVE";
+    }
+
+    static Text BuildCaption()
+    {
+        var root = SceneObject.Create("ReplayCaption");
+        root.SurvivesSceneLoad = true;
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>().SortOrder = CaptionSortOrder;
+        var label = UiLook.Label("Caption", root.Transform, "", 44f, new Vector2(1000f, 70f), new Vector2(0f, 900f), outline: 2f);
+        label.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
+        return label;
+    }
+}
