@@ -45,8 +45,10 @@ public sealed class MatchRecorder : IStepActionSource
         return recorder;
     }
 
-    void Leave()
+    /// <summary>Stops recording: the matches from now on are not kept.</summary>
+    public void Leave()
     {
+        if (Current == this) Current = null;
         GameManager.OnLevelPlaced -= OnLevelPlaced;
         Level.OnPlayStarted -= OnPlayStarted;
         GameManager.OnLevelEnd -= OnLevelEnd;

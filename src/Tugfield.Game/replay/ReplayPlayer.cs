@@ -42,8 +42,10 @@ public sealed class ReplayPlayer : IStepActionSource
         return player;
     }
 
-    void Leave()
+    /// <summary>Lets go of the game's events; the next load plays what the progress chooses.</summary>
+    public void Leave()
     {
+        if (level == null) GameManager.nextMatch = null;
         GameManager.OnPlacingLevel -= OnPlacingLevel;
         GameManager.OnLevelPlaced -= OnLevelPlaced;
         Level.OnPlayStarted -= OnPlayStarted;
