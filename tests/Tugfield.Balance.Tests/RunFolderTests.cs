@@ -26,4 +26,26 @@ public class RunFolderTests
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_runs_replay_is_moved_out_of_its_folder_and_a_run_without_one_keeps_nothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("tugfield-balance-").FullName;
+        try
+        {
+            var run = Path.Combine(dir, "Regular05-Hard-seed2");
+            var shelf = Directory.CreateDirectory(Path.Combine(run, "replays")).FullName;
+            File.WriteAllText(Path.Combine(shelf, "0001.tgreplay"), "the lost level");
+            var kept = run + ".tgreplay";
+
+            Assert.True(RunFolder.KeepReplay(run, kept));
+            Assert.Equal("the lost level", File.ReadAllText(kept));
+            Assert.False(RunFolder.KeepReplay(run, kept));
+            Assert.False(RunFolder.KeepReplay(Path.Combine(dir, "never-played"), kept));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

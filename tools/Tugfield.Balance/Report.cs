@@ -1,6 +1,7 @@
 using System.Globalization;
 using Spectre.Console;
 using Tugfield.Game.App;
+using Tugfield.Game.Replays;
 using Tugfield.Platform;
 
 namespace Tugfield.Balance;
@@ -51,8 +52,13 @@ internal static class Report
                 await Parallel.ForEachAsync(Enumerable.Range(0, runs.Count), options, async (i, _) =>
                 {
                     results[i] = await game.PlayAsync(runs[i], folders[i]);
-                    // A finished run's folder holds nothing worth keeping; a failed one is kept to replay it.
-                    if (results[i].Failure == null) Directory.Delete(folders[i], recursive: true);
+                    // A finished run's folder holds nothing worth keeping but a lost level's replay, beside it; a
+                    // failed one is kept whole to play it again.
+                    if (results[i].Failure == null)
+                    {
+                        if (results[i].Line is { Won: false }) RunFolder.KeepReplay(folders[i], folders[i] + Replay.Extension);
+                        Directory.Delete(folders[i], recursive: true);
+                    }
                     task.Increment(1);
                 });
             });

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tugfield.Game.App;
+using Tugfield.Game.Replays;
 using Tugfield.Game.Services;
 using Tugfield.Platform;
 
@@ -24,5 +25,18 @@ internal static class RunFolder
         if (!SavedDatas.SaveDatas(save)) throw new IOException($"could not write the save in {path}");
         var cache = new JsonObject { [RemoteConfigCache.RemoteVariablesKey] = new JsonObject { [LevelListKey] = list.Cohort } };
         AtomicFile.WriteAllText(DataFolder.File(VextraRemoteConfig.CacheFileName), cache.ToJsonString());
+    }
+
+    /// <summary>
+    /// Moves the replay of the run's level out of its data folder to <paramref name="destination"/>, for a designer to
+    /// watch with --replay; false when the run kept none.
+    /// </summary>
+    public static bool KeepReplay(string path, string destination)
+    {
+        var shelf = Path.Combine(path, ReplayShelf.FolderName);
+        var replay = Directory.Exists(shelf) ? Directory.EnumerateFiles(shelf, "*" + Replay.Extension).Order(StringComparer.Ordinal).LastOrDefault() : null;
+        if (replay == null) return false;
+        File.Move(replay, destination, overwrite: true);
+        return true;
     }
 }
