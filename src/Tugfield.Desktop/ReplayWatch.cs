@@ -7,7 +7,8 @@ namespace Tugfield.Desktop;
 
 /// <summary>
 /// A replay watched in the window: the number keys 1, 2 and 4 play it at that speed, Escape leaves, and a caption at
-/// the top says so. The speed is the world's time scale, so the match runs more steps a frame and plays the same.
+/// the foot of the screen says so. The speed is the world's time scale: the match runs more steps a frame and plays
+/// the same.
 /// </summary>
 internal sealed class ReplayWatch : Behaviour
 {
@@ -56,7 +57,7 @@ internal sealed class ReplayWatch : Behaviour
         root.SurvivesSceneLoad = true;
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortOrder = CaptionSortOrder;
-        var label = UiLook.Label("Caption", root.Transform, "", 44f, new Vector2(1000f, 70f), new Vector2(0f, 900f), outline: 2f);
+        var label = UiLook.Label("Caption", root.Transform, "", 44f, new Vector2(1000f, 70f), new Vector2(0f, -915f), outline: 2f);
         label.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
         return label;
     }
