@@ -44,7 +44,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>The run's seed: with the number of a match it seeds that match's draws, so a match plays again on its own from its seed.</summary>
     public static int sessionSeed;
-    static int placedMatches;
+    // Counted by the game manager of the scene, so that a scene built anew numbers its matches from the first again.
+    int m_placedMatches;
 
     /// <summary>The template and seed the next load plays, in place of what the progress chooses (a replay's match).</summary>
     public static (string Template, int Seed)? nextMatch;
@@ -130,7 +131,7 @@ public sealed class GameManager : Singleton<GameManager>
                 yield return Wait.NextFrame;
                 // A match starts from an empty field, with nothing of the last one left to meet in the physics.
                 yield return Wait.Until(PreviousLevelGone);
-                int seed = nextMatch?.Seed ?? MatchSeed(sessionSeed, placedMatches++);
+                int seed = nextMatch?.Seed ?? MatchSeed(sessionSeed, m_placedMatches++);
                 if (!TryPlaceLevel(levels, candidate, seed)) continue;
                 VextraAnalytics.NewProgressionEvent("Start", ApplicationManager.datas.level.ToString(CultureInfo.InvariantCulture), "", -1);
                 yield break;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tugfield.Platform;
 
@@ -15,14 +16,18 @@ public sealed class Transform
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    // For a transform a step has moved: its pose as that step began, for drawing between steps. Kept aside, so that
+    // the many transforms no step moves (limbs, the UI) stay small.
+    StepPose? stepPose;
 
-    // The pose this transform had when the step numbered stepKept began, kept at its first change in that step, so
-    // that drawing can go from it to the pose the step left; and the step it was built or jumped in, which draws as it
-    // stands.
-    Vector3 stepPosition;
-    Quaternion stepRotation = Quaternion.Identity;
-    Vector3 stepScale = Vector3.One;
-    long stepKept, snappedStep;
+    sealed class StepPose
+    {
+        // The step whose starting pose is kept, and the step the transform was built or jumped in (drawn as it stands).
+        public long Kept, Snapped;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+    }
 
     /// <summary>The fixed step the world is running now, 0 between steps.</summary>
     internal static long steppingNow;
@@ -30,45 +35,54 @@ public sealed class Transform
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
-        snappedStep = steppingNow;
+        if (steppingNow != 0) stepPose = new StepPose { Kept = steppingNow, Snapped = steppingNow };
     }
 
     public Vector3 LocalPosition
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => localPosition;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set
         {
-            if (steppingNow != stepKept && steppingNow != 0) KeepStepStart();
+            if (steppingNow != 0 && (stepPose == null || stepPose.Kept != steppingNow)) KeepStepStart();
             localPosition = value;
         }
     }
 
     public Quaternion LocalRotation
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => localRotation;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set
         {
-            if (steppingNow != stepKept && steppingNow != 0) KeepStepStart();
+            if (steppingNow != 0 && (stepPose == null || stepPose.Kept != steppingNow)) KeepStepStart();
             localRotation = value;
         }
     }
 
     public Vector3 LocalScale
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => localScale;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set
         {
-            if (steppingNow != stepKept && steppingNow != 0) KeepStepStart();
+            if (steppingNow != 0 && (stepPose == null || stepPose.Kept != steppingNow)) KeepStepStart();
             localScale = value;
         }
     }
 
+    /// <summary>At the first change in a step, keeps the pose the step found.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     void KeepStepStart()
     {
-        stepKept = steppingNow;
-        stepPosition = localPosition;
-        stepRotation = localRotation;
-        stepScale = localScale;
+        var pose = stepPose ??= new StepPose();
+        pose.Kept = steppingNow;
+        pose.Position = localPosition;
+        pose.Rotation = localRotation;
+        pose.Scale = localScale;
     }
 
     /// <summary>
@@ -77,7 +91,8 @@ public sealed class Transform
     /// </summary>
     public void GetDrawnPose(in StepBlend blend, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        if (stepKept != blend.Step || snappedStep == blend.Step || blend.Fraction >= 1f)
+        var pose = stepPose;
+        if (pose == null || pose.Kept != blend.Step || pose.Snapped == blend.Step || blend.Fraction >= 1f)
         {
             position = localPosition;
             rotation = localRotation;
@@ -85,9 +100,9 @@ public sealed class Transform
             return;
         }
         float t = blend.Fraction;
-        position = Vector3.Lerp(stepPosition, localPosition, t);
-        rotation = stepRotation == localRotation ? localRotation : Quaternion.Slerp(stepRotation, localRotation, t);
-        scale = stepScale == localScale ? localScale : Vector3.Lerp(stepScale, localScale, t);
+        position = Vector3.Lerp(pose.Position, localPosition, t);
+        rotation = pose.Rotation == localRotation ? localRotation : Quaternion.Slerp(pose.Rotation, localRotation, t);
+        scale = pose.Scale == localScale ? localScale : Vector3.Lerp(pose.Scale, localScale, t);
     }
 
     /// <summary>
@@ -96,8 +111,11 @@ public sealed class Transform
     /// </summary>
     public void Snap()
     {
-        if (steppingNow != 0) snappedStep = steppingNow;
-        else stepKept = -1;
+        if (stepPose != null)
+        {
+            if (steppingNow != 0) stepPose.Snapped = steppingNow;
+            else stepPose.Kept = -1;
+        }
         for (int i = 0; i < children.Count; i++) children[i].Snap();
     }
 
@@ -119,18 +137,18 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => parent == null ? LocalPosition : parent.TransformPoint(LocalPosition);
+        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => parent == null ? LocalRotation : Quaternion.Normalize(parent.Rotation * LocalRotation);
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
         set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
     }
 
     /// <summary>Scale in world space, ignoring any skew a rotated parent would add.</summary>
-    public Vector3 LossyScale => parent == null ? LocalScale : parent.LossyScale * LocalScale;
+    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
 
     public Vector3 EulerAngles
     {
@@ -152,21 +170,21 @@ public sealed class Transform
     {
         var p = local;
         for (var t = this; t != null; t = t.parent)
-            p = t.OnlyOffsets ? p + t.LocalPosition : Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+            p = t.OnlyOffsets ? p + t.localPosition : Vector3.Transform(p * t.localScale, t.localRotation) + t.localPosition;
         return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = parent == null ? world : parent.InverseTransformPoint(world);
-        return OnlyOffsets ? p - LocalPosition : SafeDivide(Vector3.Transform(p - LocalPosition, Quaternion.Inverse(LocalRotation)), LocalScale);
+        return OnlyOffsets ? p - localPosition : SafeDivide(Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation)), localScale);
     }
 
     /// <summary>
     /// Unrotated and unscaled, as most containers are: rotating by the identity and scaling by one give back the very
     /// same floats, so the point transforms skip them.
     /// </summary>
-    bool OnlyOffsets => LocalRotation == Quaternion.Identity && LocalScale == Vector3.One;
+    bool OnlyOffsets => localRotation == Quaternion.Identity && localScale == Vector3.One;
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -175,7 +193,7 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
             return parent == null ? m : m * parent.LocalToWorld;
         }
     }
