@@ -89,6 +89,7 @@ public sealed class Transform
     /// The local pose to draw at <paramref name="blend"/>: between the pose the last step began with and the one it
     /// left, when that step moved this transform; else the pose as it stands.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void GetDrawnPose(in StepBlend blend, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         var pose = stepPose;
@@ -99,9 +100,14 @@ public sealed class Transform
             scale = localScale;
             return;
         }
-        float t = blend.Fraction;
+        Blend(pose, blend.Fraction, out position, out rotation, out scale);
+    }
+
+    // A step turns a transform by little: a normalised straight blend of the two rotations looks the same as the arc.
+    void Blend(StepPose pose, float t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
         position = Vector3.Lerp(pose.Position, localPosition, t);
-        rotation = pose.Rotation == localRotation ? localRotation : Quaternion.Slerp(pose.Rotation, localRotation, t);
+        rotation = pose.Rotation == localRotation ? localRotation : Quaternion.Lerp(pose.Rotation, localRotation, t);
         scale = pose.Scale == localScale ? localScale : Vector3.Lerp(pose.Scale, localScale, t);
     }
 
