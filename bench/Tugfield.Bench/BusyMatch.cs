@@ -11,8 +11,9 @@ namespace Tugfield.Bench;
 /// <summary>
 /// A headless world with the service layer, the application root and a main scene's game manager, rope solver and
 /// rope generator, playing the game's busy match (<see cref="CrowdStage"/>, the one <c>--crowd</c> shows in the
-/// window) from its start. A bigger crowd multiplies every group of characters on the same field. With sound, the game's sounds play through the software mixer, which mixes each
-/// frame's share as a host would.
+/// window) from its start. A bigger crowd multiplies every group of characters on the same field. As in the window,
+/// the fallen are replaced at every frame by runners from their camp, so the crowd stays whole. With sound, the game's
+/// sounds play through the software mixer, which mixes each frame's share as a host would.
 /// </summary>
 public sealed class BusyMatch : IDisposable
 {
@@ -28,7 +29,11 @@ public sealed class BusyMatch : IDisposable
     readonly IAudioBackend previousSound = AudioSource.Backend;
     readonly bool withSound;
     readonly GameManager manager;
+    int perSide;
+    Random topUp = new(1);
     public Level Level { get; private set; } = null!;
+    /// <summary>Characters of both teams in play at the end of the last frame, before the fallen were replaced.</summary>
+    public int InPlay { get; private set; }
 
     public BusyMatch(bool withSound = true)
     {
@@ -67,6 +72,7 @@ public sealed class BusyMatch : IDisposable
     /// </summary>
     public void Restart(int warmFrames, int scale = 1)
     {
+        perSide = 0;
         if (Level != null)
         {
             manager.RemoveCurrentLevel();
@@ -82,7 +88,9 @@ public sealed class BusyMatch : IDisposable
         Level.m_firstInput = true;
         Level.m_started = true;
         Step(2);
-        CrowdStage.Fill(Level, CrowdStage.BasePerSide * scale);
+        perSide = CrowdStage.BasePerSide * scale;
+        topUp = new Random(perSide);
+        CrowdStage.Fill(Level, perSide);
         Step(warmFrames);
     }
 
@@ -91,11 +99,14 @@ public sealed class BusyMatch : IDisposable
         for (int i = 0; i < frames; i++) PlayFrame();
     }
 
-    /// <summary>One frame of the game and its sound.</summary>
+    /// <summary>One frame of the game and its sound, then the fallen replaced as the window's busy match does.</summary>
     public void PlayFrame()
     {
         World.Step(Frame);
         if (withSound) sound.Render(soundFrame);
+        if (perSide == 0) return;
+        InPlay = CrowdStage.InPlay(Level.playerTeam) + CrowdStage.InPlay(Level.opponentTeam);
+        CrowdStage.TopUp(Level, perSide, topUp);
     }
 
     /// <summary>How the crowd stands: characters in play, hooked, running, and the elements still undecided.</summary>

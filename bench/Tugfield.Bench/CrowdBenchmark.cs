@@ -5,41 +5,62 @@ namespace Tugfield.Bench;
 
 /// <summary>
 /// The busy match (<see cref="BusyMatch"/>) at growing crowds on the same field: how a frame's time and allocation grow
-/// with the number of characters. Each size is first played long enough for the runtime to finish optimising what
-/// that size runs; then every measured iteration starts the level afresh, plays half a second unmeasured and times
-/// one second of frames. The frame time is the median of the iterations' means.
+/// with the number of characters. The crowd is held as the window's <c>--crowd</c> holds it: the fallen are replaced at
+/// every frame and the match is laid afresh before its elements are decided. Each size is first played long enough for
+/// the runtime to finish optimising what that size runs; then every measured iteration lays the match afresh, plays its
+/// first second unmeasured and times the rest of the round. The frame time is the median of the iterations' means, and
+/// the crowd is the characters really in play, averaged over the measured frames: a size whose crowd falls short of
+/// what it claims fails the run.
 /// </summary>
 public static class CrowdBenchmark
 {
-    static readonly int[] Scales = [1, 2, 4, 8];
-    const int WarmFrames = 30;
-    const int MeasuredFrames = 60;
+    static readonly int[] DefaultScales = [1, 2, 4, 8];
+    const int WarmFrames = 60;
+    /// <summary>The rest of a six-second round, as the window plays it before laying the match afresh.</summary>
+    const int MeasuredFrames = 300;
     static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
     static readonly TimeSpan Measure = TimeSpan.FromSeconds(3);
-    const int MinIterations = 15;
+    const int MinIterations = 8;
+    const int WarmIterations = 8;
+    const double HeldShare = 0.95;
 
-    public static void Run()
+    /// <summary>
+    /// Plays the given sizes (multiples of the base crowd), or every size; false when some size did not keep its crowd
+    /// in play.
+    /// </summary>
+    public static bool Run(IReadOnlyList<int> crowds)
     {
         var c = CultureInfo.InvariantCulture;
+        var scales = crowds.Count == 0 ? DefaultScales : crowds.Select(n => Math.Max(1, n / BusyMatch.BaseCrowd)).ToArray();
         using var match = new BusyMatch();
         double first = 0, last = 0;
-        foreach (int scale in Scales)
+        bool held = true;
+        foreach (int scale in scales)
         {
-            Play(match, scale, WarmUp, 1);
-            var (micros, bytes) = Play(match, scale, Measure, MinIterations);
+            Play(match, scale, WarmUp, WarmIterations);
+            var (micros, bytes, inPlay) = Play(match, scale, Measure, MinIterations);
             int crowd = BusyMatch.BaseCrowd * scale;
-            Console.WriteLine(string.Format(c, "crowd {0}: {1:F1} us/frame, {2:0.#} B/frame", crowd, micros, bytes));
-            if (scale == Scales[0]) first = micros;
+            Console.WriteLine(string.Format(c, "crowd {0}: {1:F1} us/frame, {2:0.#} B/frame, {3:F0} in play", crowd, micros, bytes, inPlay));
+            if (inPlay < HeldShare * crowd)
+            {
+                Console.Error.WriteLine(string.Format(c, "CrowdBenchmark - crowd {0} kept only {1:F0} characters in play, under {2:P0}", crowd, inPlay, HeldShare));
+                held = false;
+            }
+            if (scale == scales[0]) first = micros;
             last = micros;
         }
-        Console.WriteLine(string.Format(c, "growth {0}/{1}: {2:F2}", BusyMatch.BaseCrowd * Scales[^1], BusyMatch.BaseCrowd * Scales[0], last / first));
+        Console.WriteLine(string.Format(c, "growth {0}/{1}: {2:F2}", BusyMatch.BaseCrowd * scales[^1], BusyMatch.BaseCrowd * scales[0], last / first));
+        return held;
     }
 
-    /// <summary>Iterations for at least <paramref name="duration"/>: the median microseconds per frame and the mean bytes per frame.</summary>
-    static (double Micros, double Bytes) Play(BusyMatch match, int scale, TimeSpan duration, int minIterations)
+    /// <summary>
+    /// Iterations for at least <paramref name="duration"/>: the median microseconds per frame, the mean bytes per frame
+    /// and the mean characters in play.
+    /// </summary>
+    static (double Micros, double Bytes, double InPlay) Play(BusyMatch match, int scale, TimeSpan duration, int minIterations)
     {
         var means = new List<double>();
-        long bytes = 0, frames = 0;
+        long bytes = 0, frames = 0, inPlay = 0;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < duration || means.Count < minIterations)
         {
@@ -47,15 +68,20 @@ public static class CrowdBenchmark
             // The previous level's garbage is collected here rather than inside the measured frames.
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            long ticks = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            match.Step(MeasuredFrames);
-            long ticks = Stopwatch.GetTimestamp() - start;
+            for (int f = 0; f < MeasuredFrames; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                match.PlayFrame();
+                ticks += Stopwatch.GetTimestamp() - start;
+                inPlay += match.InPlay;
+            }
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             frames += MeasuredFrames;
             means.Add(ticks * 1e6 / Stopwatch.Frequency / MeasuredFrames);
         }
         means.Sort();
-        return (means[means.Count / 2], bytes / (double)frames);
+        return (means[means.Count / 2], bytes / (double)frames, inPlay / (double)frames);
     }
 }

@@ -6,6 +6,7 @@ namespace Tugfield.Desktop;
 internal sealed class AudioRecording : IDisposable
 {
     readonly SoftwareMixer mixer = new();
+    readonly MasterBus master;
     readonly WavWriter wav;
     readonly IAudioBackend previous;
     readonly float[] block;
@@ -18,6 +19,7 @@ internal sealed class AudioRecording : IDisposable
     {
         this.path = path;
         wav = new WavWriter(path, mixer.SampleRate);
+        master = new MasterBus(mixer.SampleRate);
         block = new float[(int)MathF.Ceiling(frameTime * mixer.SampleRate) + 1];
         previous = AudioSource.Backend;
         AudioSource.Backend = mixer;
@@ -30,6 +32,7 @@ internal sealed class AudioRecording : IDisposable
         due -= count;
         var samples = block.AsSpan(0, count);
         mixer.Render(samples);
+        master.Process(samples);
         wav.Write(samples);
     }
 

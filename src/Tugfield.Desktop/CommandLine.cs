@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Help;
 using System.Reflection;
+using Tugfield.Game.Bot;
 using Tugfield.Game.Scenes;
 using Tugfield.Platform;
 
@@ -26,6 +27,8 @@ internal sealed record HostOptions
     public bool Autoplay { get; init; }
     /// <summary>With the bot: quit after this many finished levels.</summary>
     public int? Matches { get; init; }
+    /// <summary>With the bot: the kind of player it plays as; null for the bot the balance was first tuned with.</summary>
+    public BotSkill? BotSkill { get; init; }
     /// <summary>With --headless: the whole run's mixed sound goes to this 16-bit WAV file.</summary>
     public string? AudioOut { get; init; }
     /// <summary>The scene that follows the start-up scene: the game, or one piece of it opened alone.</summary>
@@ -61,8 +64,9 @@ internal static class CommandLine
     static readonly Option<int?> seed = Integer(new("--seed") { Description = "Seeds the game's random generator, so a headless run replays exactly.", HelpName = "N" });
     static readonly Option<string?> dataDir = new("--data-dir") { Description = "Keeps the save file and preferences in DIR instead of the platform's data folder.", HelpName = "DIR" };
     static readonly Option<int?> fps = Positive(new("--fps") { Description = $"Drawn frames a second, {HostOptions.MinFps} to {HostOptions.MaxFps}: the window's cap in place of the monitor's refresh, or the headless frame time (default 60). The match steps at 60 a second whatever the rate.", HelpName = "N" });
-    static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse; each finished level prints one line." };
+    static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse and keys; each finished level prints one line." };
     static readonly Option<int?> matches = Positive(new("--matches") { Description = "With --autoplay: quits after N finished levels.", HelpName = "N" });
+    static readonly Option<string?> botSkill = new("--bot-skill") { Description = $"With --autoplay: the bot plays as a {string.Join(", ", BotSkill.Named.Select(s => s.Name))} player (default: the bot the balance was first tuned with).", HelpName = string.Join("|", BotSkill.Named.Select(s => s.Name)) };
     static readonly Option<string?> scene = new("--scene") { Description = "What follows the start-up scene: the game (default) or one piece of it opened alone; \"list\" prints their names.", HelpName = "NAME|list" };
     static readonly Option<bool> verbose = new("--verbose") { Description = "Writes the whole log to standard error (every event and button change), not only what needs your attention." };
     static readonly Option<string?> audioOut = new("--audio-out") { Description = "With --headless, writes the whole run's mixed sound to PATH as a 16-bit PCM WAV.", HelpName = "PATH" };
@@ -70,9 +74,9 @@ internal static class CommandLine
     static readonly Option<string?> replay = new("--replay") { Description = "Plays a recorded match again (a .tgreplay file from the data folder's replays folder) and prints its level line; touches neither the save nor the preferences.", HelpName = "FILE" };
     static readonly Option<string?> publisherHost = new("--publisher-host") { Description = "Base address of the publisher back-end (remote configuration and event tracking).", HelpName = "URL" };
 
-    static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field to launch your team.")
+    static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field, Space or a pad's A to launch your team.")
     {
-        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, scene, crowd, replay, publisherHost, verbose, audioOut,
+        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, botSkill, scene, crowd, replay, publisherHost, verbose, audioOut,
     };
 
     public static string Version =>
@@ -116,6 +120,7 @@ internal static class CommandLine
             FpsSet = result.GetValue(fps) != null,
             Autoplay = result.GetValue(autoplay),
             Matches = result.GetValue(matches),
+            BotSkill = result.GetValue(botSkill) is string skillName ? BotSkill.Find(skillName) : null,
             Scene = result.GetValue(scene) ?? SceneList.Game,
             PublisherHost = result.GetValue(publisherHost),
             Verbose = result.GetValue(verbose),
@@ -123,17 +128,41 @@ internal static class CommandLine
             Crowd = result.GetValue(crowd),
             Replay = result.GetValue(replay),
         };
-        error = Check(options);
+        error = result.GetValue(botSkill) is string name && options.BotSkill == null
+            ? $"--bot-skill expects one of {string.Join(", ", BotSkill.Named.Select(s => s.Name))}, got \"{name}\""
+            : Check(options);
         if (error.Length == 0 && options.Scene == HostOptions.SceneListName) request = LaunchRequest.SceneList;
         return error.Length == 0;
     }
 
-    /// <summary>Prints every option with its sentence.</summary>
+    /// <summary>The keys and pad buttons of the window, as --help ends; the README's "In the window" lists the same.</summary>
+    public const string Controls = """
+        In the window (keys as bound by default; the settings rebind them):
+          Mouse               hold the button on the field to launch, click BIG BONUS
+          Left/Right, A/D     move the launch marker across the camp
+          Space               hold to launch; on a screen, press the button the focus ring is on
+          B, Shift            big bonus
+          P                   pause a match and resume it
+          Escape              back: pauses a match, closes a popup, asks to leave on the main menu
+          Tab, arrows         move the focus ring between the buttons (Shift+Tab back)
+          Enter               press the button the ring is on; on the main menu with no ring, start the level
+          M                   sound off and on
+          F11                 fill the monitor and back
+        Gamepad:
+          left stick, d-pad   move the launch marker; on a screen, move the focus ring
+          A                   hold to launch; press the button the ring is on
+          Y                   big bonus
+          B                   back
+          Start               pause a match and resume it
+        """;
+
+    /// <summary>Prints every option with its sentence, then the controls.</summary>
     public static void WriteHelp(TextWriter output)
     {
         var result = root.Parse("--help");
         result.InvocationConfiguration.Output = output;
         result.Invoke();
+        output.WriteLine(Controls);
     }
 
     /// <summary>What the options mean together; each value on its own was checked by its parser.</summary>
@@ -147,6 +176,7 @@ internal static class CommandLine
         if (options.Fps is < HostOptions.MinFps or > HostOptions.MaxFps)
             return $"--fps expects a frame rate from {HostOptions.MinFps} to {HostOptions.MaxFps}, got {options.Fps}";
         if (options.Matches != null && !options.Autoplay) return "--matches needs --autoplay";
+        if (options.BotSkill != null && !options.Autoplay) return "--bot-skill needs --autoplay";
         if (options.Crowd is int perSide)
         {
             if (perSide > HostOptions.MaxCrowd) return $"--crowd expects at most {HostOptions.MaxCrowd} characters a side, got {perSide}";

@@ -62,7 +62,7 @@ internal static class Program
             Console.Error.WriteLine($"Tugfield - {e.Message}");
             return 1;
         }
-        if (options.Autoplay) StartBot(world, options.Matches);
+        if (options.Autoplay) StartBot(world, options.Matches, options.BotSkill ?? BotSkill.Default);
 
         try
         {
@@ -89,10 +89,11 @@ internal static class Program
     }
 
     /// <summary>The bot plays through every scene; each finished level is one line on standard output.</summary>
-    static void StartBot(World world, int? matches)
+    static void StartBot(World world, int? matches, BotSkill skill)
     {
         var obj = new SceneObject("AutoplayBot") { SurvivesSceneLoad = true };
         var bot = obj.AddComponent<AutoplayBot>();
+        bot.skill = skill;
         bot.report = line =>
         {
             Console.WriteLine(line);

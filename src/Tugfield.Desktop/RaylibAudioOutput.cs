@@ -15,9 +15,11 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     readonly float[] block = new float[BlockFrames];
 
     public SoftwareMixer Mixer { get; } = new();
+    readonly MasterBus master;
 
     RaylibAudioOutput()
     {
+        master = new MasterBus(Mixer.SampleRate);
         Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
         stream = Raylib.LoadAudioStream((uint)Mixer.SampleRate, 32, 1);
         Raylib.PlayAudioStream(stream);
@@ -55,6 +57,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         while (Raylib.IsAudioStreamProcessed(stream))
         {
             Mixer.Render(block);
+            master.Process(block);
             fixed (float* samples = block) Raylib.UpdateAudioStream(stream, samples, BlockFrames);
         }
     }

@@ -13,7 +13,7 @@ namespace Tugfield.Desktop;
 internal sealed class ReplayWatch : Behaviour
 {
     const int CaptionSortOrder = 2100;
-    static readonly (string Key, int Speed)[] SpeedKeys = [("One", 1), ("Kp1", 1), ("Two", 2), ("Kp2", 2), ("Four", 4), ("Kp4", 4)];
+    static readonly (Key Key, int Speed)[] SpeedKeys = [(Key.D1, 1), (Key.D2, 2), (Key.D4, 4)];
 
     Text caption = null!;
 
@@ -43,6 +43,8 @@ internal sealed class ReplayWatch : Behaviour
                 Speed = speed;
                 Show();
             }
+        // A pause (P) stands the match still and its end sets the time scale back to 1: the speed chosen comes back.
+        if (Time.TimeScale != 0f && Time.TimeScale != Speed) Time.TimeScale = Speed;
     }
 
     void Show()

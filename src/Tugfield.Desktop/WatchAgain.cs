@@ -13,7 +13,7 @@ namespace Tugfield.Desktop;
 /// </summary>
 internal sealed class WatchAgain : Behaviour
 {
-    public const string Key = "R";
+    public const Key WatchKey = Platform.Key.R;
 
     Process? watching;
 
@@ -26,7 +26,7 @@ internal sealed class WatchAgain : Behaviour
 
     protected override void Update()
     {
-        if (!World.Current.Input.GetKeyDown(Key) || watching is { HasExited: false }) return;
+        if (!World.Current.Input.GetKeyDown(WatchKey) || watching is { HasExited: false }) return;
         if (GameManager.Instance?.CurrentState != GameState.End) return;
         if ((ApplicationManager.currentSceneManager as MainSceneManager)?.UI.activePopup is not (WinPopup or LosePopup)) return;
         if (MatchRecorder.Current?.LastKept is not { } replay) return;

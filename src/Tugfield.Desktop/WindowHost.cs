@@ -8,13 +8,12 @@ namespace Tugfield.Desktop;
 /// The game in a resizable window: input, the world's frame (with as many fixed steps as the time since the last one
 /// holds) and one rendered picture, drawn between the last two steps. Frames follow the monitor's refresh, or the
 /// rate --fps caps them at. The portrait view keeps its shape between bars whatever the window's, F11 fills the
-/// monitor and back, P pauses a match, and the window opens where the player last left it.
+/// monitor and back, and the window opens where the player last left it. A window that loses its focus while a
+/// person plays tells the game, which pauses a match.
 /// </summary>
 internal static class WindowHost
 {
-    const string FullscreenKey = "F11";
-
-    /// <param name="replaying">a replay is watched: speed keys and Escape to leave in place of the pause and the R key</param>
+    /// <param name="replaying">a replay is watched: speed keys and Escape to leave, and no pause</param>
     public static int Run(World world, HostOptions options, bool replaying = false)
     {
         const string NoWindow = "WindowHost - could not open a window (is DISPLAY set? try --headless)";
@@ -38,12 +37,14 @@ internal static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        Place(WindowPlacement.Fit(WindowPlacement.Load(), Monitors(), Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        WindowDisplay.Place(WindowPlacement.Fit(WindowPlacement.Load(), Monitors(), Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        var display = new WindowDisplay();
+        display.RestoreStored();
+        Display.Service = display;
         Raylib.SetTargetFPS(options.FpsSet ? options.Fps : 0);
 
         var frame = new PortraitFrame();
         var renderer = new SceneRenderer(frame);
-        var pause = replaying ? null : MatchPause.Create(world);
         if (replaying) ReplayWatch.Create(world);
         else WatchAgain.Create(world);
         using var quickTaps = QuickTaps.TryOpen();
@@ -52,7 +53,6 @@ internal static class WindowHost
         if (audio != null) AudioSource.Backend = audio.Mixer;
         // Start from what the window reports: under Xvfb with no window manager it is never focused, and that is no pause.
         bool focused = Raylib.IsWindowFocused();
-        var windowed = CurrentPlacement();
         try
         {
             for (int frameIndex = 0; options.Frames is not int limit || frameIndex < limit; frameIndex++)
@@ -61,16 +61,17 @@ internal static class WindowHost
                 stats?.BeginFrame();
                 int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
                 var view = Letterbox.Fit(windowWidth, windowHeight);
-                DesktopInput.Poll(world.Input, view, quickTaps?.TakeTap() ?? false);
+                DesktopInput.Poll(world, view, quickTaps?.TakeTap() ?? false);
                 // Read from the key queue, which also holds a press released before this frame.
-                if (world.Input.GetKeyDown(FullscreenKey)) ToggleFullscreen(ref windowed);
+                if (Contains(world.Devices.Keyboard.Pressed, Key.F11)) display.Toggle();
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
                     world.SetPaused(!focused);
-                    if (!focused && !options.Autoplay) pause?.OnFocusLost();
+                    // The bot plays on, nobody being there to resume it; a replay has no pause.
+                    if (!focused && !options.Autoplay && !replaying) world.Input.FocusLostThisFrame = true;
                 }
 
                 // The world takes the time as it came: a stalled window's long frame runs a few steps and no more.
@@ -92,7 +93,8 @@ internal static class WindowHost
         }
         finally
         {
-            (IsFullscreen ? windowed : CurrentPlacement()).Save();
+            display.SavePlacement();
+            Display.Service = null;
             world.Quit();
             renderer.Dispose();
             frame.Dispose();
@@ -110,26 +112,11 @@ internal static class WindowHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-
-    /// <summary>Borderless over the whole monitor, which needs no change of video mode; back to the window it was.</summary>
-    static void ToggleFullscreen(ref WindowPlacement windowed)
+    static bool Contains(IReadOnlyList<Key> keys, Key key)
     {
-        if (!IsFullscreen) windowed = CurrentPlacement();
-        Raylib.ToggleBorderlessWindowed();
-        if (!IsFullscreen) Place(windowed);
-    }
-
-    static WindowPlacement CurrentPlacement()
-    {
-        var position = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-    }
-
-    static void Place(WindowPlacement placement)
-    {
-        Raylib.SetWindowSize(placement.Width, placement.Height);
-        Raylib.SetWindowPosition(placement.X, placement.Y);
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] == key) return true;
+        return false;
     }
 
     /// <summary>Every monitor's area on the desktop, the window's own first.</summary>

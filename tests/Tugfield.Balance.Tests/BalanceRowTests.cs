@@ -11,7 +11,7 @@ public class BalanceRowTests
     static readonly Encounter hard = new(1, AIDifficulty.Hard, 9, 2, 4);
 
     static RunResult Won(Encounter e, int seed, double seconds, bool won = true) =>
-        RunResult.Finished(new BalanceRun(list, e, seed), new BotLine(e.Level, list.Templates[e.TemplateIndex], e.Difficulty.ToString(), won, seconds));
+        RunResult.Finished(new BalanceRun(list, e, "average", seed), new BotLine(e.Level, list.Templates[e.TemplateIndex], e.Difficulty.ToString(), won, seconds));
 
     [Fact]
     public void Rows_count_finished_levels_apart_from_failed_runs_in_the_order_of_the_runs()
@@ -19,9 +19,9 @@ public class BalanceRowTests
         var rows = BalanceRow.Summarize(
         [
             Won(easy, 1, 10),
-            RunResult.Failed(new BalanceRun(list, easy, 2), "hung"),
+            RunResult.Failed(new BalanceRun(list, easy, "average", 2), "hung"),
             Won(easy, 3, 30, won: false),
-            RunResult.Failed(new BalanceRun(list, hard, 1), "crashed"),
+            RunResult.Failed(new BalanceRun(list, hard, "average", 1), "crashed"),
             Won(easy, 4, 20),
         ]);
 
@@ -40,7 +40,7 @@ public class BalanceRowTests
         var rows = BalanceRow.Summarize(
         [
             Won(easy, 1, 12.34), Won(easy, 2, 20.01, won: false), Won(easy, 3, 14.2),
-            RunResult.Failed(new BalanceRun(list, hard, 1), "crashed"),
+            RunResult.Failed(new BalanceRun(list, hard, "average", 1), "crashed"),
         ]);
         var previous = CultureInfo.CurrentCulture;
         var text = new StringWriter();
@@ -53,9 +53,9 @@ public class BalanceRowTests
         finally { CultureInfo.CurrentCulture = previous; }
 
         Assert.Equal(
-            "template,difficulty,matches,wins,win_rate,median_s,p90_s\n" +
-            "Regular01,Easy,3,2,0.667,14.2,18.8\n" +
-            "\"odd, \"\"name\"\"\",Hard,0,0,,,\n",
+            "skill,template,difficulty,matches,wins,win_rate,median_s,p90_s\n" +
+            "average,Regular01,Easy,3,2,0.667,14.2,18.8\n" +
+            "average,\"odd, \"\"name\"\"\",Hard,0,0,,,\n",
             text.ToString());
     }
 }

@@ -48,15 +48,19 @@ public class EncounterTests
     }
 
     [Fact]
-    public void Runs_follow_play_order_list_by_list_with_every_seed()
+    public void Runs_follow_play_order_list_by_list_with_every_skill_and_seed()
     {
         var lists = new[] { new LevelList("first", 0, ["A", "B"], 1), new LevelList("second", 1, ["C"], 1) };
-        var names = BalanceRun.Plan(lists, seeds: 2, easyLevelsCount: 1).Select(r => r.Name);
+        var names = BalanceRun.Plan(lists, ["novice", "expert"], seeds: 2, easyLevelsCount: 1).Select(r => r.Name);
         Assert.Equal(
-            ["A-Easy-seed1", "A-Easy-seed2", "B-Normal-seed1", "B-Normal-seed2", "B-Medium-seed1", "B-Medium-seed2",
-             "B-Hard-seed1", "B-Hard-seed2",
-             "C-Easy-seed1", "C-Easy-seed2", "C-Normal-seed1", "C-Normal-seed2", "C-Medium-seed1", "C-Medium-seed2",
-             "C-Hard-seed1", "C-Hard-seed2"],
+            ["A-Easy-novice-seed1", "A-Easy-novice-seed2", "A-Easy-expert-seed1", "A-Easy-expert-seed2",
+             "B-Normal-novice-seed1", "B-Normal-novice-seed2", "B-Normal-expert-seed1", "B-Normal-expert-seed2",
+             "B-Medium-novice-seed1", "B-Medium-novice-seed2", "B-Medium-expert-seed1", "B-Medium-expert-seed2",
+             "B-Hard-novice-seed1", "B-Hard-novice-seed2", "B-Hard-expert-seed1", "B-Hard-expert-seed2",
+             "C-Easy-novice-seed1", "C-Easy-novice-seed2", "C-Easy-expert-seed1", "C-Easy-expert-seed2",
+             "C-Normal-novice-seed1", "C-Normal-novice-seed2", "C-Normal-expert-seed1", "C-Normal-expert-seed2",
+             "C-Medium-novice-seed1", "C-Medium-novice-seed2", "C-Medium-expert-seed1", "C-Medium-expert-seed2",
+             "C-Hard-novice-seed1", "C-Hard-novice-seed2", "C-Hard-expert-seed1", "C-Hard-expert-seed2"],
             names);
     }
 }

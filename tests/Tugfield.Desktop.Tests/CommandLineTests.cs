@@ -1,3 +1,4 @@
+using Tugfield.Platform;
 namespace Tugfield.Desktop.Tests;
 
 public class CommandLineTests
@@ -7,13 +8,13 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(
             new[] { "--frames", "120", "--screenshot", "/tmp/a.png", "--seed", "-7", "--data-dir", "/tmp/d", "--fps", "30",
-                    "--publisher-host", "http://127.0.0.1:9000", "--autoplay", "--matches", "4", "--verbose" },
+                    "--publisher-host", "http://127.0.0.1:9000", "--autoplay", "--matches", "4", "--bot-skill", "expert", "--verbose" },
             out var options, out var error), error);
 
         Assert.Equal(new HostOptions
         {
             Frames = 120, Screenshot = "/tmp/a.png", Seed = -7, DataDir = "/tmp/d", Fps = 30, FpsSet = true,
-            PublisherHost = "http://127.0.0.1:9000", Autoplay = true, Matches = 4, Verbose = true,
+            PublisherHost = "http://127.0.0.1:9000", Autoplay = true, Matches = 4, BotSkill = Tugfield.Game.Bot.BotSkill.Expert, Verbose = true,
         }, options);
     }
 
@@ -48,6 +49,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("Unrecognized command or argument '--fast'.", "--fast")]
     [InlineData("--matches needs --autoplay", "--matches", "3")]
+    [InlineData("--bot-skill needs --autoplay", "--bot-skill", "novice")]
+    [InlineData("--bot-skill expects one of novice, average, expert, got \"pro\"", "--autoplay", "--bot-skill", "pro")]
     [InlineData("--audio-out needs --headless", "--autoplay", "--audio-out", "match.wav")]
     [InlineData("--scene expects one of game, ui-kit, characters, ropes, grappling, obstacles, decors, popups, feel or list, got \"menu\"", "--scene", "menu")]
     [InlineData("--publisher-host expects an http or https address, got \"ftp://x\"", "--publisher-host", "ftp://x")]
@@ -94,5 +97,10 @@ public class CommandLineTests
         foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--fps", "--autoplay",
                                        "--matches", "--scene", "--crowd", "--publisher-host", "--audio-out", "--help", "--version" })
             Assert.Matches($@"(?m)^\s+(-\S+, )*{option}\b.*\s{{2,}}\S.*\.?$", help.ToString());
+        // The controls close the help: the keys by their default bindings, then the pad.
+        string text = help.ToString().TrimEnd();
+        Assert.EndsWith(CommandLine.Controls.TrimEnd(), text);
+        foreach (var action in KeyBindings.Actions)
+            Assert.Contains(KeyNames.Prompt(KeyBindings.Default(action, 0)), text.ToUpperInvariant());
     }
 }

@@ -7,15 +7,18 @@ namespace Tugfield.Fuzz;
 
 /// <summary>
 /// Preference files: mutated "prefs.json" documents loaded through <see cref="GameDatas.LoadDatas"/> and applied to
-/// a mixer, then saved and read back.
+/// a mixer, then saved and read back; the key bindings among them loaded as the game loads them.
 /// </summary>
 sealed class PrefsTarget(int seed) : IFuzzTarget
 {
     static readonly string[] Keys =
     [
         PlayerPrefKey.SoundActive, PlayerPrefKey.VibrationActive, PlayerPrefKey.SfxVolume, PlayerPrefKey.MusicVolume,
-        PlayerPrefKey.EnableOENotifications, PlayerPrefKey.FirstTimeOEPopup, VextraServiceManager.GdprAnsweredKey, "t", "v",
+        PlayerPrefKey.EnableOENotifications, PlayerPrefKey.FirstTimeOEPopup, PlayerPrefKey.MasterVolume, VextraServiceManager.GdprAnsweredKey,
+        KeyBindings.PrefKey(GameAction.Launch, 0), KeyBindings.PrefKey(GameAction.BigBonus, 1), "t", "v",
     ];
+
+    static readonly string[] KeyNamesSeen = ["\"Space\"", "\"B\"", "\"Shift\"", "\"Left\"", "\"None\"", "\"Escape\"", "\"j\"", "\" P \"", "\"F13\"", "\"\"", "\"65\"", "7"];
 
     AudioMixer mixer = new();
 
@@ -64,6 +67,10 @@ sealed class PrefsTarget(int seed) : IFuzzTarget
         Entry(PlayerPrefKey.MusicVolume, "f", Volume());
         Entry(PlayerPrefKey.EnableOENotifications, "i", Int());
         Entry(PlayerPrefKey.FirstTimeOEPopup, "i", Int());
+        Entry(PlayerPrefKey.MasterVolume, "f", Volume());
+        foreach (var action in KeyBindings.Actions)
+            for (int slot = 0; slot < KeyBindings.Slots; slot++)
+                if (rng.Next(3) == 0) Entry(KeyBindings.PrefKey(action, slot), "s", KeyNamesSeen[rng.Next(KeyNamesSeen.Length)]);
         Entry(VextraServiceManager.GdprAnsweredKey, "i", Int());
         Entry("nickname", "s", "\"Sam\"");
         return sb.Append('}').ToString();
@@ -85,7 +92,13 @@ sealed class PrefsTarget(int seed) : IFuzzTarget
             datas.LoadSettings();
             if (first.Lines.Any(l => l.Level != LogLevel.Info)) damaged++; else clean++;
         }
-        foreach (var (name, volume) in new[] { ("musicVolume", datas.musicVolume), ("sfxVolume", datas.sfxVolume) })
+        var bindings = new KeyBindings();
+        bindings.Load();
+        var bound = KeyBindings.Actions.SelectMany(a => new[] { bindings[a, 0], bindings[a, 1] }).Where(k => k != Key.None).ToList();
+        if (bound.Count != bound.Distinct().Count()) problems.Add("two actions share a key");
+        if (bound.Any(k => KeyBindings.Reserved.Contains(k))) problems.Add("an action holds a menu key");
+        if (KeyBindings.Actions.Any(a => bindings[a, 0] == Key.None)) problems.Add("an action has no key");
+        foreach (var (name, volume) in new[] { ("musicVolume", datas.musicVolume), ("sfxVolume", datas.sfxVolume), ("masterVolume", datas.masterVolume) })
             if (!(volume >= 0f && volume <= 1f)) problems.Add($"{name} {volume}");
         foreach (var parameter in new[] { "Master", "Music", "Sfx" })
             if (!mixer.GetFloat(parameter, out float db) || !(db >= -80f && db <= 0f)) problems.Add($"mixer \"{parameter}\" at {db} dB");
@@ -99,8 +112,8 @@ sealed class PrefsTarget(int seed) : IFuzzTarget
         {
             var again = PlayerPrefDatas.LoadDatas();
             if (log.Lines.Any(l => l.Level != LogLevel.Info)) problems.Add("the saved settings load again with warnings");
-            if ((again.soundActive, again.vibrationActive, again.sfxVolume, again.musicVolume, again.enableOENotifications, again.firstTimeOEPopup)
-                != (loaded.soundActive, loaded.vibrationActive, loaded.sfxVolume, loaded.musicVolume, loaded.enableOENotifications, loaded.firstTimeOEPopup))
+            if ((again.soundActive, again.vibrationActive, again.sfxVolume, again.musicVolume, again.masterVolume, again.enableOENotifications, again.firstTimeOEPopup)
+                != (loaded.soundActive, loaded.vibrationActive, loaded.sfxVolume, loaded.musicVolume, loaded.masterVolume, loaded.enableOENotifications, loaded.firstTimeOEPopup))
                 problems.Add("the saved settings load back different");
         }
         return problems;

@@ -57,9 +57,10 @@ sealed class RemoteCacheTarget(int seed) : IFuzzTarget
             if (frame > 0) Thread.Sleep(1);
             world.Step(1f / 30f);
         }
-        // The service's queue catches a callback's exception and logs it so the frame goes on: that line is what escaped.
-        var escaped = log.Lines.FirstOrDefault(l => l.Level == LogLevel.Error && l.Message.StartsWith("MainThreadQueue - "));
-        if (escaped.Message != null) throw new EscapedFromFrame(escaped.Message.Replace("MainThreadQueue - a service callback failed: ", ""));
+        // The world catches a posted callback's exception and logs it so the frame goes on: that line is what escaped.
+        const string Escaped = "World - a posted callback failed: ";
+        var escaped = log.Lines.FirstOrDefault(l => l.Level == LogLevel.Error && l.Message.StartsWith(Escaped));
+        if (escaped.Message != null) throw new EscapedFromFrame(escaped.Message.Replace(Escaped, ""));
         if (callbacks != 1) throw new StalledException($"the fetch callback ran {callbacks} times");
         if (log.Contains("is missing or unreadable")) unreadable++; else applied++;
         return defaults.Keys.Where(k => VextraRemoteConfig.GetValueByKey(k) == null).Select(k => $"\"{k}\" has no value").ToList();

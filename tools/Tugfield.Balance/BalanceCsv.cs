@@ -2,11 +2,11 @@ using System.Globalization;
 
 namespace Tugfield.Balance;
 
-/// <summary>"balance.csv": one row per template and difficulty; a row with no finished level leaves its rate and times empty.</summary>
+/// <summary>"balance.csv": one row per skill, template and difficulty; a row with no finished level leaves its rate and times empty.</summary>
 internal static class BalanceCsv
 {
     public const string FileName = "balance.csv";
-    public const string Header = "template,difficulty,matches,wins,win_rate,median_s,p90_s";
+    public const string Header = "skill,template,difficulty,matches,wins,win_rate,median_s,p90_s";
 
     public static void Write(TextWriter output, IEnumerable<BalanceRow> rows)
     {
@@ -14,6 +14,7 @@ internal static class BalanceCsv
         foreach (var row in rows)
         {
             output.Write(string.Join(",",
+                Field(row.Skill),
                 Field(row.Template),
                 row.Difficulty.ToString(),
                 row.Matches.ToString(CultureInfo.InvariantCulture),

@@ -29,9 +29,11 @@ internal sealed class DetailLevels
     }
 
     /// <summary>The level for a round side <paramref name="pixels"/> wide on screen.</summary>
-    public int For(float pixels)
+    public int For(float pixels) => AtFullDetail(pixels / Tolerance);
+
+    /// <summary>The level that keeps the finest outline whatever the crowd: for the few long pieces, as ropes, whose facets would show along their whole length.</summary>
+    public static int AtFullDetail(float pixels)
     {
-        pixels /= Tolerance;
         int d = 0;
         while (pixels > Levels[d].MaxPixels) d++;
         return d;

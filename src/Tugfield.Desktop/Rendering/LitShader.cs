@@ -5,13 +5,13 @@ using Tugfield.Platform;
 namespace Tugfield.Desktop.Rendering;
 
 /// <summary>
-/// Our one lit shader: Lambert from a single directional light plus a flat ambient term, worked out at the vertices and
-/// blended across each triangle. Everything it draws is already in world space with its colour in the vertices: the
+/// Our one lit shader: Lambert from a single directional light plus a flat ambient term, darkened toward each piece's
+/// outline as its surface turns away from the eye, worked out at the vertices and blended across each triangle. Everything it draws is already in world space with its colour in the vertices: the
 /// merged primitives of <see cref="ShapeBatch"/> and the rope tubes. Lighting the vertices rather than the pixels
 /// leaves the software rasteriser one colour to carry across a triangle instead of a normal and a colour, and looks the
 /// same on pieces as round as their size on screen needs.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
     const string Vertex = """
         #version 330
@@ -22,11 +22,17 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 eye;
+        uniform float rimDepth;
         out vec4 fragColor;
         void main()
         {
-            float lambert = max(dot(normalize(vertexNormal), -lightDir), 0.0);
-            fragColor = vec4(vertexColor.rgb * (ambient + lightColor * lambert), vertexColor.a);
+            vec3 n = normalize(vertexNormal);
+            float lambert = max(dot(n, -lightDir), 0.0);
+            // Surfaces turning away from the eye darken toward the outline, so small figures stand out from the field.
+            float facing = max(dot(n, normalize(eye - vertexPosition)), 0.0);
+            float rim = 1.0 - rimDepth * smoothstep(0.5, 0.05, facing);
+            fragColor = vec4(vertexColor.rgb * (ambient + lightColor * lambert) * rim, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,7 +49,7 @@ internal sealed class LitShader : IDisposable
 
     public readonly Shader Shader;
     public readonly int PositionLocation, NormalLocation, ColorLocation;
-    readonly int mvpLocation, lightDirLocation, lightColorLocation, ambientLocation;
+    readonly int mvpLocation, lightDirLocation, lightColorLocation, ambientLocation, eyeLocation, rimLocation;
 
     public LitShader()
     {
@@ -55,10 +61,20 @@ internal sealed class LitShader : IDisposable
         lightDirLocation = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColorLocation = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientLocation = Raylib.GetShaderLocation(Shader, "ambient");
+        eyeLocation = Raylib.GetShaderLocation(Shader, "eye");
+        rimLocation = Raylib.GetShaderLocation(Shader, "rimDepth");
     }
 
-    public void SetLight(LightSettings light)
+    /// <summary>
+    /// How much round pieces darken at their outline, from 0 to 1, for what is drawn next with the shader enabled;
+    /// flat ones take none, or the field seen at a low angle would darken as a whole.
+    /// </summary>
+    public void SetRim(float depth) => Rlgl.SetUniform(rimLocation, &depth, (int)ShaderUniformDataType.Float, 1);
+
+    /// <summary>The light of the frame and the camera's place, in the game's space.</summary>
+    public void SetLight(LightSettings light, Vector3 eye)
     {
+        Raylib.SetShaderValue(Shader, eyeLocation, Handedness.ToRaylib(eye), ShaderUniformDataType.Vec3);
         var direction = Handedness.ToRaylib(MathUtil.NormalizedOrZero(light.Direction));
         Raylib.SetShaderValue(Shader, lightDirLocation, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightColorLocation, new Vector3(light.Color.R, light.Color.G, light.Color.B), ShaderUniformDataType.Vec3);

@@ -18,6 +18,11 @@ internal sealed class SceneRenderer : IDisposable
     // Shadows sit just above the y = 0 ground so they never fight with it in the depth buffer.
     const float ShadowLift = 0.015f;
     const float ShadowFadeHeight = 6f;
+    // How dark an outline is against the colour of its shape.
+    const float ShellShade = 0.22f;
+    const int CullFront = 0, CullBack = 1;
+    // How far round pieces (characters, props, ropes) darken toward their outline.
+    const float RimDepth = 0.6f;
     static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
     // The meshes shapes are built from.
@@ -28,8 +33,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly LitShader lit = new();
     readonly DetailLevels details = new();
     readonly Texture2D shadowTexture;
-    // Per piece, the opaque copies and the see-through ones, which are drawn after everything else without depth writes.
-    readonly ShapeBatch[] opaque, clear;
+    // Per piece, the opaque copies and the see-through ones, which are drawn after everything else without depth writes,
+    // and the shells of outlined shapes, drawn inside out so only their rim around the shape shows.
+    readonly ShapeBatch[] opaque, clear, shells;
     readonly FontSet fonts = new(FontFinder.Bold);
     readonly UiRenderer ui;
     readonly PortraitFrame frame;
@@ -43,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     Placement[] placements = new Placement[256];
     ViewVolume volume;
     readonly List<Vector3> ropePath = new(512);
+    Vector3[] ropePoints = new Vector3[64];
     int[] heldParticles = new int[16];
     readonly RopeTubeDrawer tubes;
     readonly SpriteTextures sprites = new();
@@ -59,6 +66,7 @@ internal sealed class SceneRenderer : IDisposable
         tubes = new RopeTubeDrawer(lit);
         opaque = Batches();
         clear = Batches();
+        shells = Batches();
         ui = new UiRenderer(fonts);
         walker = new SceneWalker(crew);
         placeShapes = PlaceShapes;
@@ -122,13 +130,14 @@ internal sealed class SceneRenderer : IDisposable
             camera.FieldOfView,
             CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
-        lit.SetLight(walk.Light ?? LightSettings.Default);
+        lit.SetLight(walk.Light ?? LightSettings.Default, position);
 
         Raylib.BeginMode3D(view);
         for (int i = 0; i < opaque.Length; i++)
         {
             opaque[i].Clear();
             clear[i].Clear();
+            shells[i].Clear();
         }
         volume = new ViewVolume(camera, frame.Width, frame.Height);
         int shapeCount = walk.ShapeCount;
@@ -140,18 +149,23 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < shapeCount; i++)
         {
             ref var placement = ref placements[i];
-            if (placement.Batch != null) placement.Index = placement.Batch.Reserve();
+            if (placement.Batch == null) continue;
+            placement.Index = placement.Batch.Reserve();
+            if (walk.Shapes[i].Shape.Outline > 0f && !Coarsest(placement.Slot)) AddShell(placement, walk.Shapes[i].Shape);
         }
         crew.Run(shapeCount, fillShapes, SceneWalker.ShapesToShare);
         DrawRopes(volume);
         // Opaque pieces replace what is behind them, so they skip blending, which costs the rasteriser a read of every pixel.
         Rlgl.DisableColorBlend();
-        DrawBatches(opaque);
+        DrawBatches(opaque, RimDepth);
+        Rlgl.SetCullFace(CullFront);
+        DrawBatches(shells, 0f);
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableColorBlend();
         DrawShadows();
         Rlgl.DisableDepthMask();
         SpriteDrawer.DrawDecals(walk.Decals, sprites);
-        DrawBatches(clear);
+        DrawBatches(clear, RimDepth);
         var right = Handedness.ToRaylib(t.Right);
         var up = Handedness.ToRaylib(t.Up);
         var particleSystems = walk.ParticleSystems;
@@ -165,14 +179,22 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    void DrawBatches(ShapeBatch[] batches)
+    void DrawBatches(ShapeBatch[] batches, float rim)
     {
         lit.BeginWorldSpace();
-        for (int i = 0; i < batches.Length; i++) batches[i].Draw(lit);
+        for (int i = 0; i < batches.Length; i++)
+        {
+            lit.SetRim(i < (int)FirstRound ? 0f : rim);
+            batches[i].Draw(lit);
+        }
         lit.EndWorldSpace();
     }
 
-    ShapeBatch Batch(Piece piece, int detail, bool seeThrough) => (seeThrough ? clear : opaque)[Slot(piece, detail)];
+    Placement At(Piece piece, int detail, bool seeThrough, in Matrix4x4 model, RlColor color, Vector3 lift = default)
+    {
+        int slot = Slot(piece, detail);
+        return new Placement((seeThrough ? clear : opaque)[slot], slot, model, color, lift);
+    }
 
     void PlaceShapes(int hand, int from, int to)
     {
@@ -208,24 +230,55 @@ internal sealed class SceneRenderer : IDisposable
         bool seeThrough = s.Color.A < 1f;
         switch (s.Shape)
         {
-            case PrimitiveShape.Cube: return new Placement(Batch(Piece.Cube, 0, seeThrough), Part(basis, size), color);
-            case PrimitiveShape.Plane: return new Placement(Batch(Piece.Plane, 0, seeThrough), Part(basis, size with { Y = 1f }), color);
-            case PrimitiveShape.Sphere: return new Placement(Batch(Piece.Sphere, detail, seeThrough), Part(basis, size), color);
-            case PrimitiveShape.Cylinder: return new Placement(Batch(Piece.Cylinder, detail, seeThrough), Part(basis, size), color);
-            case PrimitiveShape.Cone: return new Placement(Batch(Piece.Cone, detail, seeThrough), Part(basis, size), color);
+            case PrimitiveShape.Cube: return At(Piece.Cube, 0, seeThrough, Part(basis, size), color);
+            case PrimitiveShape.Plane: return At(Piece.Plane, 0, seeThrough, Part(basis, size with { Y = 1f }), color);
+            case PrimitiveShape.Sphere: return At(Piece.Sphere, detail, seeThrough, Part(basis, size), color);
+            case PrimitiveShape.Cylinder: return At(Piece.Cylinder, detail, seeThrough, Part(basis, size), color);
+            case PrimitiveShape.Cone: return At(Piece.Cone, detail, seeThrough, Part(basis, size), color);
             case PrimitiveShape.Capsule:
             {
                 // Round ends as wide as its thinnest side, pushed apart along y to its length.
                 float cap = MathF.Min(size.Y, MathF.Min(size.X, size.Z));
                 float body = size.Y - cap;
                 var lift = new Vector3(basis.M21, basis.M22, basis.M23) * (body * 0.5f);
-                return new Placement(Batch(Piece.Capsule, detail, seeThrough), Part(basis, size with { Y = cap }), color, lift);
+                return At(Piece.Capsule, detail, seeThrough, Part(basis, size with { Y = cap }), color, lift);
             }
             default: return default;
         }
     }
 
     static float Length(Vector4 row) => new Vector3(row.X, row.Y, row.Z).Length();
+
+    /// <summary>
+    /// The shell of an outlined shape: the same piece grown by the outline on every side, in a deep shade of its colour.
+    /// Drawn with its front faces culled, it shows only where it reaches past the shape, as a rim around it.
+    /// </summary>
+    void AddShell(in Placement placement, ShapeRenderer shape)
+    {
+        float w = 2f * shape.Outline;
+        var m = placement.Model;
+        float x = Length(m.X), y = Length(m.Y), z = Length(m.Z);
+        var model = m with
+        {
+            X = m.X * Grown(x, w),
+            Y = m.Y * Grown(y, w),
+            Z = m.Z * Grown(z, w),
+        };
+        var color = RenderColors.ToRaylib((shape.Color * ShellShade) with { A = 1f });
+        // One level coarser than the shape, the rim being only an outline, so long as that is still round: the
+        // coarsest sphere is a tetrahedron, whose faces would cut into the shape.
+        bool round = placement.Slot >= (int)FirstRound;
+        int slot = round && (placement.Slot - (int)FirstRound) % DetailLevels.Levels.Length >= 2 ? placement.Slot - 1 : placement.Slot;
+        shells[slot].Add(model, color, placement.Lift);
+    }
+
+    /// <summary>
+    /// Whether a slot holds a round piece at its coarsest level, a few pixels across: too small for a rim to show, and
+    /// in a big crowd most figures are drawn so, where their shells would add a good share of the frame's triangles.
+    /// </summary>
+    static bool Coarsest(int slot) => slot >= (int)FirstRound && (slot - (int)FirstRound) % DetailLevels.Levels.Length == 0;
+
+    static float Grown(float length, float by) => length > 1e-6f ? (length + by) / length : 1f;
 
     /// <summary>A piece of a shape: the shape's model matrix stretched along its own axes.</summary>
     static Matrix4x4 Part(in Matrix4x4 basis, Vector3 scale) => basis with
@@ -238,6 +291,7 @@ internal sealed class SceneRenderer : IDisposable
     void DrawRopes(in ViewVolume volume)
     {
         lit.BeginWorldSpace();
+        lit.SetRim(RimDepth);
         float now = Time.Now;
         var ropes = walk.Ropes;
         for (int i = 0; i < ropes.Count; i++)
@@ -247,18 +301,23 @@ internal sealed class SceneRenderer : IDisposable
             if (actor == null || !actor.IsActiveAndEnabled) continue;
             float radius = rope.Thickness * 0.5f;
             var color = rope.Color;
+            // Between the last two steps; the look moves the particles, and the curve runs through where they are shown, so it
+            // stays round at the holds.
             var particles = actor.DrawnPositions(SceneWalk.Blend);
-            RopeActor.Smooth(particles, ropePath, rope.Subdivisions);
+            if (ropePoints.Length < particles.Length) Array.Resize(ref ropePoints, particles.Length * 2);
+            var points = ropePoints.AsSpan(0, particles.Length);
             if (rope.SceneObject.GetComponent<RopeLook>() is { IsActiveAndEnabled: true } look)
             {
-                look.Pose(ropePath, rope.Subdivisions, particles, HeldParticles(actor), now);
+                look.Pose(particles, HeldParticles(actor), now, points);
                 color = look.Tint(color);
             }
-            // As round as the widest stretch of the rope on screen needs.
+            else particles.CopyTo(points);
+            PathSmoother.Smooth(points, rope.Subdivisions, ropePath);
+            // As round as the widest stretch of the rope on screen needs, at any crowd: a few ropes are few triangles.
             float widest = 0f;
             for (int k = 0; k < ropePath.Count; k++)
                 if (volume.Sees(ropePath[k], radius, out float pixels)) widest = MathF.Max(widest, pixels);
-            tubes.Add(ropePath, radius, DetailLevels.Levels[details.For(widest)].Slices, RenderColors.ToRaylib(color), lit);
+            tubes.Add(ropePath, radius, DetailLevels.Levels[DetailLevels.AtFullDetail(widest)].Slices, RenderColors.ToRaylib(color), lit);
             var path = tubes.Path;
             if (path.Count < 2) continue;
             // Round ends, so a rope tied to a body does not show an open pipe; the path is already in Raylib's space.
@@ -298,7 +357,7 @@ internal sealed class SceneRenderer : IDisposable
     void AddCap(Vector3 raylibPosition, float radius, in Matrix4x4 scale, Color color, in ViewVolume volume)
     {
         if (!volume.Sees(Handedness.ToRaylib(raylibPosition), radius, out float pixels)) return;
-        Batch(Piece.Sphere, details.For(pixels), color.A < 1f).Add(scale * Matrix4x4.CreateTranslation(raylibPosition), RenderColors.ToRaylib(color));
+        (color.A < 1f ? clear : opaque)[Slot(Piece.Sphere, details.For(pixels))].Add(scale * Matrix4x4.CreateTranslation(raylibPosition), RenderColors.ToRaylib(color));
     }
 
     /// <summary>Soft round shadows on the ground, all in Raylib's batch as textured quads.</summary>
@@ -355,7 +414,9 @@ internal sealed class SceneRenderer : IDisposable
             if (p.Z <= camera.Near) continue;
             float size = text.Size * scale * pop;
             var measured = fonts.Measure(value, size);
-            var topLeft = new Vector2(p.X - measured.X * 0.5f, height - p.Y - measured.Y * 0.5f);
+            // A label over something near a side stays whole, kept inside the picture.
+            float left = Math.Clamp(p.X - measured.X * 0.5f, 0f, MathF.Max(0f, frame.Width - measured.X));
+            var topLeft = new Vector2(left, height - p.Y - measured.Y * 0.5f);
             var color = text.Color with { A = text.Color.A * alpha };
             if (text.OutlineWidth > 0f)
             {
@@ -372,9 +433,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    struct Placement(ShapeBatch batch, in Matrix4x4 model, RlColor color, Vector3 lift = default)
+    struct Placement(ShapeBatch batch, int slot, in Matrix4x4 model, RlColor color, Vector3 lift)
     {
         public readonly ShapeBatch? Batch = batch;
+        /// <summary>Which piece at which level of detail: the batch's place among the opaque, clear and shell batches.</summary>
+        public readonly int Slot = slot;
         public readonly Matrix4x4 Model = model;
         public readonly RlColor Color = color;
         public readonly Vector3 Lift = lift;
@@ -388,6 +451,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             opaque[i].Dispose();
             clear[i].Dispose();
+            shells[i].Dispose();
         }
         Raylib.UnloadTexture(shadowTexture);
         sprites.Dispose();

@@ -53,6 +53,11 @@ internal sealed class UiRenderer : IDisposable
     void DrawImage(in UiDrawCommand c, Rectangle r)
     {
         var color = RenderColors.ToRaylib(c.Color);
+        if (c.OutlineWidth > 0f)
+        {
+            DrawOutline(c, r, color);
+            return;
+        }
         if (c.Shadow)
         {
             // The raised look: the same shape a little lower and darker, peeking out under the bottom edge.
@@ -100,6 +105,30 @@ internal sealed class UiRenderer : IDisposable
                 break;
             case ImageShape.Circle:
                 DrawPie(ImageShape.Circle, r, 0f, 360f, color);
+                break;
+        }
+    }
+
+    /// <summary>The shape's edge only, <see cref="UiDrawCommand.OutlineWidth"/> wide, inside its rectangle.</summary>
+    static void DrawOutline(in UiDrawCommand c, Rectangle r, RlColor color)
+    {
+        float w = MathF.Min(c.OutlineWidth, MathF.Min(r.Width, r.Height) * 0.5f);
+        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        switch (c.Shape)
+        {
+            case ImageShape.Circle:
+                float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+                Raylib.DrawRing(centre, outer - w, outer, 0f, 360f, PieSegments, color);
+                break;
+            case ImageShape.RoundedRect:
+                // The line is drawn about the middle of its width: the rectangle it runs along is inset by half of it.
+                var inset = new Rectangle(r.X + w * 0.5f, r.Y + w * 0.5f, r.Width - w, r.Height - w);
+                float shortest = MathF.Min(inset.Width, inset.Height);
+                float roundness = shortest <= 0f ? 0f : Math.Clamp(2f * (c.CornerRadius - w * 0.5f) / shortest, 0f, 1f);
+                Raylib.DrawRectangleRoundedLinesEx(inset, roundness, 12, w, color);
+                break;
+            default:
+                Raylib.DrawRectangleLinesEx(r, w, color);
                 break;
         }
     }

@@ -21,6 +21,10 @@ public sealed partial class ApplicationManager : Behaviour
     public static ASceneManager? currentSceneManager { get; private set; }
     static float m_timeBeforeSave;
 
+    // The hooks this root points at itself, as they were before it: put back when it goes, so that nothing reaches
+    // through them for a root that is gone.
+    (Func<GameConfig> config, Func<GameDatas> datas, Func<AudioMixer?> mixer, Func<GameSettings> settings) m_previousSources;
+
     public static bool isInitialized => singleton != null && singleton.IsAlive;
     public static GameConfig config => singleton!.m_gameConfig;
     public static GameAssets assets => singleton!.m_gameAssets;
@@ -49,7 +53,7 @@ public sealed partial class ApplicationManager : Behaviour
 
     public static void MuteSound() => assets.audioMixer?.SetFloat("Master", -80f);
 
-    public static void UnMuteSound() => assets.audioMixer?.SetFloat("Master", datas.isSoundActive ? 0f : -80f);
+    public static void UnMuteSound() => assets.audioMixer?.SetFloat("Master", datas.masterDecibels);
 
     public static void Quit() => World.Current.RequestQuit();
 
@@ -68,6 +72,7 @@ public sealed partial class ApplicationManager : Behaviour
         Physics.IgnoreLayerCollisions(Layers.GetMask("Character", "RopeNode", "Ground"));
         ASceneManager.onSceneReady += OnSceneReady;
         CheckCulture();
+        m_previousSources = (GameAssets.ConfigSource, GameSettings.DatasSource, GameDatas.MixerSource, GameDatas.SettingsSource);
         GameAssets.ConfigSource = static () => config;
         GameSettings.DatasSource = static () => datas;
         m_gameAssets.audioMixer ??= World.Current.Mixer;
@@ -113,6 +118,7 @@ public sealed partial class ApplicationManager : Behaviour
         m_ratePrompt.Initialize();
         datas.sessionCount = uint.CreateSaturating(datas.sessionCount + 1UL);
         datas.LoadSettings();
+        World.Current.Devices.LoadPreferences();
         // Drawing follows the monitor, as vertical sync asks; the match steps at 1/60 s whatever the drawing does.
         World.Current.TargetFrameRate = config.application.targetFrameRate;
         World.Current.VSyncCount = 1;
@@ -150,8 +156,9 @@ public sealed partial class ApplicationManager : Behaviour
     {
         if (singleton != this) return;
         datas.SaveDatas();
-        World.Current.SceneLoaded -= OnSceneLoaded;
+        SceneObject.World!.SceneLoaded -= OnSceneLoaded;
         ASceneManager.onSceneReady -= OnSceneReady;
+        (GameAssets.ConfigSource, GameSettings.DatasSource, GameDatas.MixerSource, GameDatas.SettingsSource) = m_previousSources;
         singleton = null;
         currentSceneManager = null;
     }

@@ -30,9 +30,23 @@ public sealed class GameDatas
         {
             m_playerPrefDatas.soundActive = value;
             dirty = true;
-            MixerSource()?.SetFloat("Master", value ? 0f : -80f);
+            MixerSource()?.SetFloat("Master", masterDecibels);
         }
     }
+
+    /// <summary>The settings' master volume: with sound on, the level of "Master"; sound off silences it whatever it is.</summary>
+    public float masterVolume
+    {
+        get => m_playerPrefDatas.masterVolume;
+        set
+        {
+            m_playerPrefDatas.masterVolume = value;
+            dirty = true;
+            MixerSource()?.SetFloat("Master", masterDecibels);
+        }
+    }
+
+    public float masterDecibels => isSoundActive ? VolumeToDecibels(masterVolume) : -80f;
 
     public bool isVibrationActive
     {

@@ -42,14 +42,16 @@ public static class MainScene
         var screens = new SceneObject("UI");
         screens.AddComponent<Canvas>().SortOrder = ScreensSortOrder;
         var t = screens.Transform;
-        // Built back to front: the money counter shows over the win popup, the waiting overlay over everything.
-        var ui = new MainSceneUIManager
-        {
-            m_panels = { ScreenLayouts.Game(t), ScreenLayouts.Main(t, cheats), ScreenLayouts.WinScreen(t) },
-            m_popups = { ScreenLayouts.Win(t), ScreenLayouts.Lose(t), ScreenLayouts.Leave(t), ScreenLayouts.Rating(t), ScreenLayouts.ItemUnlock(t) },
-        };
+        // Built back to front: the options bar under the popups, so that a popup's backdrop keeps its buttons out of
+        // reach; the money counter over the win popup; the waiting overlay over everything.
+        var ui = new MainSceneUIManager { m_panels = { ScreenLayouts.Game(t), ScreenLayouts.Main(t, cheats), ScreenLayouts.WinScreen(t) } };
+        var options = ScreenLayouts.Options(t);
+        ui.m_popups.AddRange([
+            ScreenLayouts.Win(t), ScreenLayouts.Lose(t), ScreenLayouts.Leave(t), ScreenLayouts.Rating(t), ScreenLayouts.ItemUnlock(t),
+            ScreenLayouts.Pause(t), ScreenLayouts.Settings(t),
+        ]);
         ui.m_topCanvases.Add(ScreenLayouts.Money(t));
-        ui.m_topCanvases.Add(ScreenLayouts.Options(t));
+        ui.m_topCanvases.Add(options);
         ui.m_processingPopup = UiLook.Processing(t);
         screens.AddComponent(ui);
         world.AddRoot(screens);
@@ -65,7 +67,7 @@ public static class MainScene
         var manager = new SceneObject("GameManager");
         var solverObj = new SceneObject("RopeSolver");
         solverObj.Transform.SetParent(manager.Transform);
-        // Six passes keep a rope pulled hard at every node within a few percent of its length.
+        // Four substeps keep a rope pulled hard at every node within a few percent of its length.
         var solver = solverObj.AddComponent(new RopeSolver());
         var generatorObj = new SceneObject("RopeGenerator");
         generatorObj.Transform.SetParent(manager.Transform);

@@ -9,6 +9,7 @@ public sealed class PlayerPrefDatas
     public bool vibrationActive = true;
     public float sfxVolume = 1f;
     public float musicVolume = 1f;
+    public float masterVolume = 1f;
     public bool enableOENotifications;
     public bool firstTimeOEPopup = true;
 
@@ -20,18 +21,20 @@ public sealed class PlayerPrefDatas
         d.vibrationActive = ReadBool(PlayerPrefKey.VibrationActive, d.vibrationActive);
         d.sfxVolume = ReadVolume(PlayerPrefKey.SfxVolume, d.sfxVolume);
         d.musicVolume = ReadVolume(PlayerPrefKey.MusicVolume, d.musicVolume);
+        d.masterVolume = ReadVolume(PlayerPrefKey.MasterVolume, d.masterVolume);
         d.enableOENotifications = ReadBool(PlayerPrefKey.EnableOENotifications, d.enableOENotifications);
         d.firstTimeOEPopup = ReadBool(PlayerPrefKey.FirstTimeOEPopup, d.firstTimeOEPopup);
         return d;
     }
 
-    /// <summary>Writes all six keys and saves the store, so the settings survive a crash as the progress does.</summary>
+    /// <summary>Writes every key and saves the store, so the settings survive a crash as the progress does.</summary>
     public void SaveDatas()
     {
         Prefs.SetInt(PlayerPrefKey.SoundActive, soundActive ? 1 : 0);
         Prefs.SetInt(PlayerPrefKey.VibrationActive, vibrationActive ? 1 : 0);
         Prefs.SetFloat(PlayerPrefKey.SfxVolume, sfxVolume);
         Prefs.SetFloat(PlayerPrefKey.MusicVolume, musicVolume);
+        Prefs.SetFloat(PlayerPrefKey.MasterVolume, masterVolume);
         Prefs.SetInt(PlayerPrefKey.EnableOENotifications, enableOENotifications ? 1 : 0);
         Prefs.SetInt(PlayerPrefKey.FirstTimeOEPopup, firstTimeOEPopup ? 1 : 0);
         Prefs.Save();

@@ -9,4 +9,6 @@ public static class PlayerPrefKey
     public const string MusicVolume = "387649jvukg3563jv2gvhjkh";
     public const string EnableOENotifications = "mihsd5fg74df2gh1df5g7h";
     public const string FirstTimeOEPopup = "sfg57d3g496z8edf32g1sdhs";
+    /// <summary>The master volume of the settings screen, on the same scale as the music and effect volumes.</summary>
+    public const string MasterVolume = "settings.masterVolume";
 }

@@ -7,9 +7,11 @@ using Tugfield.Platform;
 namespace Tugfield.Game.Audio;
 
 /// <summary>
-/// The main scene's sound: the music loop on "Music", one-shots of the game's moments on "Sfx" (each a little off in
-/// pitch every time, so repeats do not tire), a strain hum per contested element that rises with its margin, the
-/// thump of every vibration, and the M key that turns all sound off and on.
+/// The main scene's sound: the music of the decor on screen on "Music", in layers that follow the match (the base
+/// from the start, the lead once a side leads, the lift when one element remains, a sting for each won element),
+/// one-shots of the game's moments on "Sfx" (each a little off in pitch every time, so repeats do not tire), a strain
+/// hum per contested element that rises with its margin, the thump of every vibration, and the M key that turns all
+/// sound off and on.
 /// </summary>
 public sealed class GameSounds : Behaviour
 {
@@ -21,14 +23,24 @@ public sealed class GameSounds : Behaviour
     const float DuckedMusic = 0.3f;
     /// <summary>Volume change per second of the strain hums and of the music's duck.</summary>
     const float Fade = 3f;
+    const float StingVolume = 0.9f;
 
     public AudioSource m_sfx = null!;
     public AudioSource m_music = null!;
+    public AudioSource m_musicLead = null!;
+    public AudioSource m_musicLift = null!;
+    public AudioSource m_stings = null!;
     public AudioSource[] m_strain = [];
     public SoundBank m_bank = null!;
 
     readonly float[] m_lastPlayed = new float[Enum.GetValues<Sfx>().Length];
     float m_duckUntil;
+    /// <summary>The music playing (none before the first frame) and the decor whose music is wanted.</summary>
+    MusicSet? m_tune;
+    string m_decor = Tunes.All[0].Decor;
+    // The level the layers follow, and whether a side has led in it yet.
+    Level? m_followed;
+    bool m_led;
     // Cosmetic only: the game's seeded generator must draw the same numbers with sound as without.
     uint m_variation = 0x9E3779B9u;
 
@@ -43,7 +55,6 @@ public sealed class GameSounds : Behaviour
         Sfx.Hit => (0.8f, 0.08f),
         Sfx.Fall => (0.5f, 0.1f),
         Sfx.Splash => (0.55f, 0.07f),
-        Sfx.WonOurs or Sfx.WonTheirs => (0.8f, 0f),
         Sfx.CoinTick => (0.5f, 0.06f),
         Sfx.Upgrade or Sfx.BigBonus or Sfx.WinSting or Sfx.LoseSting => (0.8f, 0f),
         Sfx.GaugeTick => (0.6f, 0.03f),
@@ -57,11 +68,18 @@ public sealed class GameSounds : Behaviour
         var bank = SoundBank.Shared;
         var obj = new SceneObject("GameSounds");
         var sfx = obj.AddComponent(new AudioSource { PlayOnAwake = false, Group = "Sfx" });
-        var music = obj.AddComponent(new AudioSource { Clip = bank.Music, Loop = true, Group = "Music" });
+        // The layers play from the start with the base, silent until the match brings them in, so they stay in step.
+        var music = obj.AddComponent(new AudioSource { Loop = true, PlayOnAwake = false, Group = "Music" });
+        var lead = obj.AddComponent(new AudioSource { Loop = true, PlayOnAwake = false, Volume = 0f, Group = "Music" });
+        var lift = obj.AddComponent(new AudioSource { Loop = true, PlayOnAwake = false, Volume = 0f, Group = "Music" });
+        var stings = obj.AddComponent(new AudioSource { PlayOnAwake = false, Group = "Music" });
         var strain = new AudioSource[StrainVoices];
         for (int i = 0; i < strain.Length; i++)
             strain[i] = obj.AddComponent(new AudioSource { Clip = bank.Strain, Loop = true, PlayOnAwake = false, Volume = 0f, Group = "Sfx" });
-        return obj.AddComponent(new GameSounds { m_sfx = sfx, m_music = music, m_strain = strain, m_bank = bank });
+        return obj.AddComponent(new GameSounds
+        {
+            m_sfx = sfx, m_music = music, m_musicLead = lead, m_musicLift = lift, m_stings = stings, m_strain = strain, m_bank = bank,
+        });
     }
 
     /// <summary>Plays a moment's sound, <paramref name="pitch"/> times its own before the small random offset.</summary>
@@ -95,6 +113,7 @@ public sealed class GameSounds : Behaviour
         GameManager.OnLevelEnd += OnLevelEnd;
         GamePanel.ActivateBigBonusAction += OnBigBonus;
         Haptics.OnPatternPlayed += OnFelt;
+        EnvironmentDecor.OnShown += OnDecorShown;
     }
 
     protected override void OnDisable()
@@ -103,6 +122,7 @@ public sealed class GameSounds : Behaviour
         GameManager.OnLevelEnd -= OnLevelEnd;
         GamePanel.ActivateBigBonusAction -= OnBigBonus;
         Haptics.OnPatternPlayed -= OnFelt;
+        EnvironmentDecor.OnShown -= OnDecorShown;
     }
 
     protected override void OnDestroy()
@@ -112,10 +132,18 @@ public sealed class GameSounds : Behaviour
 
     protected override void Update()
     {
-        if (SceneObject.World?.Input.GetKeyDown("M") == true) ToggleSound();
+        if (SceneObject.World?.Input.GetKeyDown(Key.M) == true) ToggleSound();
         float step = Fade * Time.UnscaledDeltaTime;
+        if (m_tune?.Decor != m_decor)
+        {
+            var tune = m_bank.Music(m_decor);
+            if (tune != m_tune) StartMusic(tune);
+        }
         float music = Time.UnscaledTime < m_duckUntil ? DuckedMusic : 1f;
+        var (lead, lift) = Layers();
         m_music.Volume = MoveTowards(m_music.Volume, music, step);
+        m_musicLead.Volume = MoveTowards(m_musicLead.Volume, lead ? music : 0f, step);
+        m_musicLift.Volume = MoveTowards(m_musicLift.Volume, lift ? music : 0f, step);
         UpdateStrain(step);
     }
 
@@ -166,7 +194,47 @@ public sealed class GameSounds : Behaviour
         return m_variation / (float)uint.MaxValue * 2f - 1f;
     }
 
-    void OnScoreChanged(int score, int teamIndex) => Play(teamIndex == (int)Team.Player ? Sfx.WonOurs : Sfx.WonTheirs);
+    /// <summary>
+    /// Which layers the match calls for over the base: the lead from the moment one side is ahead in the score until
+    /// the level ends, and the lift while the level is down to its last element.
+    /// </summary>
+    (bool Lead, bool Lift) Layers()
+    {
+        var manager = GameManager.Instance;
+        var level = manager?.currentLevel;
+        if (level == null || !level.IsAlive || !level.started || manager!.CurrentState != GameState.InGame) return (false, false);
+        if (level != m_followed)
+        {
+            m_followed = level;
+            m_led = false;
+        }
+        m_led |= level.m_playerScore != level.m_opponentScore;
+        int open = 0;
+        foreach (var element in level.elements)
+            if (element.IsAlive && element.usable) open++;
+        return (m_led, open == 1 && level.m_playerScore + level.m_opponentScore > 0);
+    }
+
+    /// <summary>The music of the decor now on screen; the same music again goes on as it was.</summary>
+    void OnDecorShown(string decor) => m_decor = decor;
+
+    /// <summary>Starts a tune's layers together, the lead and the lift silent.</summary>
+    void StartMusic(MusicSet tune)
+    {
+        m_tune = tune;
+        m_music.Clip = tune.Base;
+        m_musicLead.Clip = tune.Lead;
+        m_musicLift.Clip = tune.Lift;
+        m_musicLead.Volume = m_musicLift.Volume = 0f;
+        m_music.Play();
+        m_musicLead.Play();
+        m_musicLift.Play();
+    }
+
+    void OnScoreChanged(int score, int teamIndex)
+    {
+        if (m_tune != null) m_stings.PlayOneShot(teamIndex == (int)Team.Player ? m_tune.StingOurs : m_tune.StingTheirs, StingVolume);
+    }
 
     void OnLevelEnd(bool playerWon) => Play(playerWon ? Sfx.WinSting : Sfx.LoseSting);
 

@@ -3,173 +3,239 @@ using static Tugfield.Game.Audio.ClipLayers;
 
 namespace Tugfield.Game.Audio;
 
+/// <summary>One decor's music, rendered once: layers that loop together, and the stings that answer a won element.</summary>
+public sealed record MusicSet(string Decor, AudioClip Base, AudioClip Lead, AudioClip Lift, AudioClip StingOurs, AudioClip StingTheirs);
+
 /// <summary>
-/// The game's music: 32 bars at 120 beats a minute (64 s before it repeats), sequenced from short drum, bass, chord and
-/// melody patterns over four chord progressions, and rendered once into a single clip. Each instrument's notes are
-/// synthesised once per pitch and laid into the loop where the patterns put them; the last notes ring on into the
-/// first bar, so the loop has no seam.
+/// Renders a <see cref="Tune"/> into its layers: the base (drums, bass and chords) and the lead (its melody), eight
+/// bars each, and the lift (extra percussion) over two bars, so the three stay in step however long they loop. Every
+/// step lasts a whole number of samples, which keeps them in step to the sample. Each instrument's notes are
+/// synthesised once per pitch and laid in where the patterns put them; the last notes ring on into the first bar, so
+/// the loops have no seam.
 /// </summary>
 internal static class MusicLoop
 {
-    /// <summary>Half the usual rate: the loop is long, and the music has little above 11 kHz to lose.</summary>
-    const int Rate = AudioClip.DefaultSampleRate / 2;
-    const float Step = 0.125f;
+    /// <summary>Half the usual rate: the loops are long, and the music has little above 11 kHz to lose.</summary>
+    public const int Rate = AudioClip.DefaultSampleRate / 2;
     const int StepsPerBar = 16;
-    const int BarsPerSection = 4;
-    const float Peak = 0.45f;
+    const int Bars = 8;
+    const int LiftBars = 2;
+    /// <summary>The loudest moment of all three layers together.</summary>
+    const float Peak = 0.5f;
+    const float StingPeak = 0.42f;
 
-    enum Chord { C, G, Am, F, Em }
-
-    static readonly Chord[][] progressions =
-    [
-        [Chord.C, Chord.G, Chord.Am, Chord.F],
-        [Chord.Am, Chord.F, Chord.C, Chord.G],
-        [Chord.F, Chord.G, Chord.Em, Chord.Am],
-        [Chord.F, Chord.G, Chord.C, Chord.C],
-    ];
-
-    static int Root(Chord c) => c switch { Chord.C => 48, Chord.G => 43, Chord.Am => 45, Chord.F => 41, _ => 40 };
-
-    /// <summary>Close voicings around middle C, so the hand barely moves between chords.</summary>
-    static int[] Triad(Chord c) => c switch
+    public static MusicSet Render(Tune tune)
     {
-        Chord.C => [60, 64, 67],
-        Chord.G => [59, 62, 67],
-        Chord.Am => [60, 64, 69],
-        Chord.F => [60, 65, 69],
-        _ => [59, 64, 67],
-    };
+        int step = (int)MathF.Round(Rate * 60f / tune.Bpm / 4f);
+        int swing = (int)MathF.Round(tune.Swing * step);
+        var grid = new Grid(step, swing);
+        var chords = tune.Chords.Select(degree => Chord(tune, degree)).ToArray();
 
-    /// <summary>Steps of one bar on which each drum strikes.</summary>
-    sealed record Drums(int[] Kick, int[] Snare, int[] Hat);
+        var bass = new float[Bars * StepsPerBar * step];
+        var lead = new float[bass.Length];
+        var lift = new float[LiftBars * StepsPerBar * step];
+        LayDrums(bass, tune.Groove, grid);
+        LayBass(bass, tune, chords, grid);
+        LayComping(bass, tune, chords, grid);
+        LayMelody(lead, tune, chords, grid);
+        LayDrums(lift, tune.Lift, grid);
 
-    static readonly Drums[] drums =
-    [
-        new([0, 8], [], [4, 12]),
-        new([0, 6, 8], [4, 12], [0, 2, 4, 6, 8, 10, 12, 14]),
-        new([0, 3, 8, 10], [4, 12], [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15]),
-    ];
+        // Scaled together, so the layers keep their balance and their sum peaks where the old single loop did.
+        float peak = 0f;
+        for (int i = 0; i < bass.Length; i++) peak = MathF.Max(peak, MathF.Abs(bass[i] + lead[i] + lift[i % lift.Length]));
+        float gain = peak > 0f ? Peak / peak : 1f;
+        return new MusicSet(tune.Decor,
+            Scaled($"{tune.Decor} base", bass, gain),
+            Scaled($"{tune.Decor} lead", lead, gain),
+            Scaled($"{tune.Decor} lift", lift, gain),
+            Sting(tune, [0, 2, 4, 7], grid, up: true),
+            Sting(tune, [4, 3, 1], grid, up: false));
+    }
 
-    /// <summary>The snare roll that closes the loop, into its first bar.</summary>
-    static readonly int[] fill = [8, 10, 12, 13, 14, 15];
-
-    /// <summary>(step, semitones above the chord's root) per bar.</summary>
-    static readonly (int Step, int Interval)[][] basslines =
-    [
-        [(0, 0), (8, 0)],
-        [(0, 0), (3, 0), (6, 12), (8, 0), (11, 0), (14, 7)],
-        [(0, 0), (2, 0), (4, 7), (6, 0), (8, 12), (10, 0), (12, 7), (14, 5)],
-    ];
-
-    /// <summary>Steps of one bar on which the chord is plucked (whole chord) or arpeggiated (one note each).</summary>
-    static readonly int[][] chordRhythms = [[0], [2, 6, 10, 14], [0, 2, 4, 6, 8, 10, 12, 14]];
-
-    /// <summary>Two-bar melodies as (step, MIDI note).</summary>
-    static readonly (int Step, int Note)[][] melodies =
-    [
-        [(0, 76), (4, 79), (6, 76), (8, 74), (12, 72), (16, 74), (20, 71), (22, 74), (24, 79), (28, 74)],
-        [(0, 76), (4, 72), (6, 76), (8, 81), (12, 79), (16, 77), (20, 76), (22, 77), (24, 81), (28, 79)],
-        [(0, 81), (2, 79), (4, 76), (8, 72), (10, 74), (12, 76), (16, 77), (18, 76), (20, 74), (24, 72), (28, 69)],
-        [(0, 79), (4, 84), (6, 83), (8, 79), (12, 76), (16, 74), (18, 76), (20, 79), (24, 74), (26, 71), (28, 74)],
-        [(0, 72), (2, 76), (4, 79), (6, 84), (8, 81), (10, 79), (12, 76), (14, 72), (16, 77), (18, 81), (20, 84), (22, 81), (24, 79), (28, 77)],
-        [(0, 77), (8, 79), (12, 81), (16, 79), (24, 76), (28, 74)],
-    ];
-
-    /// <summary>Four bars: a progression, a drum, bass and chord pattern, and two melodies (-1 for none).</summary>
-    sealed record Section(int Progression, int Drums, int Bass, int Chords, int MelodyA, int MelodyB);
-
-    static readonly Section[] song =
-    [
-        new(0, 0, 0, 0, -1, -1),
-        new(0, 1, 1, 1, 0, 1),
-        new(1, 1, 1, 2, 2, 3),
-        new(0, 2, 2, 1, 0, 4),
-        new(2, 0, 0, 2, 5, 2),
-        new(1, 2, 2, 2, 2, 1),
-        new(3, 1, 1, 1, 5, 0),
-        new(0, 1, 1, 0, 0, -1),
-    ];
-
-    public static float Seconds => song.Length * BarsPerSection * StepsPerBar * Step;
-
-    public static AudioClip Render()
+    /// <summary>Where each sixteenth of the loop starts, every second one late by the swing.</summary>
+    readonly record struct Grid(int Step, int Swing)
     {
-        var loop = new float[Offset(Seconds, Rate)];
-        var kick = Layer("Kick",
-            new(AudioClip.Tone("Kick", 110f, 0.22f, Waveform.Sine, Envelope.Percussive(0.215f), 0.9f, endFrequency: 42f, sampleRate: Rate), 0f),
-            new(AudioClip.Noise("Kick", 0.01f, Envelope.Percussive(0.009f), 0.2f, brightness: 0.5f, sampleRate: Rate), 0f));
-        var snare = Layer("Snare",
-            new(AudioClip.Noise("Snare", 0.16f, Envelope.Percussive(0.15f), 0.45f, brightness: 0.55f, sampleRate: Rate), 0f),
-            new(AudioClip.Tone("Snare", 190f, 0.1f, Waveform.Triangle, Envelope.Percussive(0.095f), 0.35f, endFrequency: 150f, sampleRate: Rate), 0f));
-        var hat = AudioClip.Noise("Hat", 0.04f, Envelope.Percussive(0.035f), 0.22f, sampleRate: Rate);
-        var bass = new Notes(Bass);
-        var pluck = new Notes(Pluck);
-        var lead = new Notes(Lead);
+        public int At(int sixteenth) => sixteenth * Step + (sixteenth % 2 == 1 ? Swing : 0);
+        public float Seconds(float sixteenths) => sixteenths * Step / (float)Rate;
+    }
 
-        int bar = 0;
-        foreach (var section in song)
+    /// <summary>The MIDI notes of the chord on <paramref name="degree"/>, stacked in thirds from the scale, around the tonic.</summary>
+    static int[] Chord(Tune tune, int degree)
+    {
+        int notes = tune.Sevenths ? 4 : 3;
+        var chord = new int[notes];
+        for (int i = 0; i < notes; i++) chord[i] = Degree(tune, degree + 2 * i);
+        return chord;
+    }
+
+    /// <summary>The MIDI note of a scale degree counted from the tonic, any number of octaves up or down.</summary>
+    static int Degree(Tune tune, int degree)
+    {
+        int octave = (int)Math.Floor(degree / 7.0);
+        return tune.Tonic + 12 * octave + tune.Scale[degree - 7 * octave];
+    }
+
+    static float Velocity(char c) => c switch { 'X' => 1f, 'x' => 0.7f, 'o' => 0.42f, _ => 0f };
+
+    static void LayDrums(float[] loop, (Drum Drum, string Pattern)[] parts, Grid grid)
+    {
+        int steps = loop.Length / grid.Step;
+        foreach (var (drum, pattern) in parts)
         {
-            for (int b = 0; b < BarsPerSection; b++, bar++)
+            var hit = Instruments.Hit(drum, Rate);
+            for (int s = 0; s < steps; s++)
             {
-                var chord = progressions[section.Progression][b];
-                var d = drums[section.Drums];
-                bool last = bar == song.Length * BarsPerSection - 1;
-                foreach (int s in d.Kick) Put(loop, kick, bar, s, 0.55f);
-                foreach (int s in last ? fill : d.Snare) Put(loop, snare, bar, s, 0.32f);
-                foreach (int s in d.Hat) Put(loop, hat, bar, s, s % 4 == 2 ? 0.14f : 0.08f);
-                foreach (var (s, interval) in basslines[section.Bass]) Put(loop, bass[Root(chord) + interval], bar, s, 0.4f);
-
-                var triad = Triad(chord);
-                var rhythm = chordRhythms[section.Chords];
-                for (int i = 0; i < rhythm.Length; i++)
-                {
-                    // One rhythm plucks the whole chord; the busy one walks up and down it a note at a time.
-                    if (rhythm.Length < 8) foreach (int note in triad) Put(loop, pluck[note], bar, rhythm[i], 0.13f);
-                    else Put(loop, pluck[triad[i % 4 == 3 ? 1 : i % 4] + (i >= 4 ? 12 : 0)], bar, rhythm[i], 0.16f);
-                }
-
-                int melody = b < 2 ? section.MelodyA : section.MelodyB;
-                if (melody < 0) continue;
-                foreach (var (s, note) in melodies[melody])
-                    if (s / StepsPerBar == b % 2) Put(loop, lead[note], bar, s % StepsPerBar, 0.2f);
+                float v = Velocity(pattern[s % pattern.Length]);
+                if (v > 0f) AddAt(loop, hit, grid.At(s), 0.55f * v, wrap: true);
             }
         }
-
-        float peak = 0f;
-        foreach (float v in loop) peak = MathF.Max(peak, MathF.Abs(v));
-        if (peak > 0f)
-            for (int i = 0; i < loop.Length; i++) loop[i] *= Peak / peak;
-        return new AudioClip("Music", loop, Rate);
     }
 
-    static void Put(float[] loop, AudioClip clip, int bar, int step, float gain)
-        => AddAt(loop, clip, Offset((bar * StepsPerBar + step) * Step, Rate), gain, wrap: true);
-
-    static AudioClip Bass(int midi)
+    static void LayBass(float[] loop, Tune tune, int[][] chords, Grid grid)
     {
-        var shape = new Envelope(0.005f, 0.12f, 0.6f, 0.06f);
-        return Layer("Bass",
-            new(AudioClip.Tone("Bass", Note(midi), 0.24f, Waveform.Triangle, shape, 0.8f, sampleRate: Rate), 0f),
-            new(AudioClip.Tone("Bass", Note(midi), 0.24f, Waveform.Square, shape, 0.15f, sampleRate: Rate), 0f));
+        var notes = new Notes(midi => Instruments.Note(tune.Bass, midi, grid.Seconds(tune.BassLength), Rate));
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            var chord = chords[bar % chords.Length];
+            for (int s = 0; s < StepsPerBar; s++)
+            {
+                int? note = tune.BassLine[s] switch
+                {
+                    'r' => chord[0], 't' => chord[1], 'f' => chord[2], 'o' => chord[0] + 12, _ => null,
+                };
+                if (note is { } n) AddAt(loop, notes[n - 12 * tune.BassOctaves], grid.At(bar * StepsPerBar + s), 0.5f, wrap: true);
+            }
+        }
     }
 
-    static AudioClip Pluck(int midi)
-        => AudioClip.Tone("Pluck", Note(midi), 0.35f, Waveform.Triangle, Envelope.Percussive(0.34f), 0.8f, sampleRate: Rate);
-
-    static AudioClip Lead(int midi)
+    static void LayComping(float[] loop, Tune tune, int[][] chords, Grid grid)
     {
-        var shape = new Envelope(0.005f, 0.08f, 0.5f, 0.1f);
-        return Layer("Lead",
-            new(AudioClip.Tone("Lead", Note(midi), 0.3f, Waveform.Triangle, shape, 0.7f, sampleRate: Rate), 0f),
-            new(AudioClip.Tone("Lead", Note(midi), 0.3f, Waveform.Square, shape, 0.12f, sampleRate: Rate), 0f),
-            new(AudioClip.Tone("Lead", Note(midi + 12), 0.3f, Waveform.Sine, shape, 0.1f, sampleRate: Rate), 0f));
+        var notes = new Notes(midi => Instruments.Note(tune.Pad, midi, grid.Seconds(tune.PadLength), Rate));
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            var chord = chords[bar % chords.Length];
+            int arpeggio = 0;
+            for (int s = 0; s < StepsPerBar; s++)
+            {
+                int at = grid.At(bar * StepsPerBar + s);
+                switch (tune.Comping[s])
+                {
+                    case 'x':
+                        foreach (int n in chord) AddAt(loop, notes[n], at, 0.16f, wrap: true);
+                        arpeggio = 0;
+                        break;
+                    case 'a':
+                        AddAt(loop, notes[chord[++arpeggio % chord.Length] + (arpeggio / chord.Length % 2) * 12], at, 0.22f, wrap: true);
+                        break;
+                }
+            }
+        }
     }
 
-    /// <summary>An instrument's notes, each synthesised the first time the song asks for it.</summary>
+    /// <summary>
+    /// The melody, in phrases of two bars on the tune's rhythm: a phrase, the phrase answered with a new ending, a new
+    /// phrase, and the first again coming home to the tonic. The first note over each chord is one of its notes, the
+    /// nearest to where the tune was; the others step along the scale.
+    /// </summary>
+    static void LayMelody(float[] loop, Tune tune, int[][] chords, Grid grid)
+    {
+        var random = new Xorshift(tune.Seed);
+        int onsets = tune.MelodyRhythm.Count(c => c == 'x');
+        var first = Phrase(random, onsets);
+        var answer = first.ToArray();
+        for (int i = Math.Max(1, onsets - 2); i < onsets; i++) answer[i] = random.Next(-2, 3);
+        var second = Phrase(random, onsets);
+        var home = first.ToArray();
+        int[][] phrases = [first, answer, second, home];
+
+        var notes = new Notes(midi => Instruments.Note(tune.Lead, midi, grid.Seconds(3f), Rate));
+        int pitch = 7 * tune.LeadOctaves + 2;
+        for (int p = 0; p < Bars / 2; p++)
+        {
+            int k = 0;
+            for (int s = 0; s < 2 * StepsPerBar; s++)
+            {
+                if (tune.MelodyRhythm[s] != 'x') continue;
+                int bar = 2 * p + s / StepsPerBar;
+                bool last = p == Bars / 2 - 1 && k == onsets - 1;
+                pitch = last ? 7 * tune.LeadOctaves : s % StepsPerBar < 2 || k == 0
+                    ? NearestChordTone(tune, chords[bar % chords.Length], pitch + phrases[p][k])
+                    : pitch + Math.Sign(phrases[p][k]) * Math.Max(1, Math.Abs(phrases[p][k]) / 2);
+                // Kept within an octave and a half of the melody's home.
+                pitch = Math.Clamp(pitch, 7 * tune.LeadOctaves - 2, 7 * tune.LeadOctaves + 9);
+                int midi = Degree(tune, pitch);
+                AddAt(loop, notes[midi], grid.At(bar * StepsPerBar + s % StepsPerBar), 0.32f, wrap: true);
+                k++;
+            }
+        }
+    }
+
+    /// <summary>Moves in scale degrees, mostly small steps, some leaps.</summary>
+    static int[] Phrase(Xorshift random, int length)
+    {
+        var moves = new int[length];
+        for (int i = 0; i < length; i++) moves[i] = random.Next(0, 4) == 0 ? random.Next(-4, 5) : random.Next(-2, 3);
+        return moves;
+    }
+
+    static int NearestChordTone(Tune tune, int[] chord, int degree)
+    {
+        int best = degree, bestDistance = int.MaxValue;
+        for (int d = degree - 3; d <= degree + 3; d++)
+        {
+            int note = Degree(tune, d) % 12;
+            foreach (int c in chord)
+                if (c % 12 == note && Math.Abs(d - degree) < bestDistance)
+                {
+                    best = d;
+                    bestDistance = Math.Abs(d - degree);
+                }
+        }
+        return best;
+    }
+
+    /// <summary>A few quick notes of the lead in the tune's key: up to the tonic for ours, down for theirs.</summary>
+    static AudioClip Sting(Tune tune, int[] degrees, Grid grid, bool up)
+    {
+        var parts = new Part[degrees.Length];
+        float spacing = grid.Seconds(up ? 1f : 2f);
+        for (int i = 0; i < degrees.Length; i++)
+        {
+            bool held = i == degrees.Length - 1;
+            var note = Instruments.Note(tune.Lead, Degree(tune, 7 * tune.LeadOctaves + degrees[i]), held ? 0.5f : spacing * 1.5f, Rate);
+            parts[i] = new Part(note, i * spacing);
+        }
+        var sting = Layer($"{tune.Decor} sting", parts);
+        float peak = sting.Peak;
+        return peak > 0f ? Scaled(sting.Name, sting.Samples, StingPeak / peak) : sting;
+    }
+
+    static AudioClip Scaled(string name, float[] samples, float gain)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        return new AudioClip(name, samples, Rate);
+    }
+
+    /// <summary>An instrument's notes, each synthesised the first time the tune asks for it.</summary>
     sealed class Notes(Func<int, AudioClip> make)
     {
         readonly Dictionary<int, AudioClip> made = new();
 
         public AudioClip this[int midi] => made.TryGetValue(midi, out var clip) ? clip : made[midi] = make(midi);
+    }
+
+    /// <summary>The melody's own numbers: the same tune every start, and the game's seeded generator untouched.</summary>
+    sealed class Xorshift(uint seed)
+    {
+        uint state = seed * 2654435761u | 1u;
+
+        /// <summary>From <paramref name="min"/> to below <paramref name="max"/>.</summary>
+        public int Next(int min, int max)
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return min + (int)(state % (uint)(max - min));
+        }
     }
 }

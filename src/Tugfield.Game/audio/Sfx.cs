@@ -8,8 +8,6 @@ public enum Sfx
     Hit,
     Fall,
     Splash,
-    WonOurs,
-    WonTheirs,
     CoinTick,
     Upgrade,
     GaugeTick,

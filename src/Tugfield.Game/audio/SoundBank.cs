@@ -5,7 +5,9 @@ namespace Tugfield.Game.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesised from tones and noise the first time a scene asks for them and shared by every
-/// scene after: the clips never change, so one process needs them made once.
+/// scene after: the clips never change, so one process needs them made once. The decors' music is rendered on another
+/// thread, tune after tune, while the start goes on: the first music is asked for at the first frame, by when its tune
+/// is made or nearly.
 /// </summary>
 public sealed class SoundBank
 {
@@ -13,18 +15,41 @@ public sealed class SoundBank
     public static SoundBank Shared => shared ??= new SoundBank();
 
     readonly AudioClip[] clips;
+    readonly Task<MusicSet>[] music;
 
     /// <summary>One second of a taut rope's hum, made to loop without a seam; its pitch and loudness follow the pull.</summary>
     public AudioClip Strain { get; }
-    public AudioClip Music { get; }
 
     public AudioClip this[Sfx sfx] => clips[(int)sfx];
 
+    /// <summary>The music of a decor, waiting for it to be made; one without a tune of its own plays the first decor's.</summary>
+    public MusicSet Music(string decor) => Making(decor).Result;
+
+    Task<MusicSet> Making(string decor) => music[Array.IndexOf(Tunes.All, Tunes.For(decor))];
+
+    /// <summary>Every decor's music, in the order of the tunes, once all are made.</summary>
+    public IEnumerable<MusicSet> AllMusic => music.Select(t => t.Result);
+
     SoundBank()
     {
+        var made = Tunes.All.Select(_ => new TaskCompletionSource<MusicSet>()).ToArray();
+        music = made.Select(m => m.Task).ToArray();
+        // One thread, tune after tune in the order the levels meet them: the first decor's music is ready soonest, and
+        // the start shares the machine with one more thread only.
+        Task.Run(() =>
+        {
+            for (int i = 0; i < made.Length; i++)
+            {
+                try { made[i].SetResult(MusicLoop.Render(Tunes.All[i])); }
+                catch (Exception e)
+                {
+                    Log.Error($"SoundBank - the music of {Tunes.All[i].Decor} could not be made: {e}");
+                    made[i].SetException(e);
+                }
+            }
+        });
         clips = Enum.GetValues<Sfx>().Select(Make).ToArray();
         Strain = StrainLoop();
-        Music = MusicLoop.Render();
     }
 
     static AudioClip Make(Sfx sfx) => sfx switch
@@ -34,8 +59,6 @@ public sealed class SoundBank
         Sfx.Hit => Hit(),
         Sfx.Fall => Fall(),
         Sfx.Splash => Splash(),
-        Sfx.WonOurs => WonOurs(),
-        Sfx.WonTheirs => WonTheirs(),
         Sfx.CoinTick => CoinTick(),
         Sfx.Upgrade => Upgrade(),
         Sfx.GaugeTick => GaugeTick(),
@@ -59,7 +82,7 @@ public sealed class SoundBank
     /// <summary>A punch: a burst of noise over a falling thud.</summary>
     static AudioClip Hit() => Layer("Hit",
         new(AudioClip.Noise("Hit", 0.09f, Envelope.Percussive(0.085f), 0.55f, brightness: 0.45f), 0f),
-        new(AudioClip.Tone("Hit", 170f, 0.14f, Waveform.Sine, Envelope.Percussive(0.135f), 0.7f, endFrequency: 55f), 0f));
+        new(AudioClip.Tone("Hit", 240f, 0.14f, Waveform.Sine, Envelope.Percussive(0.135f), 0.7f, endFrequency: 95f), 0f));
 
     /// <summary>A falling whistle as a character trips over.</summary>
     static AudioClip Fall() => AudioClip.Tone("Fall", 700f, 0.4f, Waveform.Triangle, new Envelope(0.01f, 0.05f, 0.7f, 0.2f), 0.3f, endFrequency: 180f);
@@ -68,19 +91,6 @@ public sealed class SoundBank
     static AudioClip Splash() => Layer("Splash",
         new(AudioClip.Noise("Splash", 0.28f, new Envelope(0.003f, 0.08f, 0.35f, 0.18f), 0.5f, brightness: 0.2f), 0f),
         new(AudioClip.Tone("Splash", 420f, 0.12f, Waveform.Sine, Envelope.Percussive(0.115f), 0.35f, endFrequency: 140f), 0f));
-
-    /// <summary>A bright climbing arpeggio: the element is ours.</summary>
-    static AudioClip WonOurs() => Layer("WonOurs",
-        Bell(84, 0f), Bell(88, 0.06f), Bell(91, 0.12f), Bell(96, 0.18f, 0.4f),
-        new(AudioClip.Noise("Sparkle", 0.3f, new Envelope(0.05f, 0.1f, 0.4f, 0.15f), 0.06f), 0.1f));
-
-    static Part Bell(int midi, float at, float duration = 0.3f)
-        => new(AudioClip.Tone("Bell", Note(midi), duration, Waveform.Triangle, Envelope.Percussive(duration - 0.01f), 0.35f), at);
-
-    /// <summary>Two low, soft falling notes: the element is theirs.</summary>
-    static AudioClip WonTheirs() => Layer("WonTheirs",
-        new(AudioClip.Tone("WonTheirs", Note(64), 0.22f, Waveform.Triangle, new Envelope(0.01f, 0.1f, 0.6f, 0.08f), 0.45f, endFrequency: Note(63)), 0f),
-        new(AudioClip.Tone("WonTheirs", Note(59), 0.4f, Waveform.Triangle, new Envelope(0.01f, 0.15f, 0.5f, 0.2f), 0.45f, endFrequency: Note(58)), 0.2f));
 
     /// <summary>A tiny metallic blip, one per step of the money counter.</summary>
     static AudioClip CoinTick() => Layer("CoinTick",
@@ -136,12 +146,14 @@ public sealed class SoundBank
             new(AudioClip.Tone("Slide", Note(midi), duration, Waveform.Square, shape, 0.06f, endFrequency: Note(midi) * 0.97f), 0f)), at);
     }
 
-    /// <summary>The low thump that makes a vibration felt through the speakers.</summary>
-    static AudioClip Thump() => AudioClip.Tone("Thump", 75f, 0.2f, Waveform.Sine, Envelope.Percussive(0.195f), 0.6f, endFrequency: 38f);
+    /// <summary>The thump that makes a vibration felt through the speakers: a body blow high enough for a phone to play, and its slap.</summary>
+    static AudioClip Thump() => Layer("Thump",
+        new(AudioClip.Tone("Thump", 150f, 0.18f, Waveform.Sine, Envelope.Percussive(0.175f), 0.6f, endFrequency: 85f), 0f),
+        new(AudioClip.Noise("Thump", 0.03f, Envelope.Percussive(0.028f), 0.25f, brightness: 0.35f), 0f));
 
     /// <summary>
-    /// Whole-hertz partials over exactly one second repeat seamlessly: a hum of 70, 140 and 211 Hz trembling nine times
-    /// a second and swelling twice.
+    /// Whole-hertz partials over exactly one second repeat seamlessly: a hum of 140, 280 and 421 Hz trembling nine
+    /// times a second and swelling twice.
     /// </summary>
     static AudioClip StrainLoop()
     {
@@ -150,9 +162,9 @@ public sealed class SoundBank
         for (int i = 0; i < samples.Length; i++)
         {
             float t = i / (float)rate;
-            float phase = 70f * t % 1f;
+            float phase = 140f * t % 1f;
             float triangle = 1f - 4f * MathF.Abs(phase - 0.5f);
-            float hum = 0.55f * triangle + 0.25f * MathF.Sin(MathF.Tau * 140f * t) + 0.12f * MathF.Sin(MathF.Tau * 211f * t);
+            float hum = 0.55f * triangle + 0.25f * MathF.Sin(MathF.Tau * 280f * t) + 0.12f * MathF.Sin(MathF.Tau * 421f * t);
             float tremble = 0.6f + 0.4f * MathF.Sin(MathF.Tau * 9f * t);
             float swell = 0.8f + 0.2f * MathF.Sin(MathF.Tau * 2f * t);
             samples[i] = 0.5f * hum * tremble * swell;

@@ -11,7 +11,7 @@ namespace Tugfield.Game.Characters;
 /// node or fights the first enemy in reach, sidesteps team-mates that already pull, and leaves play by fighting,
 /// falling, a dead zone or being carried off with a won element.
 /// </summary>
-public sealed class Character : Behaviour
+public sealed class Character : Behaviour, IPooled
 {
     public bool debug;
     internal RigidBody m_rb = null!;
@@ -28,6 +28,8 @@ public sealed class Character : Behaviour
     internal Tween? m_fallTween;
     // Shared by every character: queries fill them and the loop that reads them finishes before the next query.
     static Collider[]? m_overlapseColliders;
+    // Beside them, where the search query found each one nearest the character.
+    static Vector3[] m_overlapsePoints = [];
     static readonly RaycastHit[] m_hits = new RaycastHit[3];
     internal Character? m_lastTarget;
     public CharacterType type = CharacterType.Base;
@@ -38,6 +40,9 @@ public sealed class Character : Behaviour
     public GrapplingRope? grappling;
     internal ShapeRenderer? m_renderer;
     internal float m_zSpawn;
+    // The body the avoidance rays of team-mates meet, and the last time their index of hooked characters took it in.
+    internal Collider? m_collider;
+    internal long m_hookedLay;
 
     // Pooling: the template this character was built from, how many times it has left play, where it last left it,
     // and the lives of the enemy and the team-mate it keeps in mind, so that a character handed out again is never
@@ -77,13 +82,18 @@ public sealed class Character : Behaviour
     public float speed => m_speed;
     /// <summary>Out of play for good: killed or dragged off to the end, and back in the pool or destroyed.</summary>
     public bool retired => m_destroyed;
+    public int life => m_life;
 
     static GameSettings settings => ApplicationManager.config.game;
     static readonly int ropeNodeLayer = Layers.NameToLayer("RopeNode");
+    const float AvoidRayLength = 4f;
+    // Walking a ray a hair past the blocker's distance keeps it among the hits whatever the rounding.
+    const float ReachSlack = 0.001f;
 
     protected override void Awake()
     {
         m_onGameEnd = OnGameEnd;
+        m_collider = GetComponent<Collider>();
         m_getSpeed = () => m_speed;
         m_setSpeed = v => m_speed = v;
         m_getBodyPosition = () => m_rb.Position;
@@ -107,7 +117,11 @@ public sealed class Character : Behaviour
 
     public void Init(TeamController p_team, CharacterState initialState, bool playScaleAnimation)
     {
-        m_overlapseColliders ??= new Collider[settings.MaxSearchCapacity];
+        if (m_overlapseColliders == null)
+        {
+            m_overlapseColliders = new Collider[settings.MaxSearchCapacity];
+            m_overlapsePoints = new Vector3[m_overlapseColliders.Length];
+        }
         m_team = p_team;
         m_state = initialState;
         m_ready = true;
@@ -310,13 +324,42 @@ public sealed class Character : Behaviour
     internal void AssignNewTarget()
     {
         var buffer = m_overlapseColliders!;
+        var points = m_overlapsePoints;
         var position = Transform.Position;
-        int count = Physics.OverlapSphereNonAlloc(position, settings.MaxSearchDistance, buffer, settings.characterSearchLayer, QueryTriggers.Collide);
+        float radius = settings.MaxSearchDistance;
+        int searched = settings.characterSearchLayer;
+        int nodes = searched & (1 << ropeNodeLayer);
         float best = float.PositiveInfinity;
-        for (int i = 0; i < count; i++)
+        // The query finds nodes before characters, and no character counts once a node is chosen: where every node sits
+        // in its grid, the nodes are asked first and the characters only when none was chosen, in the room the nodes
+        // left in the buffer, which is what one query of both would have given.
+        if (nodes != 0 && nodes != searched && Physics.FoundBeforeHigherLayers(nodes))
         {
-            var c = buffer[i];
-            var cp = c.ClosestPoint(position);
+            int count = Physics.OverlapSphereNonAlloc(position, radius, buffer, points, nodes, QueryTriggers.Collide);
+            Consider(buffer.AsSpan(0, count), points, position, ref best);
+            Array.Clear(buffer, 0, count);
+            if (m_nodeTarget != null || count == buffer.Length) return;
+            var room = buffer.AsSpan(0, buffer.Length - count);
+            int others = Physics.OverlapSphereNonAlloc(position, radius, room, points, searched & ~nodes, QueryTriggers.Collide);
+            Consider(room[..others], points, position, ref best);
+            room[..others].Clear();
+            return;
+        }
+        int found = Physics.OverlapSphereNonAlloc(position, radius, buffer, points, searched, QueryTriggers.Collide);
+        Consider(buffer.AsSpan(0, found), points, position, ref best);
+        Array.Clear(buffer, 0, found);
+    }
+
+    /// <summary>
+    /// Takes the found colliders in order, each measured at the point the query found nearest: the nearest node that
+    /// accepts this character, else the last enemy in reach that can be followed.
+    /// </summary>
+    void Consider(ReadOnlySpan<Collider> found, ReadOnlySpan<Vector3> nearest, Vector3 position, ref float best)
+    {
+        for (int i = 0; i < found.Length; i++)
+        {
+            var c = found[i];
+            var cp = nearest[i];
             float d = Vector3.Distance(position, cp);
             if (c.SceneObject.Layer == ropeNodeLayer)
             {
@@ -340,7 +383,6 @@ public sealed class Character : Behaviour
                 if (other != null && other.m_team != m_team && CanFollowCharacter(other)) Engage(other);
             }
         }
-        Array.Clear(buffer, 0, count);
     }
 
     /// <summary>
@@ -410,17 +452,16 @@ public sealed class Character : Behaviour
 
         for (int i = -1; i <= 1 && m_lastTarget == null; i++)
         {
-            var origin = position + Vector3.UnitY + Vector3.UnitX * (i * 0.625f);
-            int count = Physics.RaycastNonAlloc(new Ray(origin, team.forwardDirection), m_hits, 4f, settings.characterLayer);
-            for (int h = 0; h < count; h++)
-            {
-                var other = m_hits[h].Collider.GetComponent<Character>();
-                if (other == null || other == this || other.m_team != m_team || other.m_attachedNode == null) continue;
-                m_lastTarget = other;
-                m_lastTargetLife = other.m_life;
-                break;
-            }
-            Array.Clear(m_hits);
+            var ray = new Ray(position + Vector3.UnitY + Vector3.UnitX * (i * 0.625f), team.forwardDirection);
+            // Only a hooked team-mate can be the blocker: where the ray meets none, no query need walk it. Where it
+            // meets one, the ray is walked as far as that one, past whatever else it meets first and fills its hits.
+            float reach = HookedTeammates.Of(team).NearestHit(ray, AvoidRayLength);
+            if (!(reach <= AvoidRayLength)) continue;
+            float walked = MathF.Min(AvoidRayLength, reach + ReachSlack);
+            int count = FirstHookedTeamMate(ray, walked);
+            // Fewer hits than the buffer holds and no blocker among them: the ray met it elsewhere than the query does,
+            // so the whole ray is walked as it would be without the shortcut.
+            if (m_lastTarget == null && count < m_hits.Length && walked < AvoidRayLength) FirstHookedTeamMate(ray, AvoidRayLength);
         }
 
         if (m_lastTarget == null) return 0f;
@@ -428,6 +469,25 @@ public sealed class Character : Behaviour
         if (dx > 0f) return 1.25f - dx;
         if (dx < 0f) return -1.25f - dx;
         return Rng.Range(0, 2) == 0 ? 1.25f : -1.25f;
+    }
+
+    /// <summary>
+    /// Casts one avoidance ray and takes the first hit that is a hooked team-mate, if any, as the blocker; returns how
+    /// many hits the ray kept.
+    /// </summary>
+    int FirstHookedTeamMate(Ray ray, float length)
+    {
+        int count = Physics.RaycastNonAlloc(ray, m_hits, length, settings.characterLayer);
+        for (int h = 0; h < count; h++)
+        {
+            var other = m_hits[h].Collider.GetComponent<Character>();
+            if (other == null || other == this || other.m_team != m_team || other.m_attachedNode == null) continue;
+            m_lastTarget = other;
+            m_lastTargetLife = other.m_life;
+            break;
+        }
+        Array.Clear(m_hits);
+        return count;
     }
 
     internal void TryToAttachToTarget()
@@ -440,6 +500,7 @@ public sealed class Character : Behaviour
         if (m_nodeTarget != null)
         {
             m_attachedNode = m_nodeTarget;
+            if (m_team != null) HookedTeammates.Of(m_team).Hooked(this);
             m_attachedNode.AttachCharacter(this);
             GameSounds.Play(Sfx.Grab);
             m_animator.SetBool(m_pullingParameter, true);

@@ -45,7 +45,7 @@ public sealed class CharacterPool : ScenePool<CharacterPool, Template, Character
         found.Clear();
         root.SceneObject.GetComponentsInChildren(found, includeInactive: true);
         foreach (var character in found)
-            if (character.m_template != null && character.IsAlive && !character.m_destroyed) character.LeavePlayForPool();
+            if (character.m_template != null && !character.retired) character.LeavePlayForPool();
         found.Clear();
     }
 

@@ -13,6 +13,8 @@ public static class CharacterTemplates
     public static readonly Color PlayerColor = new(0.2f, 0.45f, 0.95f);
     public static readonly Color OpponentColor = new(0.92f, 0.26f, 0.22f);
     static readonly Color Skin = new(1f, 0.84f, 0.7f);
+    // A dark rim around the body and head, so a figure a few pixels tall still reads against the field.
+    const float Outline = 0.03f;
 
     public static Template Create(string name, Team team, CharacterType type)
     {
@@ -59,13 +61,15 @@ public static class CharacterTemplates
         var torso = Shape(Child("Torso", spine, Vector3.Zero), PrimitiveShape.Capsule, color,
             new Vector3(0f, 0.2f * k, 0f), new Vector3(0.36f * width, 0.46f * k, 0.26f * width));
         torso.CastShadow = true;
+        torso.Outline = Outline;
         var head = Child("Head", spine, new Vector3(0f, 0.42f * k, 0f));
-        Shape(head, PrimitiveShape.Sphere, Skin, new Vector3(0f, 0.13f * k, 0f), new Vector3(0.28f * k));
+        Shape(head, PrimitiveShape.Sphere, Skin, new Vector3(0f, 0.13f * k, 0f), new Vector3(0.28f * k)).Outline = Outline;
         Shape(Child("Cap", head, Vector3.Zero), PrimitiveShape.Sphere, color, new Vector3(0f, 0.2f * k, -0.01f), new Vector3(0.26f * k, 0.14f * k, 0.26f * k));
-        var armLeft = Limb("ArmLeft", spine, new Vector3(-0.22f * width, 0.36f * k, 0f), 0.34f * k, 0.09f * width, limbColor, Skin);
-        var armRight = Limb("ArmRight", spine, new Vector3(0.22f * width, 0.36f * k, 0f), 0.34f * k, 0.09f * width, limbColor, Skin);
-        var legLeft = Limb("LegLeft", hips, new Vector3(-0.09f * width, 0f, 0f), hipsHeight, 0.12f * width, limbColor, limbColor);
-        var legRight = Limb("LegRight", hips, new Vector3(0.09f * width, 0f, 0f), hipsHeight, 0.12f * width, limbColor, limbColor);
+        // Limbs a little stout for their length, so they still show as strokes a few pixels long.
+        var armLeft = Limb("ArmLeft", spine, new Vector3(-0.22f * width, 0.36f * k, 0f), 0.34f * k, 0.11f * width, limbColor, Skin);
+        var armRight = Limb("ArmRight", spine, new Vector3(0.22f * width, 0.36f * k, 0f), 0.34f * k, 0.11f * width, limbColor, Skin);
+        var legLeft = Limb("LegLeft", hips, new Vector3(-0.09f * width, 0f, 0f), hipsHeight, 0.14f * width, limbColor, limbColor);
+        var legRight = Limb("LegRight", hips, new Vector3(0.09f * width, 0f, 0f), hipsHeight, 0.14f * width, limbColor, limbColor);
 
         var character = root.AddComponent<Character>();
         character.type = type;

@@ -37,33 +37,38 @@ public static class PoseTable
         return ref table[i];
     }
 
-    /// <summary>The pose computed from its angles, as the table samples it.</summary>
+    /// <summary>
+    /// The pose computed from its angles, as the table samples it. Seen from behind and above, as the camera sees the
+    /// field, a limb swinging forward and back barely shows, so each pose also opens the arms and legs sideways: a
+    /// runner's arms swing out from the body, a puller braces with its feet apart.
+    /// </summary>
     public static PoseRow Exact(PoseKind kind, float phase)
     {
         float swing = MathF.Sin(phase * MathF.Tau);
         return kind switch
         {
-            PoseKind.Running => Row(lean: 12f, headPitch: -8f, armL: (-45f * swing, 0f), armR: (45f * swing, 0f), legL: 40f * swing, legR: -40f * swing),
-            // Small steps in place while the rope drags, arms held forward on the rope.
-            PoseKind.Pulling => Row(lean: -28f, headPitch: 10f,
-                armL: (-80f + 6f * swing, 8f), armR: (-80f - 6f * swing, -8f), legL: -25f + 12f * swing, legR: 5f - 12f * swing),
+            PoseKind.Running => Row(lean: 16f, headPitch: -8f, armL: (-55f * swing, -22f), armR: (55f * swing, 22f), legL: (45f * swing, -7f), legR: (-45f * swing, 7f)),
+            // Small steps in place while the rope drags, arms held forward on the rope, feet set wide.
+            PoseKind.Pulling => Row(lean: -32f, headPitch: 12f,
+                armL: (-80f + 6f * swing, -10f), armR: (-80f - 6f * swing, 10f), legL: (-25f + 12f * swing, -14f), legR: (5f - 12f * swing, 14f)),
             PoseKind.Tripping => Row(lean: 20f * phase, headPitch: 15f * phase, fall: 80f * phase,
-                armL: (-150f * phase, 20f * phase), armR: (-150f * phase, -20f * phase), legL: -20f * phase, legR: 15f * phase),
+                armL: (-150f * phase, 20f * phase), armR: (-150f * phase, -20f * phase), legL: (-20f * phase, -10f * phase), legR: (15f * phase, 10f * phase)),
             // A cheer: a hop each beat with both arms thrown up and waving, legs tucked at the top of the hop.
             PoseKind.Dance => Row(lean: -6f * Hop(phase), headPitch: -18f,
                 armL: (-168f + 8f * swing, 18f + 16f * swing), armR: (-168f + 8f * swing, -18f + 16f * swing),
-                legL: 28f * Hop(phase), legR: 34f * Hop(phase)),
+                legL: (28f * Hop(phase), -10f), legR: (34f * Hop(phase), 10f)),
             // A slump: bent over with the head hanging, arms dangling and knees giving, swaying slowly.
             PoseKind.Defeat => Row(lean: 42f + 3f * swing, headPitch: 40f + 5f * swing,
-                armL: (14f + 4f * swing, 5f), armR: (14f - 4f * swing, -5f), legL: -18f, legR: -12f),
-            _ => Row(lean: 0f, headPitch: 0f, armL: (4f * swing, 6f), armR: (-4f * swing, -6f), legL: 0f, legR: 0f),
+                armL: (14f + 4f * swing, 5f), armR: (14f - 4f * swing, -5f), legL: (-18f, -4f), legR: (-12f, 4f)),
+            _ => Row(lean: 0f, headPitch: 0f, armL: (4f * swing, -8f), armR: (-4f * swing, 8f), legL: (0f, -4f), legR: (0f, 4f)),
         };
     }
 
-    static PoseRow Row(float lean, float headPitch, (float pitch, float roll) armL, (float pitch, float roll) armR, float legL, float legR, float fall = 0f) => new(
+    static PoseRow Row(float lean, float headPitch, (float pitch, float roll) armL, (float pitch, float roll) armR,
+        (float pitch, float roll) legL, (float pitch, float roll) legR, float fall = 0f) => new(
         MathUtil.FromEuler(fall, 0f, 0f), MathUtil.FromEuler(lean, 0f, 0f), MathUtil.FromEuler(headPitch, 0f, 0f),
         MathUtil.FromEuler(armL.pitch, 0f, armL.roll), MathUtil.FromEuler(armR.pitch, 0f, armR.roll),
-        MathUtil.FromEuler(legL, 0f, 0f), MathUtil.FromEuler(legR, 0f, 0f));
+        MathUtil.FromEuler(legL.pitch, 0f, legL.roll), MathUtil.FromEuler(legR.pitch, 0f, legR.roll));
 
     static PoseRow[][] Build()
     {

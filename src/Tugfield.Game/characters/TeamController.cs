@@ -104,8 +104,7 @@ public class TeamController : Behaviour
 
     void FollowFinger()
     {
-        float u = InputManager.position.X;
-        float pos = Math.Clamp((u - 0.5f) * 2f * settings.moveSensibility * level.terrainXLimitMax, level.terrainXLimitMin, level.terrainXLimitMax);
+        float pos = MarkerPositionFor(InputManager.position.X);
         if (MathF.Abs(pos - m_lastPosX) < settings.arrowIndicatorMinDiffSmoothing)
         {
             m_posX = pos;
@@ -117,6 +116,10 @@ public class TeamController : Behaviour
         if (m_moveTween == null) m_moveTween = Tween.To(() => m_posX, v => m_posX = v, pos, 0.1f).InFixedStep().SetTarget(this).OnUpdate(() => SetIndicatorPosition(m_posX));
         else m_moveTween.Replay(pos, 0.1f);
     }
+
+    /// <summary>Where the marker goes for a finger at <paramref name="u"/> across the screen (0 left, 1 right).</summary>
+    public float MarkerPositionFor(float u)
+        => Math.Clamp((u - 0.5f) * 2f * settings.moveSensibility * level.terrainXLimitMax, level.terrainXLimitMin, level.terrainXLimitMax);
 
     public virtual void SetIndicatorPosition(float pos)
     {
@@ -209,7 +212,7 @@ public class TeamController : Behaviour
             character.SpawnCharacter(GetSpawnPosition());
             m_characters.Add(character);
         }
-        if (bigBonusActive && m_energy == 0f) GamePanel.ActivateBigBonusAction?.Invoke(false);
+        if (bigBonusActive && m_energy == 0f) GamePanel.RaiseActivateBigBonusAction(false);
     }
 
     public virtual Template? GetCharacterTemplate(CharacterType type) => CharacterCatalogue.Resolve(ApplicationManager.assets.playerCharacters, type);

@@ -7,11 +7,16 @@ namespace Tugfield.Game.Match;
 public sealed class EnvironmentDecor : Behaviour
 {
     public Color skyColor;
+    public string decorName = "";
+
+    /// <summary>A decor came on screen, by its name: the music follows the field.</summary>
+    public static event Action<string>? OnShown;
 
     protected override void OnEnable()
     {
         var camera = Camera.Main;
         if (camera != null) camera.ClearColor = skyColor;
+        OnShown?.Invoke(decorName);
     }
 
     public static Template Create(EnvironmentLayout layout) => new(layout.name, () => Build(layout));
@@ -20,7 +25,7 @@ public sealed class EnvironmentDecor : Behaviour
     {
         var root = new SceneObject($"Environment {layout.name}");
         root.AddComponent(new LightSettings { Color = layout.lightColor, Ambient = layout.ambientColor });
-        root.AddComponent(new EnvironmentDecor { skyColor = layout.skyColor });
+        root.AddComponent(new EnvironmentDecor { skyColor = layout.skyColor, decorName = layout.name });
         LevelTemplates.Shape(root, PrimitiveShape.Cube, new Vector3(0f, -0.25f, 0f), new Vector3(90f, 0.3f, 110f), layout.groundColor);
         for (int i = 0; i < layout.props.Length; i++) BuildProp(root, layout.props[i], i);
         return root;

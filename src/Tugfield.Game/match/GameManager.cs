@@ -29,7 +29,11 @@ public sealed class GameManager : Singleton<GameManager>
         remove
         {
             if (value == null) return;
-            int index = levelEndListeners.LastIndexOf(value);
+            // A character leaves with the very delegate it joined with: found by reference, a departure from a big
+            // crowd costs no comparison of delegates.
+            int index = levelEndListeners.Count - 1;
+            while (index >= 0 && !ReferenceEquals(levelEndListeners[index], value)) index--;
+            if (index < 0) index = levelEndListeners.LastIndexOf(value);
             if (index >= 0) levelEndListeners.RemoveAt(index);
         }
     }

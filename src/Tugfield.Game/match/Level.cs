@@ -61,8 +61,8 @@ public sealed class Level : Behaviour
     public MultipleFill? BigBonusFill => GaugeB ? m_bigBonusFillB : m_bigBonusFillA;
     public TeamController playerTeam => m_playerTeamController;
     public TeamController opponentTeam => m_opponentTeamController;
-    public Bounds playerSpawnBounds => m_playerTeamController.spawnBounds.Bounds;
-    public Bounds opponentSpawnBounds => m_opponentTeamController.spawnBounds.Bounds;
+    public Bounds playerSpawnBounds => m_playerTeamController.spawnBounds.QueriedBounds;
+    public Bounds opponentSpawnBounds => m_opponentTeamController.spawnBounds.QueriedBounds;
 
     // Both camps' spawn boxes, worked out once a step for the many placement tests of the characters' searches.
     long m_spawnBoundsStep = -1;

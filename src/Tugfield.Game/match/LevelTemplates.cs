@@ -230,26 +230,34 @@ public static class LevelTemplates
         });
     }
 
-    /// <summary>The round mark a death leaves on the ground: it spreads quickly, then fades.</summary>
+    /// <summary>
+    /// The round mark a death leaves on the ground: it spreads quickly, then fades. A team's marks merge into one patch
+    /// of its colour where they overlap, and only its latest few stay: an older one gives way as a new one lands.
+    /// </summary>
     static ParticleSystem Splash(SceneObject parent)
     {
         var obj = Child(parent, "GroundParticle");
-        obj.AddComponent(new ParticleLook { OnGround = true });
+        obj.AddComponent(new ParticleLook { OnGround = true, MergeSameColor = true });
         return obj.AddComponent(new ParticleSystem
         {
             Looping = false,
             PlayOnAwake = false,
             RateOverTime = 0f,
-            StartLifetime = 3.5f,
+            StartLifetime = 6f,
             StartSpeed = 0f,
             StartSize = 1.2f,
             Shape = ParticleShape.Point,
-            SizeAtBirth = 0.4f,
+            SizeAtBirth = 0.6f,
             SizeAtDeath = 1f,
-            ColorAtDeath = Color.White.WithAlpha(0f),
+            ColorAtBirth = Color.White.WithAlpha(0.85f),
+            ColorAtDeath = Color.White.WithAlpha(0.6f),
+            FadeOut = 1.2f,
             MaxParticles = 60,
+            MaxPerColor = SplashMarksPerTeam,
         });
     }
+
+    public const int SplashMarksPerTeam = 12;
 
     // The fight effects give every value of each emission, so these systems draw nothing from the engine's generator.
     static ParticleSystem FightFlash(SceneObject parent)

@@ -26,7 +26,11 @@ public sealed class MatchCamera : Behaviour
     protected override void OnEnable()
     {
         m_rig.KeepInView(m_fieldMin.X, m_fieldMax.X, m_fieldMin.Y, m_fieldMax.Y);
-        m_onScore ??= (_, _) => m_rig.Shake(WonElementShake);
+        // The vibration switch stands for every shake of the picture, this one too.
+        m_onScore ??= (_, _) =>
+        {
+            if (Haptics.Service.Enabled) m_rig.Shake(WonElementShake);
+        };
         m_onEnd ??= OnLevelEnd;
         Level.OnScoreChanged += m_onScore;
         GameManager.OnLevelEnd += m_onEnd;

@@ -21,6 +21,8 @@ public static class CrowdStage
     /// <summary>How many pullers of one team stand side by side behind a grappling body before a row starts again.</summary>
     const int GrapplingRow = 5;
     const int PlacementSeed = 1;
+    /// <summary>One spare character in the pool for this many of a side: the fallen lie a while before they leave play.</summary>
+    const int CharactersPerSpare = 2;
 
     public static LevelLayout Layout()
     {
@@ -90,6 +92,23 @@ public static class CrowdStage
             var assets = ApplicationManager.assets;
             GrapplingHookPool.Reserve(GrapplingTemplates.Resolve(assets.grapplingRope), GrapplingTemplates.Resolve(assets.grapplingOrigin), 2 * perSide);
         }
+        // So are the runners that replace the fallen while these still lie on the field.
+        ReserveSpares(level.playerTeam, perSide / CharactersPerSpare);
+        ReserveSpares(level.opponentTeam, perSide / CharactersPerSpare);
+    }
+
+    /// <summary>Makes sure the pool holds <paramref name="count"/> characters for the team beyond those in play.</summary>
+    static void ReserveSpares(TeamController controller, int count)
+    {
+        var spares = new List<Character>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var character = controller.InstantiateCharacter(CharacterType.Base);
+            if (character == null) break;
+            character.Init(controller, CharacterState.Pool, false);
+            spares.Add(character);
+        }
+        foreach (var character in spares) character.LeavePlayForPool();
     }
 
     /// <summary>Launches runners from each camp until <paramref name="perSide"/> characters of each team are in play again.</summary>
@@ -99,12 +118,13 @@ public static class CrowdStage
         for (int i = InPlay(level.opponentTeam); i < perSide; i++) Runner(level, level.opponentTeam, rng);
     }
 
-    static int InPlay(TeamController controller)
+    /// <summary>The team's characters still alive and in play.</summary>
+    internal static int InPlay(TeamController controller)
     {
         int count = 0;
         var characters = controller.characters;
         for (int i = 0; i < characters.Count; i++)
-            if (characters[i] is { IsAlive: true, state: CharacterState.Playing }) count++;
+            if (characters[i].InPlay() && characters[i].state == CharacterState.Playing) count++;
         return count;
     }
 

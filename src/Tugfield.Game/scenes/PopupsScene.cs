@@ -10,9 +10,11 @@ namespace Tugfield.Game.Scenes;
 
 /// <summary>
 /// The game's own main scene, its screens taken one after another the way the game reaches them: the main menu, the
-/// HUD after the first touch, the win popup with its gauge swinging, the lose, leave and rating popups and the
-/// "Loading ad" overlay. The end of a level is shown without being recorded, so the player's progress stays as it is.
-/// The first-time hints keep out of the way, and nothing is learned here; the feel scene shows them.
+/// HUD after the first touch, the win popup with its gauge swinging, the lose, leave and rating popups, the
+/// "Loading ad" overlay, the pause menu over a match, the settings over the menu, the greeting of a new field and the
+/// first runners after a purchase with their tags. The end of a level is shown without being recorded, so the player's
+/// progress stays as it is, and nothing is bought or greeted for good. The first-time hints keep out of the way, and
+/// nothing is learned here; the feel scene shows them.
 /// </summary>
 public static class PopupsScene
 {
@@ -34,12 +36,19 @@ public static class PopupsScene
             .Add("lose", () => LevelEnd(ui, won: false))
             .Add("leave", () => Over(Menu(ui), ui.OnLeaveRootPanel))
             .Add("rating", () => Over(Menu(ui), () => ui.OpenPopup<RatingPopup>()))
-            .Add("loading ad", () => Over(Menu(ui), () => ui.OpenProcessingPopup(MainSceneManager.LoadingAdMessage)));
+            .Add("loading ad", () => Over(Menu(ui), () => ui.OpenProcessingPopup(MainSceneManager.LoadingAdMessage)))
+            .Add("pause", () => Over(Hud(ui), () => ui.OpenPopup<PauseMenu>()))
+            .Add("settings", () => Over(Menu(ui), () => ui.OpenPopup<SettingsPopup>()))
+            .Add("new field", () => Over(Menu(ui), () => Greet(ui)))
+            .Add("runner tags", () => TaggedRunners(ui));
     }
 
     /// <summary>Hides them without closing them: closing a popup would fade back to the menu and pay rewards.</summary>
     static void TakeDownPopups(MainSceneUIManager ui)
     {
+        // A greeting shown for its state goes too, unless the field behind the menu is really new.
+        if (ui.currentPanel is MainPanel { m_fieldGreeting: { } greeting })
+            greeting.Refresh(ApplicationManager.datas.level, ApplicationManager.config.game.levelCountPerEnviro, ApplicationManager.assets.environmentMapArray);
         foreach (var popup in ui.m_popups)
             if (popup.SceneObject.ActiveSelf) popup.SceneObject.SetActive(false);
         ui.CloseProcessingPopup();
@@ -79,6 +88,28 @@ public static class PopupsScene
         Manager.currentLevel!.StopLevel();
         if (won) FXManager.Instance?.PlayConffeti();
         hud.OnLevelEnd(won);
+    }
+
+    /// <summary>The greeting of the field behind the menu, as on the first level played there.</summary>
+    static void Greet(MainSceneUIManager ui)
+    {
+        var fields = ApplicationManager.assets.environmentMapArray;
+        if (fields.Length == 0 || ((MainPanel)ui.currentPanel!).m_fieldGreeting is not { } greeting) return;
+        greeting.Show(fields[GameManager.ChooseEnvironmentIndex(ApplicationManager.datas.level, ApplicationManager.config.game.levelCountPerEnviro, fields.Length)]);
+    }
+
+    /// <summary>The HUD as after a SPEED and a POWER upgrade were bought: the first three runners carry their tags.</summary>
+    static IEnumerator TaggedRunners(MainSceneUIManager ui)
+    {
+        yield return Hud(ui);
+        var team = Manager.currentLevel!.playerTeam;
+        ((GamePanel)ui.currentPanel!).m_runnerTags?.BeginMatch(team, [1, 1, 0]);
+        for (int i = 0; i < RunnerTags.TaggedRunners; i++)
+        {
+            team.SpawnCharacter();
+            // Launches a second apart, as a held finger makes them.
+            yield return Wait.Seconds(1f);
+        }
     }
 
     static IEnumerator Over(IEnumerator panel, Action open)

@@ -35,7 +35,7 @@ internal static class PublisherCredentials
         }
         catch (Exception e)
         {
-            // Read at every request, from network threads too: one line per run says the file is broken, not one per event.
+            // Read at every request: one line per run says the file is broken, not one per event.
             if (Interlocked.Exchange(ref reportedUnreadable, path) != path)
                 Log.Warning($"PublisherCredentials - {FileName} is unreadable ({e.GetType().Name})");
             return null;

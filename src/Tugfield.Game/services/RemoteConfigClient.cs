@@ -5,11 +5,8 @@ internal static class RemoteConfigClient
 {
     public const string PathPrefix = "/v1/abtests/";
 
-    /// <summary>
-    /// Called directly, not on the thread pool: with no host or secret the failure is ready at once, so the completion
-    /// comes in the next frame every time. Whatever goes wrong ends in the task, never in the caller.
-    /// </summary>
-    public static async Task<PublisherResponse> FetchAsync(string applicationIdentifier)
+    /// <summary>Whatever goes wrong ends in the response, never in the caller.</summary>
+    public static Task<PublisherResponse> FetchAsync(PublisherTarget target, string applicationIdentifier, CancellationToken cancel)
     {
         var headers = new KeyValuePair<string, string>[]
         {
@@ -17,6 +14,6 @@ internal static class RemoteConfigClient
             new("x-app-build", DeviceInfo.Build),
         };
         var path = PathPrefix + Uri.EscapeDataString(applicationIdentifier);
-        return await PublisherHttp.SendAsync(HttpMethod.Get, path, "", "HMAC", headers).ConfigureAwait(false);
+        return PublisherHttp.SendAsync(target, HttpMethod.Get, path, "", "HMAC", headers, cancel);
     }
 }

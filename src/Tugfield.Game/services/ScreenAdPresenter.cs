@@ -104,6 +104,7 @@ public sealed class ScreenAdPresenter : IAdPresenter
         countdown = Label(root, "Countdown", "", 72f, new Vector2(0f, -620f), new Vector2(800f, 120f));
 
         closeButton = Widget<Button>(root, "Close");
+        closeButton.DefaultFocus = true;
         var closeImage = closeButton.SceneObject.AddComponent<Image>();
         closeImage.Shape = ImageShape.Circle;
         closeImage.Color = new Color(0.9f, 0.9f, 0.9f, 1f);

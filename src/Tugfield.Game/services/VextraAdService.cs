@@ -14,42 +14,40 @@ public sealed class VextraAdService : Behaviour
     public const string Fail = "fail";
 
     static VextraAdService? instance;
-    static Action<string, string, int>? pendingInterstitial;
-    static string interstitialArgText = "";
-    static int interstitialArgInt;
-    static Action<string, string, int>? pendingRewarded;
-    static string rewardedArgText = "";
-    static int rewardedArgInt;
-    static int interstitialRetry;
-    static int rewardedRetry;
-    static bool bannerLoaded, bannerAsked, bannerShowing;
-    static bool adsInitialized;
-    static string interstitialPlacement = "", rewardedPlacement = "", bannerPlacement = "";
 
-    static SimulatedAdNetwork? mediation;
+    // The facade's state lives on its component, so it goes with its world: a later world starts from the start.
+    Action<string, string, int>? pendingInterstitial;
+    string interstitialArgText = "";
+    int interstitialArgInt;
+    Action<string, string, int>? pendingRewarded;
+    string rewardedArgText = "";
+    int rewardedArgInt;
+    int interstitialRetry;
+    int rewardedRetry;
+    bool bannerLoaded, bannerAsked, bannerShowing;
+    bool adsInitialized;
+    string interstitialPlacement = "", rewardedPlacement = "", bannerPlacement = "";
+    float sinceLastAd = -1f;
+    SimulatedAdNetwork? mediation;
+
+    /// <summary>The facade's component in the current world, when it runs.</summary>
+    static VextraAdService? Running => ServiceSingleton.IsRunning(instance) ? instance : null;
 
     /// <summary>The mediation network behind the facade; made when the component activates.</summary>
-    public static SimulatedAdNetwork? Mediation => ServiceSingleton.IsRunning(instance) ? mediation : null;
+    public static SimulatedAdNetwork? Mediation => Running?.mediation;
 
     /// <summary>-1 until the first advertisement of the run is displayed, then the game seconds since the last display.</summary>
-    public static float timeSinceLastAd { get; private set; } = -1f;
+    public static float timeSinceLastAd => Running?.sinceLastAd ?? -1f;
 
-    public static bool BannerLoaded => bannerLoaded;
-    public static bool BannerAsked => bannerAsked;
-    public static bool BannerShowing => bannerShowing;
-    public static int InterstitialRetryCount => interstitialRetry;
-    public static int RewardedRetryCount => rewardedRetry;
+    public static bool BannerLoaded => Running?.bannerLoaded ?? false;
+    public static bool BannerAsked => Running?.bannerAsked ?? false;
+    public static bool BannerShowing => Running?.bannerShowing ?? false;
+    public static int InterstitialRetryCount => Running?.interstitialRetry ?? 0;
+    public static int RewardedRetryCount => Running?.rewardedRetry ?? 0;
 
     protected override void Awake()
     {
         if (!ServiceSingleton.Claim(ref instance, this)) return;
-        pendingInterstitial = pendingRewarded = null;
-        interstitialArgText = rewardedArgText = "";
-        interstitialArgInt = rewardedArgInt = 0;
-        interstitialRetry = rewardedRetry = 0;
-        bannerLoaded = bannerAsked = bannerShowing = false;
-        adsInitialized = false;
-        timeSinceLastAd = -1f;
         var settings = VextraSettings.Instance;
         interstitialPlacement = settings.InterstitialPlacement;
         rewardedPlacement = settings.RewardedPlacement;
@@ -65,6 +63,7 @@ public sealed class VextraAdService : Behaviour
     {
         if (instance != this) return;
         instance = null;
+        if (adsInitialized) mediation!.OnEvent -= OnNetworkEvent;
         mediation = null;
         adsInitialized = false;
     }
@@ -72,46 +71,62 @@ public sealed class VextraAdService : Behaviour
     protected override void Update()
     {
         if (instance != this) return;
-        if (VextraSettings.Instance.useAdMediation && timeSinceLastAd >= 0f) timeSinceLastAd += Time.DeltaTime;
+        if (VextraSettings.Instance.useAdMediation && sinceLastAd >= 0f) sinceLastAd += Time.DeltaTime;
         mediation?.Tick(Time.UnscaledDeltaTime);
     }
 
     /// <summary>Gives the network its SDK key and starts it; <paramref name="onInitialized"/> runs when it reports ready.</summary>
     internal static void StartMediation(string sdkKey, Action onInitialized)
     {
-        if (Mediation == null) return;
-        Mediation.SetSdkKey(sdkKey);
-        Mediation.Initialize(onInitialized);
+        if (Mediation is not { } network) return;
+        network.SetSdkKey(sdkKey);
+        network.Initialize(onInitialized);
     }
 
     /// <summary>Listens to the network, loads one advertisement of each kind and creates the bottom-centre banner on black.</summary>
     internal static void InitializeAds()
     {
-        if (Mediation == null || adsInitialized) return;
-        adsInitialized = true;
-        Mediation.OnEvent += OnNetworkEvent;
-        Mediation.Load(AdKind.Interstitial, interstitialPlacement);
-        Mediation.Load(AdKind.Rewarded, rewardedPlacement);
-        Mediation.CreateBanner(bannerPlacement);
+        if (Running is not { adsInitialized: false, mediation: { } network } ad) return;
+        ad.adsInitialized = true;
+        network.OnEvent += ad.OnNetworkEvent;
+        network.Load(AdKind.Interstitial, ad.interstitialPlacement);
+        network.Load(AdKind.Rewarded, ad.rewardedPlacement);
+        network.CreateBanner(ad.bannerPlacement);
     }
 
-    static bool AdsUsable => adsInitialized && Mediation != null;
+    bool IsReady(AdKind kind) => adsInitialized && mediation != null && mediation.IsReady(kind);
 
-    public static bool IsInterstitialAdReady() => AdsUsable && Mediation!.IsReady(AdKind.Interstitial);
-    public static bool IsRewardedAdReady() => AdsUsable && Mediation!.IsReady(AdKind.Rewarded);
+    public static bool IsInterstitialAdReady() => Running?.IsReady(AdKind.Interstitial) ?? false;
+    public static bool IsRewardedAdReady() => Running?.IsReady(AdKind.Rewarded) ?? false;
 
     public static void ShowInterstitial(Action<string, string, int>? callback, string argText, int argInt)
+    {
+        if (Running is { } ad) ad.Interstitial(callback, argText, argInt);
+        else callback?.Invoke(Fail, argText, argInt);
+    }
+
+    public static void ShowRewarded(Action<string, string, int>? callback, string argText, int argInt)
+    {
+        if (Running is { } ad) ad.Rewarded(callback, argText, argInt);
+        else NoRewardedAd(callback, argText, argInt);
+    }
+
+    public static void ShowBannerAd() => Running?.ShowBanner();
+
+    public static void HideBannerAd() => Running?.HideBanner();
+
+    void Interstitial(Action<string, string, int>? callback, string argText, int argInt)
     {
         pendingInterstitial += callback;
         interstitialArgText = argText;
         interstitialArgInt = argInt;
-        if (!IsInterstitialAdReady())
+        if (!IsReady(AdKind.Interstitial))
         {
             callback?.Invoke(Fail, argText, argInt);
             pendingInterstitial = null;
             return;
         }
-        try { Mediation!.Show(AdKind.Interstitial); }
+        try { mediation!.Show(AdKind.Interstitial); }
         catch (Exception e)
         {
             callback?.Invoke(Fail, argText, argInt);
@@ -121,21 +136,20 @@ public sealed class VextraAdService : Behaviour
         }
     }
 
-    public static void ShowRewarded(Action<string, string, int>? callback, string argText, int argInt)
+    void Rewarded(Action<string, string, int>? callback, string argText, int argInt)
     {
         pendingRewarded += callback;
         rewardedArgText = argText;
         rewardedArgInt = argInt;
-        if (!IsRewardedAdReady())
+        if (!IsReady(AdKind.Rewarded))
         {
-            callback?.Invoke(Fail, argText, argInt);
-            VextraAnalytics.NewDesignEvent("RewardedNoAd" + argText, "NoAdReady");
+            NoRewardedAd(callback, argText, argInt);
             pendingRewarded = null;
             return;
         }
         try
         {
-            Mediation!.Show(AdKind.Rewarded);
+            mediation!.Show(AdKind.Rewarded);
             VextraAnalytics.NewDesignEvent("Rewarded" + argText, Succeeded);
             callback?.Invoke(Succeeded, argText, argInt);
         }
@@ -148,25 +162,31 @@ public sealed class VextraAdService : Behaviour
         }
     }
 
-    public static void ShowBannerAd()
+    static void NoRewardedAd(Action<string, string, int>? callback, string argText, int argInt)
+    {
+        callback?.Invoke(Fail, argText, argInt);
+        VextraAnalytics.NewDesignEvent("RewardedNoAd" + argText, "NoAdReady");
+    }
+
+    void ShowBanner()
     {
         if (bannerShowing) return;
         bannerAsked = true;
-        if (!bannerLoaded || Mediation == null) return;
-        Mediation.ShowBanner();
+        if (!bannerLoaded || mediation == null) return;
+        mediation.ShowBanner();
         bannerShowing = true;
         VextraAnalytics.NewAdEvent(VextraAdAction.Show, VextraAdType.Banner);
     }
 
-    public static void HideBannerAd()
+    void HideBanner()
     {
-        if (!bannerLoaded || Mediation == null) return;
-        Mediation.HideBanner();
+        if (!bannerLoaded || mediation == null) return;
+        mediation.HideBanner();
         bannerShowing = false;
         bannerAsked = false;
     }
 
-    static void OnNetworkEvent(AdKind kind, AdNetworkEvent evt)
+    void OnNetworkEvent(AdKind kind, AdNetworkEvent evt)
     {
         switch (kind)
         {
@@ -175,19 +195,19 @@ public sealed class VextraAdService : Behaviour
             case AdKind.Banner:
                 if (evt != AdNetworkEvent.Loaded) break;
                 bannerLoaded = true;
-                if (bannerAsked) ShowBannerAd();
+                if (bannerAsked) ShowBanner();
                 break;
         }
     }
 
-    static void OnInterstitialEvent(AdNetworkEvent evt)
+    void OnInterstitialEvent(AdNetworkEvent evt)
     {
         switch (evt)
         {
             case AdNetworkEvent.Displayed:
                 VextraAnalytics.NewAdEvent(VextraAdAction.Show, VextraAdType.Interstitial);
                 AnswerInterstitial(Success);
-                timeSinceLastAd = 0f;
+                sinceLastAd = 0f;
                 break;
             case AdNetworkEvent.DisplayFailed:
                 LoadInterstitial();
@@ -200,7 +220,7 @@ public sealed class VextraAdService : Behaviour
                 break;
             case AdNetworkEvent.LoadFailed:
                 interstitialRetry++;
-                instance?.StartSequence(LoadAfterCR(AdKind.Interstitial, RetryDelay(interstitialRetry)));
+                StartSequence(LoadAfterCR(AdKind.Interstitial, RetryDelay(interstitialRetry)));
                 VextraAnalytics.NewAdEvent(VextraAdAction.FailedShow, VextraAdType.Interstitial);
                 AnswerInterstitial(Fail);
                 break;
@@ -210,23 +230,23 @@ public sealed class VextraAdService : Behaviour
         }
     }
 
-    static void OnRewardedEvent(AdNetworkEvent evt)
+    void OnRewardedEvent(AdNetworkEvent evt)
     {
         switch (evt)
         {
             case AdNetworkEvent.Displayed:
                 VextraAnalytics.NewAdEvent(VextraAdAction.Show, VextraAdType.RewardedVideo);
-                timeSinceLastAd = 0f;
+                sinceLastAd = 0f;
                 break;
             case AdNetworkEvent.RewardReceived:
                 VextraAnalytics.NewAdEvent(VextraAdAction.RewardReceived, VextraAdType.RewardedVideo);
                 AnswerRewarded(Success);
-                timeSinceLastAd = 0f;
+                sinceLastAd = 0f;
                 break;
             case AdNetworkEvent.Hidden:
                 LoadRewarded();
                 AnswerRewarded(Fail); // still pending means the reward was never granted
-                timeSinceLastAd = 0f;
+                sinceLastAd = 0f;
                 break;
             case AdNetworkEvent.DisplayFailed:
                 LoadRewarded();
@@ -235,7 +255,7 @@ public sealed class VextraAdService : Behaviour
                 break;
             case AdNetworkEvent.LoadFailed:
                 rewardedRetry++;
-                instance?.StartSequence(LoadAfterCR(AdKind.Rewarded, RetryDelay(rewardedRetry)));
+                StartSequence(LoadAfterCR(AdKind.Rewarded, RetryDelay(rewardedRetry)));
                 VextraAnalytics.NewAdEvent(VextraAdAction.FailedShow, VextraAdType.RewardedVideo);
                 AnswerRewarded(Fail);
                 break;
@@ -252,23 +272,23 @@ public sealed class VextraAdService : Behaviour
     /// <summary>2, 4, 8, … seconds after the first, second, third consecutive failure, with no upper bound.</summary>
     internal static float RetryDelay(int failures) => MathF.Pow(2f, failures);
 
-    static IEnumerator LoadAfterCR(AdKind kind, float seconds)
+    IEnumerator LoadAfterCR(AdKind kind, float seconds)
     {
         yield return Wait.Seconds(seconds);
         if (kind == AdKind.Interstitial) LoadInterstitial(); else LoadRewarded();
     }
 
-    static void LoadInterstitial() => Mediation?.Load(AdKind.Interstitial, interstitialPlacement);
-    static void LoadRewarded() => Mediation?.Load(AdKind.Rewarded, rewardedPlacement);
+    void LoadInterstitial() => mediation?.Load(AdKind.Interstitial, interstitialPlacement);
+    void LoadRewarded() => mediation?.Load(AdKind.Rewarded, rewardedPlacement);
 
-    static void AnswerInterstitial(string status)
+    void AnswerInterstitial(string status)
     {
         var callbacks = pendingInterstitial;
         pendingInterstitial = null;
         callbacks?.Invoke(status, interstitialArgText, interstitialArgInt);
     }
 
-    static void AnswerRewarded(string status)
+    void AnswerRewarded(string status)
     {
         var callbacks = pendingRewarded;
         pendingRewarded = null;

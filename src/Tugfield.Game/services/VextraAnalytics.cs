@@ -16,11 +16,15 @@ public sealed class VextraAnalytics : Behaviour
 
     /// <summary>How long closing the game waits for tracking requests still on their way.</summary>
     static readonly TimeSpan QuitFlushLimit = TimeSpan.FromSeconds(1);
+    /// <summary>How long the service's end waits for the requests it cancelled to end.</summary>
+    static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(2);
 
     static bool Running => ServiceSingleton.IsRunning(instance);
     static AnalyticsFileService? AnalyticsService => Running ? analyticsService : null;
     static TrackingClient? Tracking => Running ? tracking : null;
     public static AttributionService? Attribution => Running ? attribution : null;
+    /// <summary>The tracking requests of the running service.</summary>
+    internal static PublisherRequests? Requests => Tracking?.Requests;
 
     protected override void Awake()
     {
@@ -30,7 +34,7 @@ public sealed class VextraAnalytics : Behaviour
         attribution = new AttributionService();
         attribution.Start(settings.attributionApiKey);
         analyticsService = new AnalyticsFileService(settings.AnalyticsGameKey);
-        tracking = new TrackingClient(settings.applicationIdentifier);
+        tracking = new TrackingClient(settings.applicationIdentifier, SceneObject.World!);
         tracking.Start();
     }
 
@@ -39,11 +43,10 @@ public sealed class VextraAnalytics : Behaviour
         if (instance != this) return;
         instance = null;
         analyticsService = null;
+        tracking?.Requests.Stop(StopLimit);
         tracking = null;
         attribution = null;
     }
-
-    protected override void Update() => MainThreadQueue.Drain();
 
     protected override void OnApplicationPause(bool paused)
     {
@@ -55,7 +58,7 @@ public sealed class VextraAnalytics : Behaviour
     {
         if (instance != this || tracking == null) return;
         tracking.Send("ga_session_end", DateTime.Now.ToString("dd-MM-yyyy HH:mm:ss", CultureInfo.InvariantCulture));
-        tracking.Flush(QuitFlushLimit);
+        tracking.Requests.Wait(QuitFlushLimit);
     }
 
     static SocialSdk? Social => VextraServiceManager.Social;

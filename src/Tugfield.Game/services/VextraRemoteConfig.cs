@@ -14,18 +14,26 @@ public sealed class VextraRemoteConfig : Behaviour
 
     static readonly string[] testFieldsNotCached = { "id", "name", "startTs", "cohort", "app_id", "type", "updateTime" };
 
+    /// <summary>How long the service's end waits for the fetches it cancelled to end.</summary>
+    static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(2);
+
     static VextraRemoteConfig? instance;
     static Dictionary<string, object?>? variables;
+    static PublisherRequests? requests;
 
     static string CachePath => DataFolder.File(CacheFileName);
 
     /// <summary>The variable table, which exists only while the component runs.</summary>
     static Dictionary<string, object?>? Variables => ServiceSingleton.IsRunning(instance) ? variables : null;
 
+    /// <summary>The fetches of the running service.</summary>
+    internal static PublisherRequests? Requests => ServiceSingleton.IsRunning(instance) ? requests : null;
+
     protected override void Awake()
     {
         if (!ServiceSingleton.Claim(ref instance, this)) return;
         variables = new Dictionary<string, object?>();
+        requests = new PublisherRequests();
         if (File.Exists(CachePath)) return;
         try { AtomicFile.WriteAllText(CachePath, "{}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -39,9 +47,9 @@ public sealed class VextraRemoteConfig : Behaviour
         if (instance != this) return;
         instance = null;
         variables = null;
+        requests?.Stop(StopLimit);
+        requests = null;
     }
-
-    protected override void Update() => MainThreadQueue.Drain();
 
     /// <summary>Registers each key with its default value; a key registered twice is an error and keeps its first value.</summary>
     public static void SetDefaultValues(IEnumerable<KeyValuePair<string, object>> table)
@@ -69,17 +77,26 @@ public sealed class VextraRemoteConfig : Behaviour
     /// <summary>Fetches the remote values; <paramref name="callback"/> runs once on the main thread, after success or failure.</summary>
     public static void FetchValues(Action? callback)
     {
-        if (Variables == null)
+        if (Variables == null || Requests is not { } fetches)
         {
             Log.Error("VextraRemoteConfig - FetchValues called before the service started");
             callback?.Invoke();
             return;
         }
-        RemoteConfigClient.FetchAsync(VextraSettings.Instance.applicationIdentifier).ContinueWith(t =>
+        var world = instance!.SceneObject.World!;
+        var target = PublisherTarget.Resolve(out var failure);
+        // Without a back-end the fetch fails at once, and its completion comes with the next frame as an answer's would.
+        if (target == null)
         {
-            var response = t.IsCompletedSuccessfully ? t.Result : PublisherResponse.Fail("request failed");
-            MainThreadQueue.Post(() => Complete(response, callback));
-        }, TaskContinuationOptions.ExecuteSynchronously);
+            world.Post(() => Complete(PublisherResponse.Fail(failure), callback));
+            return;
+        }
+        var application = VextraSettings.Instance.applicationIdentifier;
+        fetches.Run(async cancel =>
+        {
+            var response = await RemoteConfigClient.FetchAsync(target, application, cancel).ConfigureAwait(false);
+            if (!cancel.IsCancellationRequested) world.Post(() => Complete(response, callback));
+        });
     }
 
     static void Complete(PublisherResponse response, Action? callback)

@@ -13,9 +13,9 @@ public class FXManager : Behaviour
     static FXManager? instance;
 
     /// <summary>Runs once after the next fade-in, then is cleared; the popups register their continuation here.</summary>
-    public static Action? onFadeInFinishedAction;
+    public static event Action? onFadeInFinishedAction;
     /// <summary>Runs after every fade-out and is kept.</summary>
-    public static Action? onFadeOutFinishedAction;
+    public static event Action? onFadeOutFinishedAction;
 
     public ParticleSystem? m_moneyPS;
     public Template? m_confettiPSTemplate;

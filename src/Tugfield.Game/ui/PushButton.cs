@@ -8,7 +8,8 @@ namespace Tugfield.Game.UI;
 /// <summary>
 /// The button of every screen: it squashes when pressed and springs when clicked, clicks with a sound, a haptic tick
 /// and an analytics event, can repeat while held, can bounce or shine to draw the eye, wears a dark veil while it
-/// cannot be pressed, and, as an ad button, stays off while no rewarded video is ready.
+/// cannot be pressed, and, as an ad button, stays off while no rewarded video is ready. Its motions run on unscaled
+/// time, so the buttons of a paused match still answer.
 /// </summary>
 public class PushButton : Button
 {
@@ -130,7 +131,7 @@ public class PushButton : Button
         {
             if (m_isBouncing) StopBounce();
             m_bounceSequenceOnPointer?.Kill();
-            m_bounceSequenceOnPointer = Animated.ScaleTo(PressedScale, 0.1f).SetEase(Ease.OutCubic);
+            m_bounceSequenceOnPointer = Animated.ScaleTo(PressedScale, 0.1f).SetEase(Ease.OutCubic).SetUnscaled();
         }
         if (m_repeatOnHold)
         {
@@ -150,7 +151,7 @@ public class PushButton : Button
             var release = new TweenSequence();
             if (m_isClicked) release.Append(Animated.ScaleTo(OvershootScale, 0.1f).SetEase(Ease.OutCubic));
             release.Append(Animated.ScaleTo(1f, 0.1f).SetEase(Ease.OutBounce));
-            m_bounceSequenceOnPointer = release.SetTarget(Animated);
+            m_bounceSequenceOnPointer = release.SetTarget(Animated).SetUnscaled();
         }
         m_isClicked = false;
         base.HandlePointerUp(eventData);
@@ -165,7 +166,8 @@ public class PushButton : Button
             m_bounceSequenceOnClick = new TweenSequence()
                 .Append(Animated.ScaleTo(OvershootScale, 0.05f).SetEase(Ease.OutCubic))
                 .Append(Animated.ScaleTo(1f, 0.05f).SetEase(Ease.OutBounce))
-                .SetTarget(Animated);
+                .SetTarget(Animated)
+                .SetUnscaled();
         }
         UISounds.PlayClickSound();
         m_onClick?.Invoke();
@@ -225,7 +227,8 @@ public class PushButton : Button
             .AppendInterval(m_bouncePauseDuration)
             .SetLoops(-1)
             .SetDelay(m_bounceStartDelay)
-            .SetTarget(Animated);
+            .SetTarget(Animated)
+            .SetUnscaled();
     }
 
     void StopBounce()
@@ -247,7 +250,8 @@ public class PushButton : Button
             .AppendInterval(m_shinePauseDuration)
             .SetLoops(-1)
             .SetDelay(m_shineStartDelay)
-            .SetTarget(shine);
+            .SetTarget(shine)
+            .SetUnscaled();
     }
 
     void StopShine()

@@ -8,8 +8,6 @@ namespace Tugfield.Platform;
 public sealed class SoftwareMixer : IAudioBackend
 {
     public const int MaxVoices = 32;
-    /// <summary>Where the mix starts to bend: louder peaks are rounded off below full scale instead of clipped flat.</summary>
-    const float Knee = 0.8f;
     const int FractionBits = 32;
     const float FractionScale = 1f / (1L << FractionBits);
 
@@ -79,8 +77,8 @@ public sealed class SoftwareMixer : IAudioBackend
     }
 
     /// <summary>
-    /// Fills <paramref name="output"/> with the next samples of every voice summed, and moves the voices on. The sum
-    /// stays inside -1..1: a moment where many sounds meet is rounded off, not clipped.
+    /// Fills <paramref name="output"/> with the next samples of every voice summed, and moves the voices on. The host
+    /// puts the sum through a <see cref="MasterBus"/> on its way out.
     /// </summary>
     public void Render(Span<float> output)
     {
@@ -88,11 +86,6 @@ public sealed class SoftwareMixer : IAudioBackend
         if (output.Length == 0) return;
         for (int slot = 0; slot < MaxVoices; slot++)
             if (voices[slot].Clip != null) Mix(ref voices[slot], output);
-        for (int i = 0; i < output.Length; i++)
-        {
-            float level = MathF.Abs(output[i]);
-            if (level > Knee) output[i] = MathF.CopySign(Knee + (1f - Knee) * MathF.Tanh((level - Knee) / (1f - Knee)), output[i]);
-        }
     }
 
     void Mix(ref Voice v, Span<float> output)

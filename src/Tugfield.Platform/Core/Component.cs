@@ -40,6 +40,10 @@ public abstract class Component
     /// <summary>Called when the component is added to its object, before it is ever awake.</summary>
     internal virtual void OnAttached() { }
 
+    /// <summary>The engine's own bookkeeping around OnEnable and OnDisable, which an override cannot forget to call.</summary>
+    internal virtual void Enabling(World world) { }
+    internal virtual void Disabling(World world) { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnDisable() { }

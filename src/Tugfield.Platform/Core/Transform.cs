@@ -237,7 +237,7 @@ public sealed class Transform
         if (keepWorldPose) { pos = Position; rot = Rotation; scale = LossyScale; }
         var oldWorld = SceneObject.world;
         // Searched from the end: a child that joined last, as pooled objects do, is found at once.
-        if (parent != null) parent.children.RemoveAt(parent.children.LastIndexOf(this));
+        if (parent != null) parent.children.RemoveAt(LastIndexIn(parent.children));
         else oldWorld?.RemoveRoot(SceneObject);
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);
@@ -251,6 +251,14 @@ public sealed class Transform
         var targetWorld = newParent != null ? newParent.SceneObject.world : oldWorld;
         if (newParent == null && oldWorld != null) oldWorld.AddRootInternal(SceneObject);
         if (targetWorld != null) targetWorld.Attach(SceneObject);
+    }
+
+    /// <summary>Where this transform last stands in <paramref name="list"/>, found by reference without a call per entry.</summary>
+    int LastIndexIn(List<Transform> list)
+    {
+        int i = list.Count - 1;
+        while (i >= 0 && !ReferenceEquals(list[i], this)) i--;
+        return i;
     }
 
     public void SetAsFirstSibling() => MoveSibling(0);

@@ -1,16 +1,19 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Tugfield.Platform;
 
 /// <summary>
 /// The running game: root objects, the frame loop and the subsystems it steps. One world is current at a time;
-/// the static helpers (<see cref="Time"/>, <see cref="SceneObject.Instantiate(Template, Transform?)"/>, …) act on it.
+/// the static helpers (<see cref="Time"/>, <see cref="SceneObject.Instantiate(Template, Transform?)"/>, <see cref="Rng"/>, …)
+/// act on it. Disposing a world ends it: every object is destroyed, the ones that survive scene loads too.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     static World? current;
     public static World Current => current ?? throw new InvalidOperationException("World - no world has been created");
     public static bool HasCurrent => current != null;
+    internal static World? CurrentOrNull => current;
 
     readonly List<SceneObject> roots = new();
     readonly List<Behaviour?> updaters = new();
@@ -22,7 +25,12 @@ public sealed class World
     readonly List<Component> componentDestroyQueue = new();
     internal readonly List<Sequence> sequences = new();
     readonly Dictionary<string, Action<World>> sceneBuilders = new();
-    bool listsDirty;
+    readonly ConcurrentQueue<Action> posted = new();
+    internal readonly RandomStream random;
+    // What only shows draws from a stream of its own, so drawing more or fewer frames never shifts the match's draws.
+    internal readonly RandomStream looks;
+    internal const int LooksSalt = 0x5EED;
+    bool listsDirty, disposed;
     // Numbers each walk of a callback list.
     long walk;
     string? pendingScene;
@@ -47,6 +55,8 @@ public sealed class World
     public IStepActionSource? ActionSource { get; set; }
     /// <summary>A frame ran at time scale 0 (the match paused) since the last step began.</summary>
     public bool PausedSinceLastStep { get; private set; }
+    /// <summary>Where the host feeds the mouse, the keyboard and a gamepad; it writes <see cref="Input"/> at the start of each frame.</summary>
+    public ActionLayer Devices { get; } = new();
     public PhysicsWorld Physics { get; }
     /// <summary>What moves per drawn frame: the UI, and anything else that only shows.</summary>
     public TweenRunner Tweens { get; }
@@ -63,15 +73,19 @@ public sealed class World
     public StepBlend Blend => new(fixedCount, (float)Math.Clamp(accumulator / fixedStep, 0.0, 1.0));
     public string ActiveScene { get; private set; } = "";
     public bool QuitRequested { get; private set; }
+    /// <summary>The seed the world was made with, for a <see cref="RandomStream"/> of its own that replays with it.</summary>
+    public int Seed { get; }
 
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? SceneLoaded;
 
-    /// <param name="seed">Seeds the engine's random generator, so a world replays the same way from the same seed and input.</param>
+    /// <param name="seed">Seeds the world's random stream, so a world replays the same way from the same seed and input.</param>
     public World(int seed = 0)
     {
         current = this;
-        Rng.Seed(seed);
+        Seed = seed;
+        random = new RandomStream(seed);
+        looks = new RandomStream(seed ^ LooksSalt);
         Physics = new PhysicsWorld();
         Tweens = new TweenRunner(this);
         FixedTweens = new TweenRunner(this);
@@ -206,6 +220,7 @@ public sealed class World
     {
         if (c.isEnabled || c.destroyed) return;
         c.isEnabled = true;
+        c.Enabling(this);
         if (c is Behaviour b && !b.started && !b.startQueued)
         {
             b.startQueued = true;
@@ -218,6 +233,7 @@ public sealed class World
     {
         if (!c.isEnabled) return;
         c.isEnabled = false;
+        c.Disabling(this);
         Safe(c, "OnDisable", static x => x.OnDisable());
     }
 
@@ -369,7 +385,9 @@ public sealed class World
         realTime += realDelta;
         unscaledTime += realDelta;
 
+        Devices.Apply(Input, Ui, realDelta, unscaledTime);
         Ui.ProcessInput(Input);
+        RunPosted();
         RunPendingStarts();
 
         if (timeScale == 0f) PausedSinceLastStep = true;
@@ -411,6 +429,25 @@ public sealed class World
 
     /// <summary>A step is due a hair before the accumulator holds a whole one, so frames of 1/60 s step once each despite rounding.</summary>
     const double StepDue = fixedStep * 0.99999;
+
+    /// <summary>
+    /// Hands work finished on another thread (a network answer) to this world: it runs on the main thread at the start
+    /// of the world's next frame, never in another world's. Once the world is disposed nothing posted runs.
+    /// </summary>
+    public void Post(Action action)
+    {
+        if (!disposed) posted.Enqueue(action);
+    }
+
+    void RunPosted()
+    {
+        // Only what was posted before the frame began: work that posts again waits for the next frame.
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error($"World - a posted callback failed: {e}"); }
+        }
+    }
 
     void FixedStepOnce()
     {
@@ -535,6 +572,30 @@ public sealed class World
     /// <summary>Asks the host to close; the host then calls <see cref="Quit"/>.</summary>
     public void RequestQuit() => QuitAsked = true;
     public bool QuitAsked { get; private set; }
+
+    /// <summary>
+    /// Ends the world: every root is destroyed, those that survive scene loads too, so their OnDisable and OnDestroy
+    /// run (a service stops its requests), and what was posted to it is dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        var previous = current;
+        current = this;
+        try
+        {
+            pendingScene = null;
+            foreach (var root in roots.ToArray()) SceneObject.Destroy(root);
+            FlushDestroys();
+            Compact();
+        }
+        finally
+        {
+            disposed = true;
+            posted.Clear();
+            current = previous == this ? null : previous;
+        }
+    }
 
     // ---------------------------------------------------------------- queries
 

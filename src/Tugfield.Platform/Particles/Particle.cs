@@ -15,4 +15,7 @@ public struct Particle
     public Color StartColor;
     public float Age;
     public float Lifetime;
+    /// <summary>Seconds left of a fade that ends the particle early, counting down from <see cref="FadeTime"/>; both 0 while it lives its whole life.</summary>
+    public float FadeLeft;
+    public float FadeTime;
 }

@@ -54,6 +54,15 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Tints of a particle's start colour at birth and at death, blended linearly over its life.</summary>
     public Color ColorAtBirth = Color.White, ColorAtDeath = Color.White;
 
+    /// <summary>Seconds at the end of a particle's life over which it fades out, on top of its colour's blend; 0 for none.</summary>
+    public float FadeOut;
+    /// <summary>
+    /// At most this many live particles of one start colour that are not fading out (0 for no limit): a particle
+    /// emitted beyond it makes the oldest of its colour fade out at once, over <see cref="FadeOut"/>, so marks that
+    /// pile up give way one by one instead of the newest being dropped.
+    /// </summary>
+    public int MaxPerColor;
+
     /// <summary>The bursts of each cycle; replacing them takes effect from the next burst check.</summary>
     public ParticleBurst[] Bursts
     {
@@ -163,6 +172,26 @@ public sealed class ParticleSystem : Behaviour
             p.Lifetime = lifetime;
             p.Size = p.StartSize * SizeAtBirth;
             p.Color = p.StartColor * ColorAtBirth;
+            p.FadeLeft = p.FadeTime = 0f;
+            if (MaxPerColor > 0) MakeRoom(p.StartColor);
+        }
+    }
+
+    /// <summary>Starts the oldest particles of <paramref name="color"/> fading while more of it live unfaded than <see cref="MaxPerColor"/>.</summary>
+    void MakeRoom(Color color)
+    {
+        while (true)
+        {
+            int live = 0, oldest = -1;
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var p = ref pool[i];
+                if (p.FadeTime > 0f || p.StartColor != color || p.Lifetime - p.Age < FadeOut) continue;
+                live++;
+                if (oldest < 0 || p.Age > pool[oldest].Age) oldest = i;
+            }
+            if (live <= MaxPerColor) return;
+            pool[oldest].FadeLeft = pool[oldest].FadeTime = Math.Max(FadeOut, 1e-3f);
         }
     }
 
@@ -231,7 +260,8 @@ public sealed class ParticleSystem : Behaviour
         {
             ref var p = ref pool[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            if (p.FadeTime > 0f) p.FadeLeft -= dt;
+            if (p.Age >= p.Lifetime || (p.FadeTime > 0f && p.FadeLeft <= 0f))
             {
                 pool[i] = pool[--count];
                 continue;
@@ -242,6 +272,9 @@ public sealed class ParticleSystem : Behaviour
             float t = p.Age / p.Lifetime;
             p.Size = p.StartSize * MathUtil.LerpUnclamped(SizeAtBirth, SizeAtDeath, t);
             p.Color = p.StartColor * Color.LerpUnclamped(ColorAtBirth, ColorAtDeath, t);
+            float fade = p.FadeTime > 0f ? p.FadeLeft / p.FadeTime : 1f;
+            if (FadeOut > 0f) fade = MathF.Min(fade, (p.Lifetime - p.Age) / FadeOut);
+            if (fade < 1f) p.Color = p.Color with { A = p.Color.A * fade };
             i++;
         }
     }

@@ -54,6 +54,56 @@ public abstract class Collider : Component
         return Geometry.ClosestPoint(this, point);
     }
 
+    /// <summary>Whether the physics queries see this collider: enabled on an active object in a world.</summary>
+    public bool InQueries => physicsIndex >= 0;
+
+    /// <summary>The world-space box around the collider as the physics queries see it (see <see cref="PhysicsWorld"/>).</summary>
+    public Bounds QueriedBounds
+    {
+        get
+        {
+            var (min, max) = QueriedBox;
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>The corners of <see cref="QueriedBounds"/> exactly as the queries test them, without a round trip through a centre and size.</summary>
+    public (Vector3 Min, Vector3 Max) QueriedBox
+    {
+        get
+        {
+            if (InQueries) physicsWorld!.ShapeForQueries();
+            else RefreshShape();
+            return (boundsMin, boundsMax);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="ClosestPoint"/> on the shape the physics queries see, so that what a query found is measured where it
+    /// found it, and a search of many colliders takes no shape again.
+    /// </summary>
+    public Vector3 QueriedClosestPoint(Vector3 point)
+    {
+        if (InQueries) physicsWorld!.ShapeForQueries();
+        else RefreshShape();
+        return Geometry.ClosestPoint(this, point);
+    }
+
+    /// <summary>
+    /// Where the ray first enters this collider within <paramref name="maxDistance"/>, as a ray query would find it:
+    /// the same shape, the same test, and false for a collider the queries do not see.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!InQueries || ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return false;
+        physicsWorld!.ShapeForQueries();
+        if (!Geometry.RayMeetsBounds(boundsMin, boundsMax, ray.Origin, ray.Direction, maxDistance)) return false;
+        if (!Geometry.Raycast(this, ray.Origin, ray.Direction, maxDistance, out float distance, out var normal)) return false;
+        hit = new RaycastHit { Point = ray.Origin + ray.Direction * distance, Normal = normal, Distance = distance, Collider = this, Body = body };
+        return true;
+    }
+
     /// <summary>
     /// Takes the world-space shape and layer from the object as it stands now, walking up the hierarchy once; the body
     /// is looked up again only when something on the way up has gained or lost a parent or a component since.

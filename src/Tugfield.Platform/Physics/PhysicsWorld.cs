@@ -11,7 +11,8 @@ internal interface IPhysicsStepper
 /// <summary>
 /// Bodies, colliders, joints and rope solvers of a world, stepped in the fixed step. Queries see the colliders as they
 /// stood when the last physics step ended, which is where the physics left them: a transform set since takes effect
-/// at the next step. Colliders enabled since are seen where they stand; disabled ones are not seen.
+/// at the next step. Colliders enabled since are seen where they stood at the first query after their enabling, so
+/// that the many queries of one step take each shape once; disabled ones are not seen.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -25,6 +26,8 @@ public sealed class PhysicsWorld
     bool gridBuilt;
     // Enabled after the grid was built: every query looks at them where they stand until the next build lists them.
     readonly List<Collider> enabledSinceGrid = new();
+    // How many of those have taken their shape since they were enabled.
+    int enabledShaped;
     readonly List<(Collider Trigger, Collider Other)> enteredPairs = new();
     readonly RaycastHit[] singleHit = new RaycastHit[1];
     // Bit b of entry a is set when layers a and b meet in triggers and contacts.
@@ -69,7 +72,10 @@ public sealed class PhysicsWorld
         c.physicsIndex = -1;
         // The grid passes over entries whose collider has left or registered anew since.
         c.id = 0;
-        enabledSinceGrid.Remove(c);
+        int since = enabledSinceGrid.IndexOf(c);
+        if (since < 0) return;
+        enabledSinceGrid.RemoveAt(since);
+        if (since < enabledShaped) enabledShaped--;
     }
 
     internal void Register(RigidBody b)
@@ -115,9 +121,13 @@ public sealed class PhysicsWorld
 
     // ---------------------------------------------------------------- step
 
+    /// <summary>How many steps have run: the shapes the queries see change only from one to the next.</summary>
+    internal long StepCount { get; private set; }
+
     /// <summary>Bodies, then joints, then the steppers (ropes), then contacts and trigger overlaps.</summary>
     internal void Step(float dt)
     {
+        StepCount++;
         for (int i = 0; i < bodies.Count; i++) bodies[i].Integrate(dt, Gravity);
         for (int it = 0; it < JointIterations; it++)
             for (int i = 0; i < joints.Count; i++) joints[i].Solve(dt, it);
@@ -133,6 +143,17 @@ public sealed class PhysicsWorld
         grid.Build(colliders);
         gridBuilt = true;
         enabledSinceGrid.Clear();
+        enabledShaped = 0;
+    }
+
+    /// <summary>
+    /// Gives the colliders enabled since the grid was built their shape, once: a query, and a collider asked how the
+    /// queries see it, start here.
+    /// </summary>
+    internal void ShapeForQueries()
+    {
+        EnsureGrid();
+        for (; enabledShaped < enabledSinceGrid.Count; enabledShaped++) enabledSinceGrid[enabledShaped].RefreshShape();
     }
 
     /// <summary>Before the first step the grid is built by the first query.</summary>
@@ -327,13 +348,31 @@ public sealed class PhysicsWorld
 
     // ---------------------------------------------------------------- queries
 
+    /// <summary>
+    /// True when no collider of these layers lies outside the grid (in the list of large ones, or enabled since it was
+    /// built): a query then finds them before any collider of a higher layer.
+    /// </summary>
+    internal bool AllGridded(int layerMask)
+    {
+        ShapeForQueries();
+        for (int i = 0; i < grid.Large.Count; i++)
+            if ((grid.Large[i].layerBit & layerMask) != 0) return false;
+        for (int i = 0; i < enabledSinceGrid.Count; i++)
+            if ((enabledSinceGrid[i].layerBit & layerMask) != 0) return false;
+        return true;
+    }
+
     static bool Accepts(Collider c, int layerMask, QueryTriggers triggers)
         => (layerMask & c.layerBit) != 0 && (triggers == QueryTriggers.Collide || !c.IsTrigger);
 
-    internal int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask, QueryTriggers triggers)
+    internal int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask, QueryTriggers triggers)
+        => OverlapSphere(center, radius, results, default, layerMask, triggers);
+
+    /// <summary>Also gives, when <paramref name="closest"/> has room, each found collider's point nearest the centre, as the test measured it.</summary>
+    internal int OverlapSphere(Vector3 center, float radius, Span<Collider> results, Span<Vector3> closest, int layerMask, QueryTriggers triggers)
     {
         if (results.Length == 0) return 0;
-        EnsureGrid();
+        ShapeForQueries();
         int mark = ++queryMark;
         int count = 0;
         var min = center - new Vector3(radius);
@@ -351,42 +390,47 @@ public sealed class PhysicsWorld
                         var cell = grid.CellEntries(x, z, layer);
                         for (int k = 0; k < cell.Length; k++)
                             if (cell[k].Overlaps(min, max) && cell[k].Current
-                                && OverlapOne(cell[k].Collider, center, radius, min, max, mark, layerMask, triggers))
+                                && OverlapOne(cell[k].Collider, center, radius, min, max, mark, layerMask, triggers, out var nearest))
                             {
+                                if (count < closest.Length) closest[count] = nearest;
                                 results[count++] = cell[k].Collider;
                                 if (count == results.Length) return count;
                             }
                     }
             }
         }
-        if (Overlap(grid.Large, center, radius, min, max, mark, layerMask, triggers, results, ref count, refresh: false)) return count;
-        Overlap(enabledSinceGrid, center, radius, min, max, mark, layerMask, triggers, results, ref count, refresh: true);
+        if (Overlap(grid.Large, center, radius, min, max, mark, layerMask, triggers, results, closest, ref count)) return count;
+        Overlap(enabledSinceGrid, center, radius, min, max, mark, layerMask, triggers, results, closest, ref count);
         return count;
     }
 
     /// <summary>Adds the listed colliders that touch the sphere; true when the buffer is full.</summary>
     static bool Overlap(List<Collider> list, Vector3 center, float radius, Vector3 min, Vector3 max, int mark, int layerMask,
-        QueryTriggers triggers, Collider[] results, ref int count, bool refresh)
+        QueryTriggers triggers, Span<Collider> results, Span<Vector3> closest, ref int count)
     {
         for (int k = 0; k < list.Count; k++)
         {
             var c = list[k];
             if (c.physicsIndex < 0) continue;
-            if (refresh) c.RefreshShape();
-            if (!OverlapOne(c, center, radius, min, max, mark, layerMask, triggers)) continue;
+            if (!OverlapOne(c, center, radius, min, max, mark, layerMask, triggers, out var nearest)) continue;
+            if (count < closest.Length) closest[count] = nearest;
             results[count++] = c;
             if (count == results.Length) return true;
         }
         return false;
     }
 
-    static bool OverlapOne(Collider c, Vector3 center, float radius, Vector3 min, Vector3 max, int mark, int layerMask, QueryTriggers triggers)
+    static bool OverlapOne(Collider c, Vector3 center, float radius, Vector3 min, Vector3 max, int mark, int layerMask, QueryTriggers triggers,
+        out Vector3 closest)
     {
+        closest = default;
         if (c.queryMark == mark) return false;
         c.queryMark = mark;
         if (c.boundsMin.X > max.X || c.boundsMax.X < min.X || c.boundsMin.Y > max.Y || c.boundsMax.Y < min.Y
             || c.boundsMin.Z > max.Z || c.boundsMax.Z < min.Z) return false;
-        return Accepts(c, layerMask, triggers) && Geometry.OverlapsSphere(c, center, radius);
+        if (!Accepts(c, layerMask, triggers)) return false;
+        closest = Geometry.ClosestPoint(c, center);
+        return Vector3.DistanceSquared(closest, center) <= radius * radius;
     }
 
     internal bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
@@ -401,7 +445,7 @@ public sealed class PhysicsWorld
     internal int RaycastAll(Ray ray, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggers triggers)
     {
         if (results.Length == 0 || ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return 0;
-        EnsureGrid();
+        ShapeForQueries();
         int mark = ++queryMark;
         int count = 0;
         var o = ray.Origin; var d = ray.Direction;
@@ -409,10 +453,7 @@ public sealed class PhysicsWorld
         for (int k = 0; k < large.Count; k++)
             if (large[k].physicsIndex >= 0) RayOne(large[k], o, d, maxDistance, mark, layerMask, triggers, results, ref count);
         for (int k = 0; k < enabledSinceGrid.Count; k++)
-        {
-            enabledSinceGrid[k].RefreshShape();
             RayOne(enabledSinceGrid[k], o, d, maxDistance, mark, layerMask, triggers, results, ref count);
-        }
         int rayLayers = layerMask & grid.Layers;
         if (!grid.HasCells || rayLayers == 0) return count;
 

@@ -18,10 +18,12 @@ public sealed class RopeLook : Behaviour
     /// <summary>How far below its path the rope is drawn.</summary>
     public float Sink;
     /// <summary>Depth of the sag halfway between two holds of a slack rope.</summary>
-    public float SagDepth = 0.3f;
+    public float SagDepth = 0.12f;
     public float TrembleAmplitude = 0.035f;
     /// <summary>Lowest height a sagging rope is drawn at, so it rests on the ground rather than through it.</summary>
     public float RestHeight = 0.06f;
+
+    const int RelaxPasses = 3;
 
     static readonly Color Washed = new(0.88f, 0.88f, 0.86f);
     // Each rope trembles out of step with the others.
@@ -40,39 +42,45 @@ public sealed class RopeLook : Behaviour
     }
 
     /// <summary>
-    /// Bends a smoothed path through <paramref name="particles"/> (<paramref name="subdivisions"/> points per particle
-    /// segment) into this look's shape. <paramref name="held"/> lists the held particles in ascending order; the path
-    /// between two of them is pulled toward the straight line joining them as the rope tightens, sags as it slackens,
-    /// and trembles across it, at game time <paramref name="time"/>.
+    /// Writes into <paramref name="into"/> the rope's <paramref name="particles"/> moved into this look's shape, for the
+    /// smoothed path to run through. <paramref name="held"/> lists the held particles in ascending order. Between two
+    /// holds the rope hangs from the straight line joining them: slack, it sags below the line and keeps the sideways
+    /// bends the solver gives it; taut, it runs along the line and trembles across it, at game time
+    /// <paramref name="time"/>. Both fade out toward each hold along a curve that leaves it level, so the rope bends
+    /// round through a node instead of folding there.
     /// </summary>
-    public void Pose(List<Vector3> path, int subdivisions, ReadOnlySpan<Vector3> particles, ReadOnlySpan<int> held, float time)
+    public void Pose(ReadOnlySpan<Vector3> particles, ReadOnlySpan<int> held, float time, Span<Vector3> into)
     {
         float tension = Math.Clamp(ShownTension, 0f, 1f);
         int span = 0;
-        for (int k = 0; k < path.Count; k++)
+        for (int k = 0; k < particles.Length; k++)
         {
-            float u = (float)k / Math.Max(1, subdivisions);
-            var p = path[k];
-            while (span + 2 < held.Length && u > held[span + 1]) span++;
-            if (held.Length >= 2 && u >= held[span] && u <= held[span + 1] && held[span + 1] > held[span])
+            var p = particles[k];
+            if (held.Length >= 2)
             {
-                var a = particles[held[span]];
-                var b = particles[held[span + 1]];
-                float s = (u - held[span]) / (held[span + 1] - held[span]);
-                var chord = Vector3.Lerp(a, b, s);
-                float bulge = 4f * s * (1f - s);
-                var along = b - a;
-                along.Y = 0f;
-                var side = along.LengthSquared() > 1e-8f ? Vector3.Normalize(new Vector3(-along.Z, 0f, along.X)) : Vector3.UnitX;
-                float reach = Math.Clamp(along.Length() * 0.5f, 0f, 1f);
-                p = chord + (p - chord) * (1f - 0.9f * tension);
-                p.Y -= SagDepth * (1f - tension) * bulge * reach;
-                float tremble = MathF.Sin(time * 71f + u * 2.3f + phase) + 0.5f * MathF.Sin(time * 113f + u * 4.1f + phase);
-                p += side * (TrembleAmplitude * tension * tension * bulge * tremble);
-                p.Y = MathF.Max(p.Y, MathF.Min(path[k].Y, RestHeight));
+                while (span + 2 < held.Length && k >= held[span + 1]) span++;
+                int from = held[span], to = held[span + 1];
+                if (k > from && k < to)
+                {
+                    var a = particles[from];
+                    var b = particles[to];
+                    float s = (float)(k - from) / (to - from);
+                    float arch = MathF.Sin(MathF.PI * s);
+                    var chord = Vector3.Lerp(a, b, s);
+                    var along = b - a;
+                    along.Y = 0f;
+                    var side = along.LengthSquared() > 1e-8f ? Vector3.Normalize(new Vector3(-along.Z, 0f, along.X)) : Vector3.UnitX;
+                    float reach = Math.Clamp(along.Length() * 0.5f, 0f, 1f);
+                    var bend = p - chord;
+                    bend.Y = 0f;
+                    float sag = MathF.Min(SagDepth * reach * (1f - tension), MathF.Max(chord.Y - RestHeight, 0f));
+                    float tremble = MathF.Sin(time * 71f + k * 2.3f + phase) + 0.5f * MathF.Sin(time * 113f + k * 4.1f + phase);
+                    p = chord + bend * ((1f - 0.9f * tension) * arch) + side * (TrembleAmplitude * tension * tension * arch * arch * tremble);
+                    p.Y -= sag * arch * arch;
+                }
             }
             p.Y -= Sink;
-            path[k] = p;
+            into[k] = p;
         }
     }
 }

@@ -17,6 +17,8 @@ public sealed class ShapeRenderer : Component
     public Vector3 Size = Vector3.One;
     /// <summary>Draws a soft round shadow on the ground (the y = 0 plane) under the shape, fading as it rises.</summary>
     public bool CastShadow;
+    /// <summary>World units of dark rim drawn around the shape's outline, in a deep shade of its colour; 0 for none.</summary>
+    public float Outline;
     public bool Visible = true;
 
     /// <summary>The shape's centre in the world.</summary>

@@ -116,9 +116,6 @@ public sealed class RopeActor : Component
         for (int i = 0; i < attachments.Count; i++) attachments[i].Rebind();
     }
 
-    /// <summary>The curve of <see cref="Smooth"/> through the particles as they are now.</summary>
-    public void GetSmoothedPath(List<Vector3> into, int subdivisions) => Smooth(positions.AsSpan(0, count), into, subdivisions);
-
     /// <summary>Notes where the particles are as a step begins, so that drawing can go from there to where the step leaves them.</summary>
     internal void KeepStepStart()
     {
@@ -136,35 +133,6 @@ public sealed class RopeActor : Component
         float t = blend.Fraction;
         for (int i = 0; i < count; i++) drawn[i] = Vector3.Lerp(stepStart[i], positions[i], t);
         return drawn.AsSpan(0, count);
-    }
-
-    /// <summary>
-    /// Fills <paramref name="into"/> with a Catmull-Rom curve through <paramref name="points"/>, <paramref name="subdivisions"/>
-    /// points per segment, ending on the last one. Allocates nothing when the list already has the capacity.
-    /// </summary>
-    public static void Smooth(ReadOnlySpan<Vector3> points, List<Vector3> into, int subdivisions)
-    {
-        int count = points.Length;
-        var positions = points;
-        into.Clear();
-        if (count == 0) return;
-        if (count == 1) { into.Add(positions[0]); return; }
-        if (subdivisions < 1) subdivisions = 1;
-        for (int i = 0; i + 1 < count; i++)
-        {
-            var p1 = positions[i];
-            var p2 = positions[i + 1];
-            // Mirrored end points keep the curve straight where the rope ends.
-            var p0 = i > 0 ? positions[i - 1] : 2f * p1 - p2;
-            var p3 = i + 2 < count ? positions[i + 2] : 2f * p2 - p1;
-            for (int j = 0; j < subdivisions; j++)
-            {
-                float t = (float)j / subdivisions;
-                float t2 = t * t, t3 = t2 * t;
-                into.Add(0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3));
-            }
-        }
-        into.Add(positions[count - 1]);
     }
 
     protected internal override void OnEnable()

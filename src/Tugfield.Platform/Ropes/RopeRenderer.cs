@@ -12,8 +12,8 @@ public sealed class RopeRenderer : Component
     /// <summary>Texture repeats around (X) and along (Y) the tube.</summary>
     public Vector2 UvScale = Vector2.One;
 
-    /// <summary>Curve points per particle segment.</summary>
-    public int Subdivisions = 4;
+    /// <summary>Most curve points per particle segment: a bend takes up to this many, a straight stretch one.</summary>
+    public int Subdivisions = 8;
 
     public RopeActor? Actor => GetComponent<RopeActor>();
 }

@@ -11,11 +11,12 @@ public enum LogLevel { Debug, Info, Warning, Error }
 /// <summary>
 /// The game's log. Lines name the class first ("GameConfig - OnRemoteSettingsUpdate()"). Lines at or above
 /// <see cref="MinConsoleLevel"/> go to standard error, so that standard output stays free for the headless match
-/// report; tests capture every line, whatever its level, with <see cref="Capture"/>.
+/// report; tests capture every line, whatever its level, with <see cref="Capture"/>. Lines come from network threads
+/// too, so one lock covers the captures, their lines and the console.
 /// </summary>
 public static class Log
 {
-    static readonly object gate = new();
+    internal static readonly object gate = new();
     static readonly List<LogCapture> captures = new();
     /// <summary>The lines a crash report keeps, whatever reached the console.</summary>
     public const int RecentKept = 500;
@@ -35,7 +36,11 @@ public static class Log
     }
 
     /// <summary>Whether a line of that level reaches the console or a capture.</summary>
-    public static bool Heard(LogLevel level) => captures.Count > 0 || (ConsoleEnabled && level >= MinConsoleLevel);
+    public static bool Heard(LogLevel level)
+    {
+        if (ConsoleEnabled && level >= MinConsoleLevel) return true;
+        lock (gate) return captures.Count > 0;
+    }
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -79,7 +84,7 @@ public readonly record struct LogLine(LogLevel Level, string Message);
 public sealed class LogCapture : IDisposable
 {
     internal readonly List<LogLine> lines = new();
-    public IReadOnlyList<LogLine> Lines { get { lock (lines) return lines.ToArray(); } }
+    public IReadOnlyList<LogLine> Lines { get { lock (Log.gate) return lines.ToArray(); } }
     public bool Contains(string fragment) => Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
     public bool Contains(LogLevel level, string fragment) => Lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
     public void Dispose() => Log.Release(this);

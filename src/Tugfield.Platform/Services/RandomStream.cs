@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Tugfield.Platform;
 
 /// <summary>
-/// One seedable stream of random numbers (xoshiro128**). Integer draws exclude the upper bound; float draws include
-/// both bounds.
+/// One stream of the engine's generator (xoshiro128**), for a user of randomness whose draws must not shift the
+/// match's: a stream of its own, seeded from the world's seed, leaves the shared <see cref="Rng"/> untouched.
+/// Integer draws exclude the upper bound; float draws include both bounds.
 /// </summary>
 public sealed class RandomStream
 {

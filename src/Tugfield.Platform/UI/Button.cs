@@ -10,6 +10,10 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHa
     public bool Interactable = true;
     /// <summary>The graphic that shows the press; the graphic on the button's own object when not set.</summary>
     public Graphic? TargetGraphic;
+    /// <summary>The focus ring may rest on it; a button with a key of its own (the big bonus) can stay out of the ring's way.</summary>
+    public bool Focusable = true;
+    /// <summary>Takes the focus ring when the ring has nowhere to be, as the first choice of a popup.</summary>
+    public bool DefaultFocus;
     bool pressAccepted;
 
     public event Action? OnClick;
@@ -28,6 +32,9 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHa
             if (t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
         return true;
     }
+
+    internal override void Enabling(World world) => world.Ui.Focus.Register(this);
+    internal override void Disabling(World world) => world.Ui.Focus.Unregister(this);
 
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => HandlePointerDown(eventData);
     void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => HandlePointerUp(eventData);

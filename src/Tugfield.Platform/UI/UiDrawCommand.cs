@@ -33,6 +33,7 @@ public struct UiDrawCommand
     public float FontSize;
     public TextAlignment Alignment;
     public bool Bold;
+    /// <summary>A text's outline; on an image, more than zero draws only the shape's outline, this wide, inside its rectangle.</summary>
     public float OutlineWidth;
     public Color OutlineColor;
 

@@ -24,7 +24,20 @@ public sealed class UiSystem
     Button? pressedButton;
     Vector2 lastPosition;
 
-    internal UiSystem(World world) => this.world = world;
+    internal UiSystem(World world)
+    {
+        this.world = world;
+        Focus = new UiFocus(this);
+    }
+
+    public UiFocus Focus { get; }
+
+    internal int ScreenWidth => world.Input.ScreenWidth;
+    internal int ScreenHeight => world.Input.ScreenHeight;
+
+    /// <summary>How far the focus ring stands out from its button, and how thick it is, in screen pixels per canvas unit.</summary>
+    const float RingGap = 14f, RingWidth = 9f;
+    public Color FocusRingColor = new(1f, 0.82f, 0.25f, 1f);
 
     internal void Register(Canvas canvas)
     {
@@ -87,6 +100,22 @@ public sealed class UiSystem
         if (FindHandler(Raycast(position)?.SceneObject, PointerEvent.Click) == target) Send(target, PointerEvent.Click);
     }
 
+    /// <summary>The object a tap at this screen point would click, or null.</summary>
+    internal SceneObject? TapTarget(Vector2 position)
+    {
+        if (float.IsNaN(position.X)) return null;
+        return FindHandler(Raycast(position)?.SceneObject, PointerEvent.Click);
+    }
+
+    /// <summary>A tap on <paramref name="target"/> at <paramref name="position"/>: press, release and click, as a finger would.</summary>
+    internal void Tap(SceneObject target, Vector2 position)
+    {
+        var data = new PointerEventData { Position = position, PressPosition = position, Delta = Vector2.Zero };
+        Send(target, PointerEvent.Down, data);
+        Send(target, PointerEvent.Up, data);
+        Send(target, PointerEvent.Click, data);
+    }
+
     static SceneObject? FindHandler(SceneObject? start, PointerEvent kind)
     {
         for (var t = start?.Transform; t != null; t = t.Parent)
@@ -107,7 +136,9 @@ public sealed class UiSystem
     };
 
     /// <summary>Every enabled component of the object that handles the event hears it.</summary>
-    void Send(SceneObject target, PointerEvent kind)
+    void Send(SceneObject target, PointerEvent kind) => Send(target, kind, eventData);
+
+    static void Send(SceneObject target, PointerEvent kind, PointerEventData eventData)
     {
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -187,7 +218,34 @@ public sealed class UiSystem
             if (!canvas.IsRoot) continue;
             DrawObject(canvas.SceneObject, canvas.RootFrame(), 1f, shaded, screenHeight, into);
         }
+        if (Focus.RingVisible) DrawFocusRing(Focus.Current!, screenHeight, into);
     }
+
+    /// <summary>The ring goes round the button's face, over everything, in the face's own shape.</summary>
+    void DrawFocusRing(Button button, float screenHeight, List<UiDrawCommand> into)
+    {
+        var face = button.PressGraphic;
+        var rect = (face != null ? face.RectTransform : button.GetComponent<RectTransform>())?.ScreenRect;
+        if (rect is not { } r) return;
+        float k = (face?.RectTransform ?? button.GetComponent<RectTransform>())!.RootCanvas?.ScaleFactor ?? 1f;
+        float gap = RingGap * k, width = MathF.Max(2f, RingWidth * k);
+        var shape = face is Image { Shape: ImageShape.Circle } ? ImageShape.Circle : ImageShape.RoundedRect;
+        float radius = face is Image image ? image.CornerRadius * k + gap : gap * 2f;
+        var outer = new UiRect(r.X - gap, screenHeight - (r.Y + r.Height) - gap, r.Width + 2f * gap, r.Height + 2f * gap);
+        // A dark band under the bright one keeps the ring readable on light and dark screens alike.
+        into.Add(Ring(outer, shape, radius, width + 2f * MathF.Max(1.5f, 2f * k), new Color(0.05f, 0.07f, 0.14f, 0.9f)));
+        into.Add(Ring(outer, shape, radius, width, FocusRingColor));
+    }
+
+    static UiDrawCommand Ring(UiRect rect, ImageShape shape, float radius, float width, Color color) => new()
+    {
+        Kind = UiDrawKind.Image,
+        Rect = rect,
+        Color = color,
+        Shape = shape,
+        CornerRadius = radius,
+        OutlineWidth = width,
+    };
 
     static void DrawObject(SceneObject obj, in UiFrame frame, float alpha, Graphic? shaded, float screenHeight, List<UiDrawCommand> into)
     {

@@ -42,6 +42,9 @@ public sealed class AudioOutTests : IDisposable
         Assert.True(audible >= 0.7f * rms.Length, $"{audible} of {rms.Length} seconds audible: {string.Join(' ', rms.Select(r => r.ToString("0.000", CultureInfo.InvariantCulture)))}");
         int onsets = sound.Onsets();
         Assert.True(onsets >= played.Sum(), $"{onsets} onsets in {sound.Seconds:0.0} s");
-        Assert.InRange(sound.Peak, 0.1f, 1f);
+        // Mixed for small speakers: never past -1 dBFS, and most of the energy where a phone can play it.
+        Assert.InRange(sound.Peak, 0.1f, MathF.Pow(10f, -1f / 20f));
+        double high = sound.ShareAbove(200f);
+        Assert.True(high > 0.5, $"{high:P0} of the energy above 200 Hz");
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Tugfield.Desktop.Tests.Smoke;
 
@@ -68,6 +70,10 @@ public sealed class DesktopSmokeTests : IDisposable
         var run = game.Finish();
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        // The start-up wrote the save already; only quitting stamps the quit time into it.
+        var save = Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(dir, "product.sav")));
+        var quitTime = Regex.Match(save, "\"lastApplicationQuitTime\":(\\d+)");
+        Assert.True(quitTime.Success && long.Parse(quitTime.Groups[1].Value) > 0, $"no quit time in the save\n{run.Errors}");
     }
 
     /// <summary>The same seed plays the same levels, however many frames a second are drawn: the match steps at 60 a second.</summary>

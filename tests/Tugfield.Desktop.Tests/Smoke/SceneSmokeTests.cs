@@ -9,8 +9,10 @@ namespace Tugfield.Desktop.Tests.Smoke;
 public sealed class SceneSmokeTests : IDisposable
 {
     /// <summary>Enough frames for the longest scene to show every state once.</summary>
-    const int AllStates = 10 * 120;
+    const int AllStates = 11 * 120;
     static readonly string[] Expected = ["game", "ui-kit", "characters", "ropes", "grappling", "obstacles", "decors", "popups", "feel"];
+    /// <summary>The scenes without states; every other one announces each of its states as "k/n name".</summary>
+    static readonly string[] Stateless = ["game", "ui-kit"];
     readonly string dir = Directory.CreateTempSubdirectory("tugfield-scenes-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
@@ -45,13 +47,16 @@ public sealed class SceneSmokeTests : IDisposable
         {
             Assert.True(run.ExitCode == 0, $"{scene}: exit {run.ExitCode}\n{run.Errors}");
             Assert.DoesNotContain("[Error]", run.Errors);
-            // Each state announces itself as "k/n name"; the game and the toolkit have no states.
             var shown = Regex.Matches(run.Errors, $@"^SceneStates - {Regex.Escape(scene)}: (\d+)/(\d+) ", RegexOptions.Multiline);
-            if (shown.Count == 0) continue;
+            if (Stateless.Contains(scene))
+            {
+                Assert.Empty(shown);
+                continue;
+            }
+            Assert.True(shown.Count > 0, $"{scene} announced no state\n{run.Errors}");
             int count = int.Parse(shown[0].Groups[2].Value);
             Assert.Equal(Enumerable.Range(1, count), shown.Select(m => int.Parse(m.Groups[1].Value)).Distinct().Order());
         }
-        Assert.Contains(runs.Keys, s => runs[s].Errors.Contains($"SceneStates - {s}: "));
     }
 
     [SkippableFact]

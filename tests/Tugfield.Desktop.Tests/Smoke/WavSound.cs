@@ -1,9 +1,10 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using System.Text;
 
 namespace Tugfield.Desktop.Tests.Smoke;
 
-/// <summary>A mono 16-bit PCM WAV file read back to listen to it by numbers: loudness per second and where sounds start.</summary>
+/// <summary>A mono 16-bit PCM WAV file read back to listen to it by numbers: loudness per second, where sounds start and where its energy lies.</summary>
 internal sealed class WavSound
 {
     public int SampleRate { get; }
@@ -73,5 +74,55 @@ internal sealed class WavSound
             }
         }
         return onsets;
+    }
+
+    /// <summary>The share of the sound's energy above <paramref name="hz"/>, from the spectra of its blocks of 4096 samples.</summary>
+    public double ShareAbove(float hz)
+    {
+        const int n = 4096;
+        var block = new Complex[n];
+        double above = 0, all = 0;
+        int split = (int)MathF.Ceiling(hz * n / SampleRate);
+        for (int start = 0; start + n <= Samples.Length; start += n)
+        {
+            for (int i = 0; i < n; i++) block[i] = Samples[start + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+            Fft(block);
+            for (int k = 1; k < n / 2; k++)
+            {
+                double e = block[k].Magnitude * block[k].Magnitude;
+                all += e;
+                if (k >= split) above += e;
+            }
+        }
+        return all > 0 ? above / all : 0;
+    }
+
+    /// <summary>In place, radix 2; the length is a power of two.</summary>
+    static void Fft(Complex[] a)
+    {
+        int n = a.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j) (a[i], a[j]) = (a[j], a[i]);
+        }
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            var w = Complex.FromPolarCoordinates(1, -2 * Math.PI / len);
+            for (int i = 0; i < n; i += len)
+            {
+                var wk = Complex.One;
+                for (int k = 0; k < len / 2; k++)
+                {
+                    var u = a[i + k];
+                    var v = a[i + k + len / 2] * wk;
+                    a[i + k] = u + v;
+                    a[i + k + len / 2] = u - v;
+                    wk *= w;
+                }
+            }
+        }
     }
 }

@@ -23,16 +23,8 @@ public class GameConfigTests
         return (world, config);
     }
 
-    static void StepUntil(World world, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            world.Step(1f / 60f);
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), "the remote fetch never completed");
-    }
+    // With no back-end the fetch fails at once and its completion comes with the next frame.
+    static void StepUntil(World world, Func<bool> done) => Stepping.Until(done, () => world.Step(1f / 60f), 3, "the remote fetch to complete");
 
     [Theory]
     [InlineData("{\"SpeedSpawnConfig\":\"2\",\"LevelWithGrapplings\":\"2\",\"FillGaugeType\":\"0\"}", 2, 2, 0, "B", false)]

@@ -3,8 +3,12 @@ using Tugfield.Platform;
 
 namespace Tugfield.Game.Tests.App;
 
-public class GameSettingsTests
+public class GameSettingsTests : IDisposable
 {
+    readonly Func<GameDatas> savedDatas = GameSettings.DatasSource;
+
+    public void Dispose() => GameSettings.DatasSource = savedDatas;
+
     static GameSettings WithLevel(UpgradeType type, int level)
     {
         var datas = new GameDatas();

@@ -15,6 +15,8 @@ public sealed class GameSoundsTests : IDisposable
     readonly IAudioBackend savedBackend = AudioSource.Backend;
     readonly RecordingAudioBackend output = new();
     readonly SoundBank bank = SoundBank.Shared;
+    // The first levels' decor.
+    MusicSet Meadow => bank.Music("Meadow");
 
     public GameSoundsTests() => AudioSource.Backend = output;
 
@@ -34,12 +36,68 @@ public sealed class GameSoundsTests : IDisposable
             return bot.matchesPlayed == 1 && s.Manager.CurrentState == GameState.InGame;
         }, 120f, "the first level played, its reward collected and the next one started");
 
-        var music = Assert.Single(output.Of(bank.Music));
+        var music = Assert.Single(output.Of(Meadow.Base));
         Assert.True(music.Loop && !music.Stopped && music.Gain > 0.5f);
         Assert.True(strained, "a contested element hums");
-        Sfx[] heard = [Sfx.Launch, Sfx.Grab, Sfx.Fall, Sfx.Splash, Sfx.WonOurs, Sfx.WinSting, Sfx.BigBonus, Sfx.GaugeTick, Sfx.CoinTick, Sfx.Upgrade, Sfx.Thump];
+        Sfx[] heard = [Sfx.Launch, Sfx.Grab, Sfx.Fall, Sfx.Splash, Sfx.WinSting, Sfx.BigBonus, Sfx.GaugeTick, Sfx.CoinTick, Sfx.Upgrade, Sfx.Thump];
         Assert.All(heard, sfx => Assert.Contains(output.Voices, v => v.Clip == bank[sfx]));
+        Assert.Contains(output.Voices, v => v.Clip == Meadow.StingOurs);
         Assert.DoesNotContain(output.Voices, v => v.Clip == bank[Sfx.LoseSting]);
+    }
+
+    [Fact]
+    public void The_lead_comes_in_once_a_side_leads_the_lift_at_the_last_element_and_each_won_element_has_its_sting()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        s.Launch();
+        s.Level.playerTeam.Enabled = false;
+        s.Level.opponentTeam.Enabled = false;
+        s.StepSeconds(0.5f);
+        var layers = new[] { Meadow.Base, Meadow.Lead, Meadow.Lift }.Select(c => Assert.Single(output.Of(c))).ToArray();
+        float[] Gains() => layers.Select(v => v.Gain).ToArray();
+        Assert.True(s.Level.elements.Count(e => e.usable) >= 2, "the test needs two elements in play");
+        Assert.All(layers, v => Assert.True(v.Loop && !v.Stopped));
+        Assert.Equal([1f, 0f, 0f], Gains(), new Near(0.01f));
+
+        // The player wins an element while another is still in play: ahead, with more to come.
+        s.Level.OnValidateElement(true);
+        s.StepSeconds(0.5f);
+        Assert.Equal([1f, 1f, 0f], Gains(), new Near(0.01f));
+        Assert.Single(output.Of(Meadow.StingOurs));
+
+        // Down to the last element.
+        while (s.Level.elements.Count(e => e.usable) > 1) s.Level.RemoveElement(s.Level.elements.First(e => e.usable));
+        s.StepSeconds(0.5f);
+        Assert.Equal([1f, 1f, 1f], Gains(), new Near(0.01f));
+        Assert.All(layers, v => Assert.False(v.Stopped, "the layers play on together"));
+    }
+
+    [Fact]
+    public void Each_decor_brings_its_own_music_and_the_last_one_s_layers_stop()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        s.StepSeconds(0.2f);
+        var before = Meadow;
+        foreach (var decor in new[] { "Desert", "Snow", "CaptureStudio", "CaptureSunset", "Meadow" })
+        {
+            var shown = SceneObject.Instantiate(EnvironmentDecor.Create(new EnvironmentLayout { name = decor }));
+            s.Step();
+            var tune = bank.Music(decor);
+            Assert.Equal(decor, tune.Decor);
+            Assert.All(new[] { tune.Base, tune.Lead, tune.Lift }, clip => Assert.False(output.Of(clip).Last().Stopped, $"{clip} plays"));
+            Assert.All(new[] { before.Base, before.Lead, before.Lift }, clip => Assert.True(output.Of(clip).All(v => v.Stopped), $"{clip} stopped"));
+            before = tune;
+            SceneObject.Destroy(shown);
+        }
+        // Each decor has a tempo of its own, so each loop lasts its own time.
+        var lengths = bank.AllMusic.Select(m => m.Base.Samples.Length).ToList();
+        Assert.Equal(lengths.Count, lengths.Distinct().Count());
+    }
+
+    sealed class Near(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+        public int GetHashCode(float obj) => 0;
     }
 
     [Fact]
@@ -78,11 +136,11 @@ public sealed class GameSoundsTests : IDisposable
         var button = s.World.Roots.First(r => r.Name == "UI").GetComponentInChildren<SoundButton>(true)!;
         s.StepSeconds(0.5f);
         Assert.True(button.SceneObject.ActiveInHierarchy, "the options bar shows on the main menu");
-        var music = Assert.Single(output.Of(bank.Music));
+        var music = Assert.Single(output.Of(Meadow.Base));
         GameSounds.Play(Sfx.Upgrade);
         var upgrade = output.Voices[^1];
 
-        s.World.Input.PressKey("M");
+        s.World.Input.PressKey(Key.M);
         s.StepSeconds(1.2f);
         Assert.False(s.Datas.isSoundActive);
         Assert.Equal(0, Prefs.GetInt(PlayerPrefKey.SoundActive, 1));
@@ -103,8 +161,8 @@ public sealed class GameSoundsTests : IDisposable
     {
         using var s = new ScreensScene(frame: 1f / 60f);
         s.StepSeconds(0.2f);
-        var music = Assert.Single(output.Of(bank.Music));
-        GameSounds.Play(Sfx.WonTheirs);
+        var music = Assert.Single(output.Of(Meadow.Base));
+        GameSounds.Play(Sfx.Hit);
         var effect = output.Voices[^1];
         float effectAtFull = effect.Gain;
 
@@ -121,13 +179,13 @@ public sealed class GameSoundsTests : IDisposable
     {
         using var s = new ScreensScene(frame: 1f / 60f);
         s.StepSeconds(0.5f);
-        var music = Assert.Single(output.Of(bank.Music));
+        var music = Assert.Single(output.Of(Meadow.Base));
         float full = music.Gain;
 
         Rng.Seed(42);
         uint expected = Rng.NextUInt();
         Rng.Seed(42);
-        foreach (var sfx in new[] { Sfx.WinSting, Sfx.Launch, Sfx.Grab, Sfx.Hit, Sfx.WonTheirs }) GameSounds.Play(sfx);
+        foreach (var sfx in new[] { Sfx.WinSting, Sfx.Launch, Sfx.Grab, Sfx.Hit, Sfx.Fall }) GameSounds.Play(sfx);
         Assert.Equal(expected, Rng.NextUInt());
         s.StepSeconds(0.6f);
         Assert.Equal(0.3f * full, music.Gain, 3);

@@ -13,7 +13,7 @@ public class AttachTests
     /// A tug element at the centre with a player rope and an opponent rope laid along x = <paramref name="x"/>;
     /// the nodes are held still so the slots stay where the test puts them.
     /// </summary>
-    static TugElement Tug(float x, float[] playerNodesZ, float[] opponentNodesZ)
+    internal static TugElement Tug(float x, float[] playerNodesZ, float[] opponentNodesZ)
     {
         var obj = SceneObject.Create("Tug");
         obj.Transform.Position = new Vector3(x, 0.4f, 0f);

@@ -140,7 +140,7 @@ public class CharacterTests
         runner.m_ready = false;
         runner.OnGameEnd(true);
         Assert.Equal(CharacterState.End, runner.state);
-        Assert.NotEqual("Dance", runner.m_animator.CurrentState);
+        Assert.Equal("Running", runner.m_animator.CurrentState);
     }
 
     [Theory]
@@ -184,7 +184,7 @@ public class CharacterTests
     }
 
     /// <summary>An attachable that holds its characters at one point and accepts nobody new.</summary>
-    sealed class FixedSpot(Vector3 position) : Tugfield.Game.Match.IAttachable
+    internal sealed class FixedSpot(Vector3 position) : Tugfield.Game.Match.IAttachable
     {
         public void AttachCharacter(Character character) { }
         public void DetachCharacter(Character character) { }

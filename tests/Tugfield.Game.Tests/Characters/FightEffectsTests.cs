@@ -15,9 +15,7 @@ public class FightEffectsTests
         var blue = scene.Runner(scene.Player, new Vector3(0f, 0f, -2f));
         var red = scene.Runner(scene.Opponent, new Vector3(0f, 0f, 2f));
 
-        for (int i = 0; i < 240 && !(blue.retired && red.retired); i++) scene.Step();
-
-        Assert.True(blue.retired && red.retired, "the two enemies should have fought");
+        scene.StepUntil(() => blue.retired && red.retired, 4f, "the two enemies to fight");
         Assert.Equal(1, fx.m_flash.ParticleCount);
         Assert.Equal(14, fx.m_knockback.ParticleCount);
     }

@@ -79,7 +79,7 @@ public class TeamControllerTests
         Assert.Equal(10, scene.Player.GetPoolSize());
 
         scene.Press(0.5f);
-        while (scene.Player.totalShot < 3) scene.Press(0.5f);
+        Stepping.Until(() => scene.Player.totalShot >= 3, () => scene.Press(0.5f), 120, "three launches");
 
         Assert.Equal(0.7f, scene.Player.m_energy, 4);
         Assert.Equal(7, scene.Player.GetPoolSize());
@@ -97,7 +97,7 @@ public class TeamControllerTests
         try
         {
             scene.Press(0.5f);
-            while (scene.Player.totalShot < 3) scene.Press(0.5f);
+            Stepping.Until(() => scene.Player.totalShot >= 3, () => scene.Press(0.5f), 120, "three launches");
             scene.Release(0.5f);
 
             // One frame of refill per EnergyRefillTime seconds fills the whole bar.
@@ -121,7 +121,7 @@ public class TeamControllerTests
         using var scene = MatchWorld.InPlay(c => c.SpawnEnergyCost = 0.5f);
         Assert.Equal(2, scene.Player.GetPoolSize());
         scene.Press(0.5f);
-        while (scene.Player.totalShot < 2) scene.Press(0.5f);
+        Stepping.Until(() => scene.Player.totalShot >= 2, () => scene.Press(0.5f), 120, "two launches");
         Assert.Equal(0, scene.Player.GetPoolSize());
 
         float emptied = scene.Player.m_energy;
@@ -150,14 +150,14 @@ public class TeamControllerTests
         GamePanel.ActivateBigBonusAction += Record;
         try
         {
-            GamePanel.ActivateBigBonusAction?.Invoke(true);
+            GamePanel.RaiseActivateBigBonusAction(true);
             Assert.True(scene.Player.bigBonusActive);
             Assert.Equal(1f, scene.Player.m_energy);
             Assert.True(scene.Player.m_arrowsGOArray[1]!.ActiveSelf);
             Assert.False(scene.Player.m_arrowsGOArray[0]!.ActiveSelf);
 
             scene.Press(0.5f);
-            for (int i = 0; i < 60 * 12 && scene.Player.bigBonusActive; i++) scene.Press(0.5f);
+            Stepping.Until(() => !scene.Player.bigBonusActive, () => scene.Press(0.5f), 60 * 12, "the big bonus to run out");
 
             Assert.False(scene.Player.bigBonusActive);
             Assert.Equal(launchesUntilEnd, scene.Player.totalShot);

@@ -30,6 +30,35 @@ public class GrapplingElementTests
         return character;
     }
 
+    /// <summary>
+    /// A pooled piece is in play from its hooking on until it leaves; then its object lives on, hidden in the pool, and
+    /// once handed out again it is in play only in its new life.
+    /// </summary>
+    [Theory]
+    [InlineData("character")]
+    [InlineData("line")]
+    public void A_pooled_piece_is_in_play_until_it_leaves_and_then_only_in_its_next_life(string piece)
+    {
+        var (w, body) = Body();
+        using var _ = w;
+        var hooked = Hook(w, body, Team.Player);
+        if (piece == "character") InPlayOnlyInItsLife(w, hooked, () => hooked.Kill(false), () => Hook(w, body, Team.Player));
+        else InPlayOnlyInItsLife(w, hooked.grappling!, () => body.DetachCharacter(hooked), () => Hook(w, body, Team.Opponent).grappling!);
+    }
+
+    static void InPlayOnlyInItsLife<T>(MatchWorld w, T piece, Action leave, Func<T> handOutAgain) where T : Component, IPooled
+    {
+        int known = piece.life;
+        Assert.True(piece.InPlay(known));
+        leave();
+        w.Step();
+        Assert.True(piece.IsAlive, "a pooled piece keeps its object");
+        Assert.False(piece.InPlay());
+        Assert.Same(piece, handOutAgain());
+        Assert.True(piece.InPlay());
+        Assert.False(piece.InPlay(known));
+    }
+
     [Theory]
     [InlineData(1, 1, 0, 0.1f, 0.1f, -1)]
     [InlineData(2, 1, 0, 1f, 0.1f, 0)]
@@ -185,7 +214,7 @@ public class GrapplingElementTests
         body.DetachCharacter(player);
         w.Step();
         Assert.Null(player.grappling);
-        Assert.False(line.SceneObject.ActiveInHierarchy);
+        Assert.False(line.InPlay());
 
         MatchWorld.Settings.jointMode = second;
         var rival = Hook(w, body, Team.Opponent, -0.2f);
@@ -194,7 +223,7 @@ public class GrapplingElementTests
         Assert.Same(origin, line.origin);
         Assert.Equal(0, GrapplingHookPool.Count);
         Assert.Same(rival, line.linkedCharacter);
-        Assert.True(line.SceneObject.ActiveInHierarchy && origin.SceneObject.ActiveInHierarchy);
+        Assert.True(line.InPlay() && origin.SceneObject.ActiveInHierarchy);
         Assert.Equal(new Vector3(-0.2f, MatchWorld.Settings.CharacterSize, 1.2f - 1f), origin.Transform.Position);
         Assert.Equal(Vector3.Zero, origin.m_rb.Velocity);
         Assert.Equal(0f, line.m_length);
@@ -231,7 +260,7 @@ public class GrapplingElementTests
 
         Assert.Equal(1, GrapplingHookPool.Count);
         Assert.All(hooked, c => Assert.Contains(c.grappling, lines));
-        Assert.All(hooked, c => Assert.True(c.grappling!.SceneObject.ActiveInHierarchy));
+        Assert.All(hooked, c => Assert.True(c.grappling.InPlay()));
         Assert.All(hooked, c => Assert.Contains(c.grappling!.origin!.joint, joints));
     }
 

@@ -48,7 +48,7 @@ public class LevelFlowTests
         m.Datas.levelProgression = progression;
 
         m.Manager.LoadCurrentLevel();
-        m.StepUntil(() => !m.Manager.levelIsLoading, 20, "the end of the load");
+        m.StepUntil(() => !m.Manager.levelIsLoading, 1f, "the end of the load");
 
         Assert.False(m.Manager.levelIsLoading);
         Assert.Equal(expected, LoadedName(m));

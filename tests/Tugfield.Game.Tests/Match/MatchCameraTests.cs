@@ -66,4 +66,32 @@ public class MatchCameraTests
         Assert.True(camera.Position.Z - rest.Z < -0.5f, $"the camera should glide toward the player's camp: {camera.Position} from {rest}");
         Assert.True(MathF.Abs(camera.Position.X - rest.X) < 0.05f, "the end lets go of the lean");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_won_element_shakes_the_picture_only_with_vibration_on(bool vibration)
+    {
+        using var m = new MatchWorld();
+        var level = m.LoadLayout("Tug4", "Tug4", "Tug4");
+        var camera = level.m_vcamTfm!;
+        level.m_firstInput = true;
+        level.StartLevel();
+        m.StepSeconds(2f);
+        bool before = Haptics.Service.Enabled;
+        Haptics.Service.Enabled = vibration;
+        try
+        {
+            var rest = camera.Rotation;
+            level.OnValidateElement(true);
+            float turned = 0f;
+            for (int i = 0; i < 10; i++)
+            {
+                m.Step();
+                turned = MathF.Max(turned, 1f - MathF.Abs(Quaternion.Dot(rest, camera.Rotation)));
+            }
+            Assert.Equal(vibration, turned > 1e-7f);
+        }
+        finally { Haptics.Service.Enabled = before; }
+    }
 }

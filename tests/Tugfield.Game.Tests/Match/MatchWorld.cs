@@ -86,7 +86,7 @@ public sealed class MatchWorld : IDisposable
         world.Press(0.5f);
         world.Release(0.5f);
         world.Manager.CurrentState = GameState.InGame;
-        world.StepUntil(() => level.started, Level.StartDelaySteps + 5, "the start of play after the first touch");
+        world.StepUntil(() => level.started, (Level.StartDelaySteps + 5) * PlayFrame, "the start of play after the first touch");
         level.opponentTeam.Enabled = false;
         world.Step();
         return world;
@@ -109,16 +109,9 @@ public sealed class MatchWorld : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
-    /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="frames"/> frames with what it waited for.</summary>
-    public void StepUntil(Func<bool> done, int frames, string waitedFor)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return;
-            Step();
-        }
-        if (!done()) throw new Xunit.Sdk.XunitException($"MatchWorld - no {waitedFor} within {frames} frames");
-    }
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails, naming <paramref name="what"/>, after <paramref name="maxSeconds"/> of frames.</summary>
+    public void StepUntil(Func<bool> done, float maxSeconds, string what)
+        => Stepping.Until(done, () => Step(), (int)MathF.Ceiling(maxSeconds / Frame), what);
 
     /// <summary>A character of <paramref name="team"/> standing in play at <paramref name="position"/>, not yet moved by a step.</summary>
     public Character Place(Team team, Vector3 position)

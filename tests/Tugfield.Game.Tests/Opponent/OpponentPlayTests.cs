@@ -107,8 +107,10 @@ public class OpponentPlayTests
         {
             Tugfield.Platform.Rng.Seed(seed);
             ai.m_moveTimer = -100f;
+            // Outside both ranges: only the pause the move draws can bring it into one.
+            ai.m_nextWaitTime = -1f;
             w.Step();
-            while (ai.m_moveTween != null) w.Step();
+            w.StepUntil(() => ai.m_moveTween == null, 2f, "the marker to reach its place");
             Assert.InRange(ai.m_nextWaitTime, min, max);
         }
     }

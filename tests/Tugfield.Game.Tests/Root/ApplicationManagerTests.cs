@@ -18,13 +18,37 @@ public class ApplicationManagerTests
     }
 
     [Fact]
-    public void StartUpCountsTheSessionAndSetsTheFrameRate()
+    public void StartUpCountsTheSessionAndAsksForTheConfiguredDrawingRateWithoutTouchingTheStep()
     {
-        using var f = new RootFixture(tune: c => c.application.targetFrameRate = 60);
+        using var f = new RootFixture(tune: c => c.application.targetFrameRate = 144);
         f.Step(3);
         Assert.Equal(1u, ApplicationManager.datas.sessionCount);
+        // Drawing follows the monitor as vertical sync asks; the match steps at 1/60 s whatever the configuration says.
+        Assert.Equal((144, 1), (f.World.TargetFrameRate, f.World.VSyncCount));
         Assert.Equal(1f / 60f, Time.FixedDeltaTime);
         Assert.True(ApplicationManager.utcInitialized);
+    }
+
+    [Fact]
+    public void TheSourcesARootAttachesAreRestoredWhenItGoes()
+    {
+        var saved = (GameAssets.ConfigSource, GameSettings.DatasSource, GameDatas.MixerSource, GameDatas.SettingsSource);
+        var none = (Config: (Func<GameConfig>)(() => throw new InvalidOperationException()), Datas: (Func<GameDatas>)(() => throw new InvalidOperationException()),
+            Mixer: (Func<AudioMixer?>)(() => null), Settings: (Func<GameSettings>)(() => new GameSettings()));
+        (GameAssets.ConfigSource, GameSettings.DatasSource, GameDatas.MixerSource, GameDatas.SettingsSource) = none;
+        try
+        {
+            using (var f = new RootFixture())
+            {
+                f.Step();
+                Assert.Same(f.Root.m_gameConfig, GameAssets.ConfigSource());
+                Assert.Same(f.Root.m_gameDatas, GameSettings.DatasSource());
+                Assert.Same(f.Root.m_gameAssets.audioMixer, GameDatas.MixerSource());
+                Assert.Same(f.Root.m_gameConfig.game, GameDatas.SettingsSource());
+            }
+            Assert.Equal(none, (GameAssets.ConfigSource, GameSettings.DatasSource, GameDatas.MixerSource, GameDatas.SettingsSource));
+        }
+        finally { (GameAssets.ConfigSource, GameSettings.DatasSource, GameDatas.MixerSource, GameDatas.SettingsSource) = saved; }
     }
 
     [Fact]
@@ -146,9 +170,8 @@ public class AdGatingTests
     static RootFixture Running(float delayFirst = 30f)
     {
         var f = new RootFixture(tune: c => { c.application.enableAds = true; c.ads.delayFirstInterstitial = delayFirst; c.ads.delayBetweenInterstitials = 30f; });
-        var deadline = 400;
-        while ((!VextraAdService.IsInterstitialAdReady() || !VextraAdService.IsRewardedAdReady()) && deadline-- > 0) f.Step();
-        Assert.True(VextraAdService.IsInterstitialAdReady(), "the simulated network never filled an interstitial");
+        f.StepUntil(() => VextraAdService.IsInterstitialAdReady() && VextraAdService.IsRewardedAdReady(), 20f,
+            "the simulated network to fill an interstitial and a video");
         return f;
     }
 

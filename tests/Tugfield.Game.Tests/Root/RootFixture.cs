@@ -1,14 +1,19 @@
 using Tugfield.Game.App;
 using Tugfield.Game.Services;
+using Tugfield.Game.Tests.Services;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Tests.Root;
 
-/// <summary>A world with the service layer and an application root on a fresh data folder, at a chosen UTC time.</summary>
+/// <summary>
+/// A world with the service layer and an application root on a fresh data folder, at a chosen UTC time, and no
+/// publisher back-end. The world ends with the fixture, every object in it with it.
+/// </summary>
 public sealed class RootFixture : IDisposable
 {
     /// <summary>The game's own frame, one fixed step.</summary>
     public const float Frame = 1f / 60f;
+    readonly ServiceKnobs knobs = new();
     readonly string dir = Directory.CreateTempSubdirectory("tugfield-root-").FullName;
     readonly bool savedConsole = Log.ConsoleEnabled;
     public readonly World World;
@@ -46,11 +51,15 @@ public sealed class RootFixture : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails, naming <paramref name="what"/>, after <paramref name="maxSeconds"/> of frames.</summary>
+    public void StepUntil(Func<bool> done, float maxSeconds, string what)
+        => Stepping.Until(done, () => Step(), (int)MathF.Ceiling(maxSeconds / Frame), what);
+
     public void Dispose()
     {
         ApplicationManager.utcClock = static () => DateTime.UtcNow;
-        SceneObject.Destroy(Root.SceneObject);
-        World.Step(Frame);
+        World.Dispose();
+        knobs.Dispose();
         Log.ConsoleEnabled = savedConsole;
         Prefs.Reload();
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -1,4 +1,5 @@
 using Tugfield.Game.Characters;
+using Tugfield.Game.Match;
 using Tugfield.Game.Scenes;
 using Tugfield.Game.Tests.Match;
 
@@ -16,7 +17,7 @@ public sealed class CrowdStageTests
         return m;
     }
 
-    static int InPlay(TeamController team) => team.characters.Count(c => c.IsAlive && c.state == CharacterState.Playing);
+    static int InPlay(TeamController team) => team.characters.Count(c => c.InPlay() && c.state == CharacterState.Playing);
 
     [Theory]
     [InlineData(CrowdStage.BasePerSide)]

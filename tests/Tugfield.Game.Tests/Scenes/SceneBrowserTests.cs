@@ -187,7 +187,7 @@ public sealed class SceneBrowserTests : IDisposable
             Assert.All(Bodies(), b =>
             {
                 Assert.Equal((players, opponents), (b.attachedCharacters[Team.Player].Count, b.attachedCharacters[Team.Opponent].Count));
-                Assert.All(b.attachedCharacters.Values.SelectMany(l => l), c => Assert.NotNull(c.grappling));
+                Assert.All(b.attachedCharacters.Values.SelectMany(l => l), c => Assert.True(c.grappling.InPlay(), $"{c} holds no line in play"));
                 Assert.Equal(side, b.m_winningSide);
                 float toward = side == 0 ? -1f : 1f;
                 Assert.True(toward * b.Transform.Position.Z > 0.5f, $"{b} not dragged: z = {b.Transform.Position.Z}");
@@ -219,7 +219,8 @@ public sealed class SceneBrowserTests : IDisposable
         // Two seconds are too short to reach the far camp's dead zone: whoever died, the obstacle killed.
         Assert.True(launched >= 6, $"only {launched} runners");
         Assert.True(died > 0, "no runner died");
-        Assert.All(seen.Where(c => !c.retired), c => Assert.True(c.Transform.Position.Z < Level.terrainXLimitMax + 2f));
+        float deadZone = new LevelLayout().deadZoneDistance;
+        Assert.All(seen, c => Assert.True(c.Transform.Position.Z < deadZone, $"{c} reached the dead zone"));
         AssertCleanRun();
     }
 
@@ -275,6 +276,16 @@ public sealed class SceneBrowserTests : IDisposable
             Assert.True(shown(), $"state {states.currentName}");
             Assert.Equal(1, ui.m_popups.Count(p => p.SceneObject.ActiveSelf) + (ui.m_processingPopup!.SceneObject.ActiveSelf ? 1 : 0));
         }
+
+        PlayState(7);
+        Assert.IsType<GamePanel>(ui.currentPanel);
+        Assert.True(Shown<PauseMenu>());
+        Assert.Equal(0f, Time.TimeScale);
+        PlayState(8);
+        Assert.IsType<MainPanel>(ui.currentPanel);
+        Assert.True(Shown<SettingsPopup>());
+        Assert.False(Shown<PauseMenu>());
+        Assert.Equal(1f, Time.TimeScale);
         AssertCleanRun();
     }
 

@@ -45,7 +45,7 @@ public class HudTests
         Assert.True(s.Level.playerTeam.bigBonusActive);
         s.StepSeconds(0.6f);
         Assert.Equal(0f, hud.m_bigBonusBtn.Transform.LocalScale.X);
-        GamePanel.ActivateBigBonusAction?.Invoke(false);
+        GamePanel.RaiseActivateBigBonusAction(false);
         Assert.False(hud.m_bigBonusBtn.isInteractable);
         s.StepSeconds(0.3f);
         Assert.Equal(coolDown, hud.m_currentBigBonusTimer);

@@ -44,14 +44,9 @@ public sealed class ScreensScene : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-4f));
 
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails, naming <paramref name="what"/>, after <paramref name="maxSeconds"/> of frames.</summary>
     public void StepUntil(Func<bool> done, float maxSeconds, string what)
-    {
-        for (float t = 0f; !done(); t += Frame)
-        {
-            if (t > maxSeconds) throw new TimeoutException($"ScreensScene - no {what} within {maxSeconds} s");
-            World.Step(Frame);
-        }
-    }
+        => Stepping.Until(done, () => Step(), (int)MathF.Ceiling(maxSeconds / Frame), what);
 
     /// <summary>A finger pressed and lifted on the middle of the field.</summary>
     public void Tap()
@@ -63,6 +58,23 @@ public sealed class ScreensScene : IDisposable
         input.SetPointer(middle, false);
         Step();
     }
+
+    /// <summary>Keys pressed and let go within one frame, as a quick tap on the keyboard is.</summary>
+    public void Press(params Key[] keys)
+    {
+        foreach (var key in keys) World.Devices.Keyboard.Press(key);
+        Step();
+    }
+
+    /// <summary>One frame of a gamepad in this state.</summary>
+    public void Pad(GamepadState pad)
+    {
+        pad.Connected = true;
+        World.Devices.FeedGamepad(pad);
+        Step();
+    }
+
+    public Button? Focused => World.Ui.Focus.Current;
 
     public void Back()
     {

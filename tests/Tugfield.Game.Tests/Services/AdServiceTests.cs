@@ -131,8 +131,7 @@ public sealed class AdServiceTests : ServiceTestBase
         foreach (var (delay, failures) in new[] { (2f, 2), (4f, 3), (8f, 0) })
         {
             int attempts = Network.LoadAttempts(kind);
-            float waited = 0f;
-            while (Network.LoadAttempts(kind) == attempts && waited < 20f) { Step(); waited += Frame; }
+            float waited = Frame * Stepping.Until(() => Network.LoadAttempts(kind) != attempts, () => Step(), (int)(20f / Frame), "the next load");
             Assert.InRange(waited, delay - Frame, delay + 2 * Frame);
             Step();
             Assert.Equal(failures, Retries());
@@ -150,6 +149,28 @@ public sealed class AdServiceTests : ServiceTestBase
         Step(2);
         Assert.Equal(new[] { "succeeded||0", "success||0" }, answers);
         Assert.Equal(1, VextraAdService.RewardedRetryCount);
+    }
+
+    [Fact]
+    public void What_the_facade_holds_goes_with_its_world()
+    {
+        StartWithAdsLoaded();
+        VextraAdService.ShowBannerAd();
+        VextraAdService.ShowRewarded(Record, "", 0);
+        Network.ScriptLoads(AdKind.Rewarded, false);
+        Step();
+        presenter.Shown.Single().Finish(AdOutcome.Completed);
+        Step(3);
+        Assert.True(VextraAdService.timeSinceLastAd >= 0f && VextraAdService.BannerShowing && VextraAdService.RewardedRetryCount == 1);
+
+        world.Dispose();
+        using var next = new World();
+
+        Assert.Equal((-1f, false, false, false, 0, 0), (VextraAdService.timeSinceLastAd, VextraAdService.BannerLoaded, VextraAdService.BannerAsked,
+            VextraAdService.BannerShowing, VextraAdService.RewardedRetryCount, VextraAdService.InterstitialRetryCount));
+        answers.Clear();
+        VextraAdService.ShowInterstitial(Record, "later", 1);
+        Assert.Equal(["fail|later|1"], answers);
     }
 
     [Fact]

@@ -16,11 +16,14 @@ public sealed class AnalyticsTests : ServiceTestBase
     {
         VextraSettings.PublisherHostOverride = backend.Url;
         CreateLayer();
-        Step();
-        StepUntil(() => backend.Tracking.Count == 1, "ga_user");
+        StepUntil(() => Sent("ga_user").Any(), "ga_user");
+        Assert.Single(backend.Tracking);
     }
 
     static JsonObject Metric(ReceivedRequest r) => JsonNode.Parse(r.Body)!["metrics"]![0]!.AsObject();
+
+    /// <summary>The tracking records the back-end received for that event.</summary>
+    IEnumerable<ReceivedRequest> Sent(string evt) => backend.Tracking.Where(r => (string?)Metric(r)["evt"] == evt);
 
     /// <summary>One facade call, then what the analytics file, the tracking back-end and the social SDK must show.</summary>
     public static TheoryData<string, Action, string, string, string?> FanOut() => new()
@@ -51,10 +54,10 @@ public sealed class AnalyticsTests : ServiceTestBase
         StartWithBackend();
         int socialBefore = log.Lines.Count(l => l.Message.Contains("SocialSdk - app event"));
         call();
-        StepUntil(() => backend.Tracking.Count == 2, what);
+        StepUntil(() => backend.Tracking.Count >= 2, what);
 
         Assert.EndsWith(analytics, Assert.Single(AnalyticsLines()));
-        var metric = Metric(backend.Tracking[1]);
+        var metric = Metric(Assert.Single(backend.Tracking.Skip(1)));
         Assert.Equal(tracking, $"{metric["evt"]}|{metric["value"]}");
         var socialLines = log.Lines.Where(l => l.Message.Contains("SocialSdk - app event")).Skip(socialBefore).ToArray();
         if (social == null) Assert.Empty(socialLines);
@@ -66,9 +69,7 @@ public sealed class AnalyticsTests : ServiceTestBase
     {
         StartWithBackend();
         VextraAnalytics.NewProgressionEvent("Begin", "1", "", -1);
-        Step(10);
-        Thread.Sleep(100);
-        Step();
+        Settle();
         Assert.True(log.Contains(LogLevel.Error, "typeEvent must set to either Start, Fail, Complete"));
         Assert.Empty(AnalyticsLines());
         Assert.Single(backend.Tracking);
@@ -104,19 +105,71 @@ public sealed class AnalyticsTests : ServiceTestBase
     {
         StartWithBackend();
         if (pause) world.SetPaused(true); else world.Quit();
-        StepUntil(() => backend.Tracking.Count == 2, "ga_session_end");
-        var metric = Metric(backend.Tracking[1]);
-        Assert.Equal("ga_session_end", (string)metric["evt"]!);
+        StepUntil(() => Sent("ga_session_end").Any(), "ga_session_end");
+        var metric = Metric(Assert.Single(Sent("ga_session_end")));
         var sent = DateTime.ParseExact((string)metric["value"]!, format, CultureInfo.InvariantCulture);
         Assert.InRange(sent, DateTime.Now.AddMinutes(-1), DateTime.Now.AddMinutes(1));
     }
 
-    [Fact]
-    public void A_failed_post_is_dropped_with_a_warning()
+    /// <summary>
+    /// The back-end's answers to the successive posts of one event, how many posts it receives, and the warning, if
+    /// any, once the event is dropped: a passing failure is tried again, twice at most, a refusal never.
+    /// </summary>
+    public static TheoryData<string, Reply[], int, string?> FailedPosts() => new()
     {
-        backend.Handler = r => new Reply(500, "");
+        { "a failing server, then taken", [new(500, ""), new(200, "{}")], 2, null },
+        { "a busy server twice, then taken", [new(503, ""), new(429, ""), new(200, "{}")], 3, null },
+        { "no answer in time, then taken", [new(200, "{}", Stall: TimeSpan.FromSeconds(2)), new(200, "{}")], 2, null },
+        { "a failing server every time", [new(500, ""), new(500, ""), new(500, ""), new(200, "{}")], 3, "dropped: HTTP 500, after 3 attempts" },
+        { "a refusal", [new(400, ""), new(200, "{}")], 1, "dropped: HTTP 400" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedPosts))]
+    public void A_post_the_back_end_did_not_take_is_sent_again_a_bounded_number_of_times(string what, Reply[] replies, int posts, string? warning)
+    {
+        PublisherHttp.Timeout = TimeSpan.FromSeconds(0.5);
+        int received = 0;
+        backend.Handler = r => r.Method == "POST" ? replies[Math.Min(Interlocked.Increment(ref received), replies.Length) - 1] : new Reply(200, "[]");
+        VextraSettings.PublisherHostOverride = backend.Url;
+        CreateLayer();
+        Settle();
+
+        Assert.True(posts == Sent("ga_user").Count(), $"{what}: {Sent("ga_user").Count()} posts");
+        var dropped = log.Lines.Where(l => l.Message.Contains("TrackingClient - event ga_user dropped")).Select(l => l.Message);
+        if (warning == null) Assert.Empty(dropped);
+        else Assert.EndsWith(warning, Assert.Single(dropped));
+    }
+
+    [Fact]
+    public void Each_event_goes_to_the_back_end_configured_when_it_was_sent()
+    {
+        using var second = new FakePublisherBackend();
         StartWithBackend();
-        StepUntil(() => log.Contains(LogLevel.Warning, "TrackingClient - event ga_user dropped: HTTP 500"), "the warning");
+        for (int i = 0; i < 100; i++) VextraAnalytics.NewDesignEvent("Tap" + i, "clicked");
+        VextraSettings.PublisherHostOverride = second.Url;
+        VextraAnalytics.NewDesignEvent("After", "clicked");
+        Settle();
+
+        static string[] Values(FakePublisherBackend b) => b.Tracking.Select(r => (string)Metric(r)["value"]!).Order().ToArray();
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"Tap{i};clicked").Order(), Values(backend).Where(v => v.StartsWith("Tap")));
+        Assert.Equal(101, backend.Tracking.Count);
+        Assert.Equal(["After;clicked"], Values(second));
+    }
+
+    [Fact]
+    public void Ending_the_world_cancels_the_posts_on_their_way_and_waits_for_them()
+    {
+        StartWithBackend();
+        backend.Handler = _ => new Reply(200, "{}", Stall: TimeSpan.FromSeconds(30));
+        VextraAnalytics.NewDesignEvent("Tap", "clicked");
+        var requests = VextraAnalytics.Requests!;
+        Assert.False(requests.Idle().IsCompleted);
+
+        world.Dispose();
+
+        Assert.True(requests.Idle().IsCompleted, "a post was still on its way after the world ended");
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("dropped"));
     }
 
     [Fact]
@@ -138,9 +191,7 @@ public sealed class AnalyticsTests : ServiceTestBase
     {
         CreateLayer();
         for (int i = 0; i < 5; i++) VextraAnalytics.NewDesignEvent("Tap" + i, "clicked");
-        StepUntil(() => log.Contains(LogLevel.Warning, "no publisher host configured"), "the warning");
-        Thread.Sleep(100);
-        Step(5);
+        Settle();
         Assert.Single(log.Lines, l => l.Message.Contains("no publisher host configured"));
         Assert.Equal(5, AnalyticsLines().Length);
     }
@@ -188,8 +239,8 @@ public sealed class AnalyticsTests : ServiceTestBase
         CreateLayer();
         Step();
         VextraAnalytics.NewDesignEvent("Tap", "clicked");
-        Thread.Sleep(100);
-        Step();
+        Settle();
+        Assert.Null(VextraAnalytics.Requests);
         Assert.Empty(backend.Received);
         Assert.Empty(AnalyticsLines());
         Assert.True(log.Contains("SocialSdk - app event Tap"));

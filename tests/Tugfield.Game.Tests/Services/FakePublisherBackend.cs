@@ -13,8 +13,9 @@ public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictio
 public sealed record Reply(int Status, string Body, TimeSpan Stall = default, bool Chunked = false, string? Location = null);
 
 /// <summary>
-/// The publisher back-end on loopback: checks the signature of every request, answers through <see cref="Handler"/>
-/// (config JSON on GET, an empty object on POST by default) and keeps what it received.
+/// The publisher back-end on loopback: checks the signature of every request, answers through <see cref="Handler"/>,
+/// else the fetches through <see cref="FetchAnswer"/> (config JSON on GET, an empty object on POST by default), and
+/// keeps what it received.
 /// </summary>
 public sealed class FakePublisherBackend : IDisposable
 {
@@ -28,6 +29,8 @@ public sealed class FakePublisherBackend : IDisposable
     public int Port { get; }
     public string ConfigBody { get; set; } = "[]";
     public Func<ReceivedRequest, Reply>? Handler { get; set; }
+    /// <summary>How the fetches (GET) are answered, while the tracking posts are taken.</summary>
+    public Func<Reply>? FetchAnswer { get; set; }
 
     public FakePublisherBackend()
     {
@@ -70,7 +73,7 @@ public sealed class FakePublisherBackend : IDisposable
             var path = ctx.Request.Url!.AbsolutePath;
             var request = new ReceivedRequest(ctx.Request.HttpMethod, path, headers, body, Verify(ctx.Request.HttpMethod, path, headers, body));
             received.Enqueue(request);
-            var reply = Handler?.Invoke(request) ?? (request.Method == "GET" ? new Reply(200, ConfigBody) : new Reply(200, "{}"));
+            var reply = Handler?.Invoke(request) ?? (request.Method == "GET" ? FetchAnswer?.Invoke() ?? new Reply(200, ConfigBody) : new Reply(200, "{}"));
             if (reply.Stall > TimeSpan.Zero) await Task.Delay(reply.Stall, stop.Token);
             var bytes = Encoding.UTF8.GetBytes(reply.Body);
             ctx.Response.StatusCode = reply.Status;

@@ -37,7 +37,7 @@ public sealed class RemoteConfigTests : ServiceTestBase
     {
         VextraRemoteConfig.FetchValues(() => callbacks++);
         StepUntil(() => callbacks > 0, "the fetch callback");
-        Step(5);
+        Settle();
         Assert.Equal(1, callbacks);
     }
 
@@ -95,36 +95,34 @@ public sealed class RemoteConfigTests : ServiceTestBase
         Assert.Equal("3", (string)test["params"]!["FillGaugeType"]!);
     }
 
-    public static TheoryData<string, Func<FakePublisherBackend, Reply>?> BadAnswers()
+    /// <summary>Each answer the fetch cannot use, and the reason the warning gives for it.</summary>
+    public static TheoryData<string, Func<Reply>?, string> BadAnswers() => new()
     {
-        var data = new TheoryData<string, Func<FakePublisherBackend, Reply>?>
-        {
-            { "server error", _ => new Reply(500, GoodAnswer) },
-            { "not found", _ => new Reply(404, "") },
-            { "garbage", _ => new Reply(200, "<html>oops") },
-            { "a bare string", _ => new Reply(200, "\"config\"") },
-            { "params that are not an object", _ => new Reply(200, """[{"type":"CONFIG","params":[1,2]}]""") },
-            { "a test without parameters", _ => new Reply(200, """[{"type":"ABTEST","id":"1","name":"t"}]""") },
-            { "a key given twice", _ => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","type":"CONFIG","params":{"FillGaugeType":2}}]""") },
-            { "a parameter given twice", _ => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","params":{"FillGaugeType":2,"FillGaugeType":3}}]""") },
-            { "a lone surrogate in a value", _ => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","params":{"FillGaugeType":"\uD800"}}]""") },
-            { "a lone surrogate in a key", _ => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","params":{"\uDC00":"2"}}]""") },
-            { "over 1 MiB with a length", _ => new Reply(200, "[" + new string(' ', PublisherHttp.MaxResponseBytes) + "]") },
-            { "over 1 MiB chunked", _ => new Reply(200, "[" + new string(' ', PublisherHttp.MaxResponseBytes) + "]", Chunked: true) },
-            { "a stall past the timeout", _ => new Reply(200, GoodAnswer, Stall: TimeSpan.FromSeconds(3)) },
-            { "no host configured", null },
-        };
-        return data;
-    }
+        { "server error", () => new Reply(500, GoodAnswer), "HTTP 500" },
+        { "not found", () => new Reply(404, ""), "HTTP 404" },
+        { "garbage", () => new Reply(200, "<html>oops"), "response is not usable JSON" },
+        { "a bare string", () => new Reply(200, "\"config\""), "response is neither a JSON object nor an array" },
+        { "params that are not an object", () => new Reply(200, """[{"type":"CONFIG","params":[1,2]}]"""), "a CONFIG node has no usable parameters" },
+        { "a test without parameters", () => new Reply(200, """[{"type":"ABTEST","id":"1","name":"t"}]"""), "a ABTEST node has no usable parameters" },
+        { "a key given twice", () => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","type":"CONFIG","params":{"FillGaugeType":2}}]"""), "response is not usable JSON" },
+        { "a parameter given twice", () => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","params":{"FillGaugeType":2,"FillGaugeType":3}}]"""), "response is not usable JSON" },
+        { "a lone surrogate in a value", () => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","params":{"FillGaugeType":"\uD800"}}]"""), "response is not usable JSON" },
+        { "a lone surrogate in a key", () => new Reply(200, """[{"id":"1","name":"base","type":"CONFIG","params":{"\uDC00":"2"}}]"""), "response is not usable JSON" },
+        { "over 1 MiB with a length", () => new Reply(200, "[" + new string(' ', PublisherHttp.MaxResponseBytes) + "]"), "response larger than 1 MiB" },
+        { "over 1 MiB chunked", () => new Reply(200, "[" + new string(' ', PublisherHttp.MaxResponseBytes) + "]", Chunked: true), "response larger than 1 MiB" },
+        { "a stall past the timeout", () => new Reply(200, GoodAnswer, Stall: TimeSpan.FromSeconds(3)), "timed out" },
+        { "no host configured", null, "no publisher host configured" },
+    };
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public void A_failed_fetch_serves_the_cache_and_drops_expired_tests(string what, Func<FakePublisherBackend, Reply>? answer)
+    public void A_failed_fetch_serves_the_cache_and_drops_expired_tests(string what, Func<Reply>? answer, string reason)
     {
         StartService();
         if (answer == null) VextraSettings.PublisherHostOverride = null;
-        else backend.Handler = _ => answer(backend);
-        PublisherHttp.Timeout = TimeSpan.FromMilliseconds(300);
+        else backend.FetchAnswer = answer;
+        // Only the stalled answer may run into the timeout: every other row fails for its own reason.
+        if (what == "a stall past the timeout") PublisherHttp.Timeout = TimeSpan.FromMilliseconds(300);
         File.WriteAllText(CachePath, """
             {"remoteVariables": {"FillGaugeType": "7", "NeverRegistered": "1"},
              "live": {"endTs": "2999-01-01T00:00:00Z", "params": {"LevelWithGrapplings": "5"}},
@@ -133,6 +131,7 @@ public sealed class RemoteConfigTests : ServiceTestBase
         FetchAndWait();
 
         Assert.True(log.Contains("[Remote Config] Fetch KO"), what);
+        Assert.True(log.Contains(LogLevel.Warning, $"fetch failed ({reason}"), $"{what}: not failed for \"{reason}\"");
         Assert.Equal("7", Value("FillGaugeType"));
         Assert.Equal("5", Value("LevelWithGrapplings"));
         Assert.Equal("1", Value("SpeedSpawnConfig"));
@@ -145,7 +144,7 @@ public sealed class RemoteConfigTests : ServiceTestBase
     public void Cached_tests_that_cannot_be_read_are_dropped_with_a_line_each_and_the_others_apply()
     {
         StartService();
-        backend.Handler = _ => new Reply(503, "");
+        backend.FetchAnswer = () => new Reply(503, "");
         // The unreadable entries come first, so that one of them cannot stop the reading of the good one.
         File.WriteAllText(CachePath, """
             {"millis": {"endTs": 32503680000000, "params": {"SpeedSpawnConfig": "8"}},
@@ -176,11 +175,11 @@ public sealed class RemoteConfigTests : ServiceTestBase
     {
         StartService();
         if (cacheText == null) File.Delete(CachePath); else File.WriteAllText(CachePath, cacheText);
-        backend.Handler = _ => new Reply(503, "");
+        backend.FetchAnswer = () => new Reply(503, "");
         FetchAndWait();
         Assert.All(Defaults.Keys, k => Assert.Equal("1", Value(k)));
 
-        backend.Handler = null;
+        backend.FetchAnswer = null;
         backend.ConfigBody = GoodAnswer;
         callbacks = 0;
         FetchAndWait();

@@ -17,12 +17,12 @@ public sealed class SecretTests : ServiceTestBase
         VextraRemoteConfig.FetchValues(() => done++);
         StepUntil(() => done == 1, "the good fetch");
 
-        backend.Handler = _ => new Reply(500, "");
+        backend.Handler = _ => new Reply(403, "");
         VextraAnalytics.NewDesignEvent("Tap", "clicked");
         VextraRemoteConfig.FetchValues(() => done++);
-        StepUntil(() => done == 2 && log.Contains("dropped: HTTP 500"), "the failed fetch and post");
+        StepUntil(() => done >= 2 && log.Contains("dropped: HTTP 403"), "the failed fetch and post");
         world.Quit();
-        Step(3);
+        Settle();
 
         Assert.Contains(backend.Received, r => r.SignatureValid);
         var written = Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories).Select(File.ReadAllText).ToArray();

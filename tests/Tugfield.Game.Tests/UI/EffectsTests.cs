@@ -29,7 +29,6 @@ public class FXManagerTests
             root.StepSeconds(duration + 0.1f);
             Assert.Equal(fx.m_fadeColors[1], fade.Color);
             Assert.Equal((1, 1), (first, second));
-            Assert.Null(FXManager.onFadeInFinishedAction);
 
             fx.FadeOut();
             root.StepSeconds(duration + 0.1f);

@@ -9,7 +9,6 @@ namespace Tugfield.Game.Tests.UI;
 /// <summary>The main scene's screens over a running application root whose advertisements are scripted.</summary>
 public sealed class MainScreens : IDisposable
 {
-    readonly Func<IAdPresenter> savedFactory = SimulatedAdNetwork.PresenterFactory;
     public readonly ScriptedAdPresenter Presenter = new();
     public readonly RootFixture Root;
     public readonly MainSceneManager Scene;
@@ -49,8 +48,7 @@ public sealed class MainScreens : IDisposable
     /// <summary>Runs until the simulated network has a video and the gates allow it.</summary>
     public void WaitForVideo()
     {
-        for (int i = 0; i < 400 && !ApplicationManager.canWatchRewardedVideo; i++) Root.Step();
-        Assert.True(ApplicationManager.canWatchRewardedVideo, "the simulated network never filled a rewarded video");
+        Root.StepUntil(() => ApplicationManager.canWatchRewardedVideo, 20f, "the simulated network to fill a rewarded video");
     }
 
     public void Dispose()
@@ -58,7 +56,6 @@ public sealed class MainScreens : IDisposable
         ASceneManager.onSceneReady -= OnReady;
         SceneObject.Destroy(UI.SceneObject);
         Root.Dispose();
-        SimulatedAdNetwork.PresenterFactory = savedFactory;
     }
 }
 

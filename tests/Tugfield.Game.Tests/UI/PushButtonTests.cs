@@ -129,8 +129,7 @@ public class PushButtonTests
         s.Button.isInteractable = true;
         Assert.False(s.Button.isInteractable);
         Assert.True(s.VeilShown);
-        for (int i = 0; i < 600 && !s.Button.isInteractable; i++) root.Step();
-        Assert.True(s.Button.isInteractable, "the availability watcher never announced the video");
+        root.StepUntil(() => s.Button.isInteractable, 30f, "the availability watcher to announce the video");
         Assert.False(s.VeilShown);
     }
 }

@@ -100,20 +100,6 @@ public sealed class SoftwareMixerTests
         Assert.Equal(0.5f + 0.31f, Render(mixer, 1)[0], 4);
     }
 
-    [Fact]
-    public void LoudMomentsAreRoundedOffInsideFullScaleAndQuietOnesLeftAlone()
-    {
-        var mixer = new SoftwareMixer(Rate);
-        var quiet = new SoftwareMixer(Rate);
-        for (int i = 0; i < 6; i++) mixer.Play(Level(0.9f), 1f, 1f, loop: false);
-        mixer.Play(Level(-0.9f), 1f, 1f, loop: false);
-        quiet.Play(Level(0.7f), 1f, 1f, loop: false);
-
-        float loud = Render(mixer, 1)[0];
-        Assert.InRange(loud, 0.95f, 1f);
-        Assert.Equal(0.7f, Render(quiet, 1)[0], 6);
-    }
-
     sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;

@@ -3,21 +3,10 @@ namespace Tugfield.Platform.Tests.Core;
 /// <summary>A preference file with damaged entries: each one reads as its default, named once in the log, and the rest still serve.</summary>
 public sealed class DamagedPrefsTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("tugfield-prefs-").FullName;
-    readonly LogCapture log = Log.Capture();
+    readonly TempPrefs prefs = new();
+    LogCapture log => prefs.Log;
 
-    public DamagedPrefsTests()
-    {
-        DataFolder.Path = dir;
-        Prefs.Reload();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        Prefs.Reload();
-        Directory.Delete(dir, true);
-    }
+    public void Dispose() => prefs.Dispose();
 
     const string Good = "\"good\":{\"t\":\"i\",\"v\":3}";
 

@@ -124,6 +124,65 @@ public class ParticleSystemTests
         Assert.Equal(0, ps.ParticleCount);
     }
 
+    static readonly Color Blue = new(0.2f, 0.45f, 0.95f), Red = new(0.92f, 0.26f, 0.22f);
+
+    /// <summary>Live particles of a colour, as (age, alpha), oldest first.</summary>
+    static List<(float Age, float Alpha)> Of(ParticleSystem ps, Color color)
+        => ps.Particles.ToArray().Where(p => p.StartColor == color).Select(p => (p.Age, p.Color.A)).OrderByDescending(p => p.Age).ToList();
+
+    [Theory]
+    // Emissions of each colour, a frame apart, in this order: B blue, R red.
+    [InlineData("BBBBB", 3, 3, 0)]
+    [InlineData("BRBRBRBR", 3, 3, 3)]
+    [InlineData("RRRRRRRB", 2, 1, 2)]
+    public void Beyond_the_limit_of_a_colour_its_oldest_fade_out_and_the_other_colour_is_left_alone(string emissions, int limit, int blueUnfaded, int redUnfaded)
+    {
+        var world = new World();
+        var ps = Quiet();
+        ps.MaxPerColor = limit;
+        ps.FadeOut = 0.5f;
+        foreach (char c in emissions)
+        {
+            ps.Emit(new EmitParams { StartColor = c == 'B' ? Blue : Red }, 1);
+            Run(world, Dt);
+        }
+
+        foreach (var (color, unfaded) in new[] { (Blue, blueUnfaded), (Red, redUnfaded) })
+        {
+            var marks = Of(ps, color);
+            int emitted = emissions.Count(c => (c == 'B') == (color == Blue));
+            Assert.Equal(emitted, marks.Count);
+            // The newest keep their full colour; the oldest are already on their way out, the very oldest furthest.
+            Assert.All(marks.TakeLast(unfaded), m => Assert.Equal(1f, m.Alpha, 4));
+            var fading = marks.Take(marks.Count - unfaded).ToList();
+            Assert.All(fading, m => Assert.InRange(m.Alpha, 0.01f, 0.999f));
+            Assert.Equal(fading.Select(m => m.Alpha).Order(), fading.Select(m => m.Alpha));
+        }
+
+        Run(world, 0.55f);
+        Assert.Equal((blueUnfaded, redUnfaded), (Of(ps, Blue).Count, Of(ps, Red).Count));
+    }
+
+    [Fact]
+    public void A_particle_fades_out_over_the_end_of_its_life_without_a_jump()
+    {
+        var world = new World();
+        var ps = Quiet();
+        ps.StartLifetime = 2f;
+        ps.FadeOut = 0.5f;
+        ps.Emit(1);
+        var alphas = new List<float>();
+        for (int i = 0; i < 2f / Dt - 1; i++)
+        {
+            Run(world, Dt);
+            alphas.Add(ps.Particles[0].Color.A);
+        }
+
+        Assert.All(alphas.Take((int)(1.5f / Dt) - 1), a => Assert.Equal(1f, a));
+        Assert.True(alphas[^1] < 0.05f, $"ends at {alphas[^1]}");
+        Assert.All(alphas.Zip(alphas.Skip(1)), p => Assert.InRange(p.First - p.Second, 0f, 1.5f * Dt / 0.5f));
+    }
+
     [Fact]
     public void StopEndsEmissionButLetsLiveParticlesFinish()
     {

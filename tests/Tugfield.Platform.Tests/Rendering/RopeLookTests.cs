@@ -14,9 +14,9 @@ public class RopeLookTests
         var world = new World();
         var look = SceneObject.Create("Rope").AddComponent(new RopeLook { Tension = tension, Sink = sink });
         for (int i = 0; i < 120; i++) world.Step(1f / 60f);
-        var path = Particles.ToList();
-        look.Pose(path, 1, Particles, HeldAtEnds, time);
-        return path;
+        var path = new Vector3[Particles.Length];
+        look.Pose(Particles, HeldAtEnds, time, path);
+        return path.ToList();
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public class RopeLookTests
 
         Assert.Equal(Particles[0], path[0]);
         Assert.Equal(0.2f, path[4].X, 4);
-        Assert.InRange(path[4].Y, 0.15f, 0.25f);
+        Assert.Equal(0.5f - new RopeLook().SagDepth, path[4].Y, 3);
         Assert.True(path[2].Y < 0.5f && path[2].Y > path[4].Y, "the sag is deepest halfway");
     }
 

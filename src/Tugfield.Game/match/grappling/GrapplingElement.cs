@@ -83,8 +83,8 @@ public sealed class GrapplingElement : ScoringElement, IAttachable
     internal static Vector3 HeldPosition(Character character)
     {
         var position = character.Transform.Position;
-        var origin = character.grappling?.origin;
-        if (origin == null || !origin.IsAlive) return position;
+        var line = character.grappling;
+        if (!line.InPlay() || line.origin is not { } origin) return position;
         var held = origin.Transform.Position + character.teamController!.backwardDirection;
         return new Vector3(held.X, position.Y, held.Z);
     }
@@ -112,7 +112,7 @@ public sealed class GrapplingElement : ScoringElement, IAttachable
         var joint = origin.joint;
         joint.ConnectedBody = m_rb;
 
-        rope.linkedCharacter = character;
+        rope.Link(character);
         rope.Open();
 
         // Each line ends at its own spot on the body, a little above and beside the anchor's height.
@@ -177,7 +177,7 @@ public sealed class GrapplingElement : ScoringElement, IAttachable
             for (int i = 0; i < list.Count; i++)
             {
                 var character = list[i];
-                if (character.grappling == null) continue;
+                if (!character.grappling.InPlay()) continue;
                 character.grappling.Destroy();
                 if (!killOrFall) continue;
                 if (character.team == winner) character.OnDraggedItemValidated();

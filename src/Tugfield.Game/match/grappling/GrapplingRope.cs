@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tugfield.Game.App;
 using Tugfield.Game.Characters;
@@ -6,9 +7,11 @@ using Tugfield.Platform;
 namespace Tugfield.Game.Match;
 
 /// <summary>The visible line between a hooked character's anchor and the grappling element it drags; it also drives the anchor.</summary>
-public sealed class GrapplingRope : Behaviour
+public sealed class GrapplingRope : Behaviour, IPooled
 {
     public Character? linkedCharacter;
+    // The life of the linked character when it hooked on: the same character handed out again holds another line.
+    internal int m_linkedLife;
     public GrapplingOrigin? origin;
     public ShapeRenderer m_mesh = null!;
     public float m_length;
@@ -17,7 +20,12 @@ public sealed class GrapplingRope : Behaviour
     public bool m_activeMesh = true;
     // The templates of this line and its anchor, when they came from the hook pool and go back to it.
     internal (Template Rope, Template Origin)? m_templates;
+    internal int m_life;
     Vector3 m_builtScale = Vector3.One;
+
+    /// <summary>Let go, and back in the hook pool or destroyed.</summary>
+    public bool retired => m_destroyed;
+    public int life => m_life;
 
     static readonly Quaternion LongAxisToForward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
@@ -40,6 +48,13 @@ public sealed class GrapplingRope : Behaviour
         Transform.LocalScale = m_builtScale;
     }
 
+    /// <summary>Ties the line to the character that hooked on with it, in the life it hooked on in.</summary>
+    public void Link(Character character)
+    {
+        linkedCharacter = character;
+        m_linkedLife = character.life;
+    }
+
     public void Open()
     {
         var assets = ApplicationManager.assets;
@@ -54,7 +69,7 @@ public sealed class GrapplingRope : Behaviour
     /// <summary>The line lets go when its character or anchor is gone, and drives the anchor, in the step, as the match is decided there.</summary>
     protected override void FixedUpdate()
     {
-        if (linkedCharacter == null || !linkedCharacter.IsAlive || origin == null || !origin.IsAlive || linkedCharacter.grappling == null)
+        if (!HoldsItsCharacter || origin is not { IsAlive: true })
         {
             Destroy();
             return;
@@ -93,9 +108,14 @@ public sealed class GrapplingRope : Behaviour
     public void Destroy()
     {
         if (m_destroyed) return;
-        if (linkedCharacter != null && linkedCharacter.IsAlive && linkedCharacter.grappling != null) linkedCharacter.LetGoGrappling();
+        if (HoldsItsCharacter) linkedCharacter.LetGoGrappling();
         m_openTween?.Kill();
         m_destroyed = true;
+        m_life++;
         GrapplingHookPool.Return(this);
     }
+
+    /// <summary>The character it was linked to is in play in the same life and holds this very line.</summary>
+    [MemberNotNullWhen(true, nameof(linkedCharacter))]
+    bool HoldsItsCharacter => linkedCharacter.InPlay(m_linkedLife) && linkedCharacter.grappling == this;
 }

@@ -51,8 +51,9 @@ public static class GrapplingTemplates
     static SceneObject BuildRope()
     {
         var obj = new SceneObject(Rope);
-        // Two units long along y, so that a y scale of h spans 2h: the opened part of the segment.
-        var mesh = obj.AddComponent(new ShapeRenderer { Shape = PrimitiveShape.Cylinder, Size = new Vector3(0.07f, 2f, 0.07f), Color = Neutral });
+        // Two units long along y, so that a y scale of h spans 2h: the opened part of the segment. As thick as a tug
+        // rope and outlined, so a hooked line reads against the field and the body it holds.
+        var mesh = obj.AddComponent(new ShapeRenderer { Shape = PrimitiveShape.Cylinder, Size = new Vector3(0.13f, 2f, 0.13f), Color = Neutral, Outline = 0.03f });
         obj.AddComponent(new GrapplingRope { m_mesh = mesh });
         return obj;
     }

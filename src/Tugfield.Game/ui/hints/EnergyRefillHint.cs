@@ -29,7 +29,8 @@ public sealed class EnergyRefillHint : FirstTimeHint
         group.BlocksRaycasts = false;
         var hand = HintHand.Build(look.Transform, 170f, new Vector2(-300f, -20f), out _);
         var label = UiLook.Label("Label", look.Transform, "LET GO TO REFILL", 74f, new Vector2(700f, 100f), new Vector2(90f, 30f), outline: 6f);
-        UiLook.Label("Detail", look.Transform, "energy fills while your finger is up", 40f, new Vector2(700f, 60f), new Vector2(90f, -50f), outline: 3f);
+        var detail = UiLook.Label("Detail", look.Transform, "", 40f, new Vector2(700f, 60f), new Vector2(90f, -50f), outline: 3f);
+        Prompts.Attach(detail, Prompts.EnergyRefillDetail);
         return root.SceneObject.AddComponent(new EnergyRefillHint { m_key = HintMemory.EnergyRefill, m_group = group, m_hand = hand, m_label = label });
     }
 

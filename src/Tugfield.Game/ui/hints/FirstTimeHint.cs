@@ -21,6 +21,7 @@ public abstract class FirstTimeHint : Behaviour
     /// </summary>
     public bool? m_forced;
     bool m_learned;
+    int m_forgetCount;
     float m_alpha;
     float m_clock;
 
@@ -32,6 +33,7 @@ public abstract class FirstTimeHint : Behaviour
     protected override void OnEnable()
     {
         m_learned = HintMemory.IsLearned(m_key);
+        m_forgetCount = HintMemory.forgetCount;
         m_alpha = 0f;
         Show(0f, 0f);
     }
@@ -44,6 +46,11 @@ public abstract class FirstTimeHint : Behaviour
 
     protected override void Update()
     {
+        if (m_forgetCount != HintMemory.forgetCount)
+        {
+            m_forgetCount = HintMemory.forgetCount;
+            m_learned = HintMemory.IsLearned(m_key);
+        }
         if (m_forced == null)
         {
             if (m_learned && m_alpha <= 0f) return;

@@ -3,8 +3,8 @@ using Tugfield.Platform;
 namespace Tugfield.Game.UI.Hints;
 
 /// <summary>
-/// Which first-time hints the player has already acted on, one preference entry each (set to 1 once learned), kept
-/// apart from the save and the device settings so that neither is touched by them.
+/// Which first-time hints the player has already acted on, and which fields have been greeted, one preference entry
+/// each (set to 1 once learned), kept apart from the save and the device settings so that neither is touched by them.
 /// </summary>
 public static class HintMemory
 {
@@ -13,7 +13,20 @@ public static class HintMemory
     public const string HookGrappling = "hint.hookGrappling";
     public const string BigBonus = "hint.bigBonus";
 
+    static readonly string[] all = [HoldToLaunch, EnergyRefill, HookGrappling, BigBonus];
+
+    /// <summary>Counts the times every hint was forgotten, so that a hint on screen can tell its memory is gone.</summary>
+    public static int forgetCount { get; private set; }
+
     public static bool IsLearned(string key) => Prefs.GetInt(key, 0) != 0;
+
+    /// <summary>"Show hints again" of the settings: every hint is to be learned anew.</summary>
+    public static void ForgetAll()
+    {
+        foreach (var key in all) Prefs.DeleteKey(key);
+        Prefs.Save();
+        forgetCount++;
+    }
 
     public static void Learn(string key)
     {

@@ -7,7 +7,7 @@ namespace Tugfield.Game.UI.Hints;
 
 /// <summary>
 /// While the onboarding levels run and the player has not yet launched anyone: a hand pressing and holding on the
-/// field, a ripple spreading under its fingertip, and "HOLD TO LAUNCH". It shows from the main menu on, since a
+/// field, a ripple spreading under its fingertip, and "HOLD TO LAUNCH" (or the key or pad button that launches). It shows from the main menu on, since a
 /// player who holds from the very first touch launches before the match is even under way, and it stays through the
 /// menu's exit into the match. The first launch teaches it.
 /// </summary>
@@ -29,7 +29,10 @@ public sealed class HoldToLaunchHint : FirstTimeHint
         var group = look.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var hand = HintHand.Build(look.Transform, 260f, new Vector2(40f, -110f), out var ripple);
-        var label = UiLook.Label("Label", look.Transform, "HOLD TO LAUNCH", 84f, new Vector2(900f, 110f), new Vector2(0f, 150f), outline: 6f);
+        var label = UiLook.Label("Label", look.Transform, "", 84f, new Vector2(900f, 110f), new Vector2(0f, 170f), outline: 6f);
+        Prompts.Attach(label, Prompts.HoldToLaunch);
+        var detail = UiLook.Label("Detail", look.Transform, "", 44f, new Vector2(900f, 60f), new Vector2(0f, 85f), outline: 3f);
+        Prompts.Attach(detail, Prompts.HoldToLaunchDetail);
         return root.SceneObject.AddComponent(new HoldToLaunchHint
         {
             m_key = HintMemory.HoldToLaunch, m_group = group, m_hand = hand, m_ripple = ripple, m_label = label,

@@ -9,7 +9,8 @@ namespace Tugfield.Game.UI;
 
 /// <summary>
 /// The in-game HUD: the bars slide in with both teams' names, ranks and live scores, the player's energy gauge is fed,
-/// the big-bonus button charges over its cooldown and starts the big bonus, and the level's end opens the win or lose popup.
+/// the big-bonus button charges over its cooldown and starts the big bonus (its key presses it too), and the level's
+/// end opens the win or lose popup. The back key, the pause key and a window losing its focus pause the match.
 /// </summary>
 public class GamePanel : AUIPanel
 {
@@ -17,7 +18,10 @@ public class GamePanel : AUIPanel
     const float SideBarShift = 500f;
 
     /// <summary>True when the big bonus starts (the HUD button), false when its energy has been spent (the player's team).</summary>
-    public static Action<bool>? ActivateBigBonusAction;
+    public static event Action<bool>? ActivateBigBonusAction;
+
+    /// <summary>Tells every listener that the big bonus starts (true) or has ended (false).</summary>
+    public static void RaiseActivateBigBonusAction(bool active) => ActivateBigBonusAction?.Invoke(active);
 
     public RectTransform m_topContainer = null!;
     /// <summary>The side bars are named for the way they travel in: the left one comes in leftward, the right one rightward.</summary>
@@ -27,6 +31,8 @@ public class GamePanel : AUIPanel
     public Text[] m_scoreTextArray = new Text[2];
     public UiBurst?[] m_scoreBurstPSArray = new UiBurst?[2];
     public Text m_levelIndicator = null!;
+    public DifficultyPips? m_opponentDifficulty;
+    public RunnerTags? m_runnerTags;
     public PushButton m_bigBonusBtn = null!;
     public SceneObject[] m_bigBonusInteractableGoArray = new SceneObject[2];
     public Image m_bigBonusFillIcon = null!;
@@ -149,6 +155,9 @@ public class GamePanel : AUIPanel
         m_rightTween = m_rightContainer.AnchorMoveX(m_topRightContainerXPos, 1f).SetDelay(0.2f).SetEase(Ease.OutQuad);
 
         if (GameManager.Instance != null) GameManager.Instance.CurrentState = GameState.InGame;
+        // The opponent chooses its difficulty as play starts, a few steps after the HUD opens (or before, after a hitch).
+        Level.OnPlayStarted += ShowOpponentDifficulty;
+        if (GameManager.Instance?.currentLevel is { started: true } playing) ShowOpponentDifficulty(playing);
 
         Level.OnPlayerEnergyChanged += OnEnergyChanged;
         Level.OnScoreChanged += OnScoreChanged;
@@ -170,11 +179,22 @@ public class GamePanel : AUIPanel
     protected override void OnDisable()
     {
         if (s_shown == this) s_shown = null;
+        Level.OnPlayStarted -= ShowOpponentDifficulty;
         Level.OnPlayerEnergyChanged -= OnEnergyChanged;
         Level.OnScoreChanged -= OnScoreChanged;
     }
 
-    protected override void Update() => CoolScores();
+    void ShowOpponentDifficulty(Level level)
+    {
+        if (level.opponentTeam is Characters.OpponentTeamController opponent) m_opponentDifficulty?.Show(opponent.difficulty);
+    }
+
+    /// <summary>The keys' big bonus and pause, and the scores cooling, once a drawn frame.</summary>
+    protected override void Update()
+    {
+        ReadKeys();
+        CoolScores();
+    }
 
     /// <summary>The charge shown as the steps count it, from the start of play.</summary>
     protected override void FixedUpdate()
@@ -194,10 +214,34 @@ public class GamePanel : AUIPanel
         }
     }
 
+    void ReadKeys()
+    {
+        var input = SceneObject.World?.Input;
+        if (input == null) return;
+        if (input.BigBonusPressedThisFrame && m_bigBonusBtn.isInteractable && UIManager.activePopup == null) m_bigBonusBtn.Click();
+        if (input.PausePressedThisFrame)
+        {
+            if (UIManager.activePopup is PauseMenu pause) pause.Close();
+            else PauseMatch();
+        }
+        else if (input.FocusLostThisFrame) PauseMatch();
+    }
+
+    /// <summary>Opens the pause menu over a match in play; over anything else (a popup, the level's end) nothing.</summary>
+    public void PauseMatch()
+    {
+        if (GameManager.Instance is { CurrentState: GameState.InGame } && UIManager.activePopup == null) UIManager.OpenPopup<PauseMenu>();
+    }
+
     /// <summary>Called by the main menu right after it opens the HUD; the level index is not needed.</summary>
     public void Init(int levelIndex) => EnergyFill?.SetFill(1f, true);
 
-    public override bool OnBackAction() => false;
+    /// <summary>The back action never leaves a match: on the desktop it pauses it.</summary>
+    public override bool OnBackAction()
+    {
+        PauseMatch();
+        return false;
+    }
 
     public void OnScoreChanged(int score, int teamIndex)
     {
@@ -265,7 +309,7 @@ public class GamePanel : AUIPanel
         StopBonusButton();
         m_bigBonusBtn.Transform.LocalScale = Vector3.One;
         m_bonusShrink.Replay();
-        ActivateBigBonusAction?.Invoke(true);
+        RaiseActivateBigBonusAction(true);
     }
 
     public void ActivateBigBonus(bool active)

@@ -8,8 +8,9 @@ using Tugfield.Platform;
 namespace Tugfield.Game.UI;
 
 /// <summary>
-/// The main menu, the root panel shown over the already loaded next level: the player's rank, the upgrade cards from
-/// the second level on, and the money counter. The first touch on the field hides the menu and opens the HUD.
+/// The main menu, the root panel shown over the already loaded next level: the player's rank and the path of the next
+/// levels, the greeting of a field met for the first time, the upgrade cards from the second level on, and the money
+/// counter. The first touch on the field hides the menu and opens the HUD.
 /// </summary>
 public class MainPanel : AUIPanel
 {
@@ -25,6 +26,10 @@ public class MainPanel : AUIPanel
     /// <summary>"TAP TO PLAY", left out while the first hint has yet to be learned, so that one instruction shows.</summary>
     public SceneObject? m_tapToPlay;
     public HoldToLaunchHint? m_holdToLaunchHint;
+    public LevelPath? m_levelPath;
+    public FieldGreeting? m_fieldGreeting;
+    /// <summary>Levels of each upgrade bought on this visit, which the next match's first runners show off.</summary>
+    readonly int[] m_bought = new int[3];
     bool m_launching;
 
     public bool CanClick
@@ -57,9 +62,14 @@ public class MainPanel : AUIPanel
     {
         m_launching = false;
         CanClick = true;
+        Array.Clear(m_bought);
         int level = ApplicationManager.datas.level;
         m_upgradeContainerParent.SetActive(level > 0);
         m_playerRankText.Value = "Rank " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        var settings = ApplicationManager.config.game;
+        var environments = ApplicationManager.assets.environmentMapArray;
+        m_levelPath?.Refresh(level, settings.levelCountPerEnviro, environments.Length);
+        m_fieldGreeting?.Refresh(level, settings.levelCountPerEnviro, environments);
         UpdateUpgrades();
         var manager = GameManager.Instance;
         manager?.LoadCurrentLevel();
@@ -71,7 +81,9 @@ public class MainPanel : AUIPanel
 
     protected override void OnDisable() => Level.OnFirstInput -= OnFirstInput;
 
-    protected override void Update() => m_tapToPlay?.SetActive(m_holdToLaunchHint is not { due: true });
+    // With the focus ring on a button, a press presses that button: the invitation to play waits for the ring to leave.
+    protected override void Update()
+        => m_tapToPlay?.SetActive(m_holdToLaunchHint is not { due: true } && SceneObject.World?.Ui.Focus.RingVisible != true);
 
     public void OnFirstInput() => LaunchLevel();
 
@@ -80,6 +92,7 @@ public class MainPanel : AUIPanel
     public void LaunchLevel()
     {
         m_launching = true;
+        m_fieldGreeting?.Played();
         UIManager.HideTopCanvas<MoneyTopCanvas>();
         UIManager.HideTopCanvas<OptionsTopCanvas>();
         m_animator.SetTrigger(HideTrigger);
@@ -90,7 +103,11 @@ public class MainPanel : AUIPanel
 
     /// <summary>The end of the "Hide" animation.</summary>
     public void OnExitFinishLaunchLevelAE()
-        => UIManager.OpenPanel<GamePanel>(true, false).Init(ApplicationManager.datas.level);
+    {
+        var hud = UIManager.OpenPanel<GamePanel>(true, false);
+        hud.Init(ApplicationManager.datas.level);
+        if (GameManager.Instance?.currentLevel is { } level) hud.m_runnerTags?.BeginMatch(level.playerTeam, m_bought);
+    }
 
     public void OnUpgradeClicked(UpgradeType p_type, bool p_isRV)
     {
@@ -123,6 +140,7 @@ public class MainPanel : AUIPanel
     {
         CanClick = true;
         ApplicationManager.datas.upgradeLevelsList[(int)m_upgradeTypeClicked]++;
+        if ((int)m_upgradeTypeClicked < m_bought.Length) m_bought[(int)m_upgradeTypeClicked]++;
         m_UpgradeContainerArray[(int)m_upgradeTypeClicked].PlayParticle();
         GameSounds.Play(Sfx.Upgrade);
         UpdateUpgrades();

@@ -5,7 +5,8 @@ namespace Tugfield.Game.UI;
 
 /// <summary>
 /// The look of a screen's animator states: the screen fades in and its window pops up each time it is shown, and it
-/// fades out with the window sliding down when the animator enters "Hide".
+/// fades out with the window sliding down when the animator enters "Hide". Showing runs on unscaled time, so a
+/// screen opened over a paused match appears all the same.
 /// </summary>
 public sealed class ScreenClip : Behaviour
 {
@@ -34,11 +35,11 @@ public sealed class ScreenClip : Behaviour
     {
         Kill();
         m_group.Alpha = 0f;
-        m_fadeTween = m_group.FadeTo(1f, m_showDuration * 0.6f);
+        m_fadeTween = m_group.FadeTo(1f, m_showDuration * 0.6f).SetUnscaled();
         if (m_window == null) return;
         m_window.AnchoredPosition = m_windowRest;
         m_window.Transform.LocalScale = new Vector3(0.7f);
-        m_windowTween = m_window.Transform.ScaleTo(1f, m_showDuration).SetEase(Ease.OutBack);
+        m_windowTween = m_window.Transform.ScaleTo(1f, m_showDuration).SetEase(Ease.OutBack).SetUnscaled();
     }
 
     void OnStateEntered(string state)

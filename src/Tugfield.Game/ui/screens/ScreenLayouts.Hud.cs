@@ -26,10 +26,12 @@ public static partial class ScreenLayouts
             float outward = team == 0 ? -1f : 1f;
             var side = sides[team];
             names[team] = UiLook.Label("Name", side, "", 46f, new Vector2(300f, 70f), new Vector2(outward * 85f, 45f), outline: 3f);
-            ranks[team] = UiLook.Label("Rank", side, "", 36f, new Vector2(300f, 60f), new Vector2(outward * 85f, -35f), UiLook.Paper.WithAlpha(0.85f));
+            ranks[team] = UiLook.Label("Rank", side, "", 36f, new Vector2(300f, 60f), new Vector2(outward * 85f, team == 0 ? -35f : -22f), UiLook.Paper.WithAlpha(0.85f));
             scores[team] = UiLook.Label("Score", side, "0", 130f, new Vector2(180f, 170f), new Vector2(-outward * 150f, 0f), outline: 5f);
             bursts[team] = Burst("ScoreBurst", scores[team].Transform, 12, 170f, 0.55f, UiLook.Gold, UiLook.Paper);
         }
+        // Under the opponent's rank, how hard it plays this level.
+        var difficulty = Pips(sides[1], new Vector2(85f, -72f));
         var vs = UiLook.Node("Versus", top.Transform, new Vector2(96f));
         UiLook.Fill(vs, UiLook.Paper, ImageShape.Circle);
         UiLook.Label("Text", vs.Transform, "VS", 40f, new Vector2(96f), color: UiLook.Ink);
@@ -45,6 +47,7 @@ public static partial class ScreenLayouts
         Anchor(left, BottomRight);
         var bonus = BigBonusButton(left.Transform, out var fill, out var flash, out var charging, out var ready);
         FirstTimeHints(root.Transform, bonus);
+        AimCursor.Build(UiLook.Stretched("Aim", root.Transform));
         Flight(root.Transform, scores);
 
         return root.SceneObject.AddComponent(new GamePanel
@@ -57,6 +60,8 @@ public static partial class ScreenLayouts
             m_scoreTextArray = scores,
             m_scoreBurstPSArray = bursts,
             m_levelIndicator = level,
+            m_opponentDifficulty = difficulty,
+            m_runnerTags = root.SceneObject.AddComponent<RunnerTags>(),
             m_bigBonusBtn = bonus,
             m_bigBonusInteractableGoArray = [charging, ready],
             m_bigBonusFillIcon = fill,
@@ -119,7 +124,9 @@ public static partial class ScreenLayouts
         ready = readyRect.SceneObject;
         ready.SetActive(false);
 
-        UiLook.Label("Caption", root.Transform, "BIG BONUS", 34f, new Vector2(300f, 50f), new Vector2(0f, -d * 0.5f - 32f), outline: 3f);
-        return root.SceneObject.AddComponent(new PushButton { TargetGraphic = face, m_animationRect = visual, m_bounceOnClick = true });
+        var caption = UiLook.Label("Caption", root.Transform, "", 34f, new Vector2(300f, 50f), new Vector2(0f, -d * 0.5f - 32f), outline: 3f);
+        Prompts.Attach(caption, Prompts.BigBonusCaption);
+        // The bonus has a key and a pad button of its own, and the keys steer the marker in a match: the ring keeps away.
+        return root.SceneObject.AddComponent(new PushButton { TargetGraphic = face, m_animationRect = visual, m_bounceOnClick = true, Focusable = false });
     }
 }

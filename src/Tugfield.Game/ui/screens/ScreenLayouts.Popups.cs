@@ -34,6 +34,7 @@ public static partial class ScreenLayouts
         var rvPs = Burst("CollectBurst", collect.Transform, 14, 260f, 0.45f, UiLook.Gold);
         rvPs.m_loop = true;
         gauge.m_rewardPushBtn = collect;
+        collect.DefaultFocus = true;
 
         var gain = UiLook.Node("Reward", card, new Vector2(500f, 140f), new Vector2(0f, -370f));
         UiLook.CoinIcon("Coin", gain.Transform, 110f, new Vector2(-110f, 0f));
@@ -41,6 +42,7 @@ public static partial class ScreenLayouts
         gained.Alignment = TextAlignment.MiddleLeft;
 
         var noThanks = UiLook.Button("NoThanksButton", card, "NO THANKS", new Vector2(440f, 120f), new Vector2(0f, -530f), Muted);
+        noThanks.DefaultFocus = true;
         noThanks.SceneObject.SetActive(false);
 
         var blocker = Blocker(root);
@@ -129,6 +131,7 @@ public static partial class ScreenLayouts
         UiLook.Label("Message", card, "So close!", 84f, new Vector2(800f, 120f), new Vector2(0f, 160f), UiLook.Ink);
         UiLook.Label("Hint", card, "Pull together and try again", 48f, new Vector2(820f, 80f), new Vector2(0f, 40f), Muted);
         var retry = UiLook.Button("RetryButton", card, "RETRY", new Vector2(560f, 170f), new Vector2(0f, -190f), UiLook.Go, bouncing: true);
+        retry.DefaultFocus = true;
         var blocker = Blocker(root);
         root.SceneObject.AddComponent(new ScreenClip { m_group = group, m_window = CardRoot(card) });
         return root.SceneObject.AddComponent(new LosePopup { m_closeButton = retry, m_blockClickGO = blocker });
@@ -142,6 +145,7 @@ public static partial class ScreenLayouts
         UiLook.Label("Message", card, "Your ropes will wait for you.", 46f, new Vector2(800f, 80f), new Vector2(0f, 60f), Muted);
         var quit = UiLook.Button("QuitButton", card, "QUIT", new Vector2(340f, 150f), new Vector2(-190f, -150f), OpponentRed);
         var stay = UiLook.Button("StayButton", card, "STAY", new Vector2(340f, 150f), new Vector2(190f, -150f), UiLook.Go);
+        stay.DefaultFocus = true;
         root.SceneObject.AddComponent(new ScreenClip { m_group = group, m_window = CardRoot(card) });
         return root.SceneObject.AddComponent(new LeaveGamePopup { m_acceptButton = quit, m_closeButton = stay });
     }
@@ -156,6 +160,7 @@ public static partial class ScreenLayouts
         var likeFx = Burst("LikeBurst", like.Transform, 16, 380f, 0.8f, UiLook.Gold, UiLook.Go);
         RectOf(likeFx).AnchoredPosition = new Vector2(0f, 200f);
         var yesLike = UiLook.Button("YesLikeButton", like.Transform, "YES!", new Vector2(340f, 150f), new Vector2(190f, -150f), UiLook.Go, bouncing: true);
+        yesLike.DefaultFocus = true;
         var noLike = UiLook.Button("NoLikeButton", like.Transform, "NOT REALLY", new Vector2(340f, 150f), new Vector2(-190f, -150f), Muted);
 
         var rate = UiLook.Node("RateLayout", card, new Vector2(880f, 760f));
@@ -170,6 +175,7 @@ public static partial class ScreenLayouts
             image.RaycastTarget = false;
         }
         var yesRate = UiLook.Button("YesRateButton", rate.Transform, "RATE", new Vector2(340f, 150f), new Vector2(190f, -170f), UiLook.Go, bouncing: true);
+        yesRate.DefaultFocus = true;
         var noRate = UiLook.Button("NoRateButton", rate.Transform, "LATER", new Vector2(340f, 150f), new Vector2(-190f, -170f), Muted);
         rate.SceneObject.SetActive(false);
 

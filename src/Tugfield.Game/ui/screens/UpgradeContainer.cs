@@ -6,16 +6,22 @@ using Tugfield.Platform;
 namespace Tugfield.Game.UI;
 
 /// <summary>
-/// One upgrade card of the main menu: the current value, a buy button with the price while the player can afford it,
-/// otherwise a free upgrade for a rewarded video, and the maxed marker once the curve's end is reached.
+/// One upgrade card of the main menu: what the upgrade does, its value now and after the purchase, a buy button with
+/// the price while the player can afford it, otherwise a free upgrade for a rewarded video, and the maxed marker once
+/// the curve's end is reached.
 /// </summary>
 public class UpgradeContainer : Behaviour
 {
     /// <summary>The card's upgrade, and whether it is to be paid with a rewarded video.</summary>
-    public static Action<UpgradeType, bool>? onUpgradeCLickedAction;
+    public static event Action<UpgradeType, bool>? onUpgradeCLickedAction;
 
     public UpgradeType m_upgradeType;
     public Text m_upgradeValueTMP = null!;
+    public Text? m_descriptionText;
+    /// <summary>The value after the purchase, with the arrow to it; hidden once maxed.</summary>
+    public Text? m_nextValueTMP;
+    public SceneObject? m_nextGO;
+    float? m_valueBesideNextX;
     public RectTransform m_cardParent = null!;
     public PushButton m_classicBtn = null!;
     public SceneObject m_classicBtnGFX = null!;
@@ -68,11 +74,23 @@ public class UpgradeContainer : Behaviour
     {
         var settings = Settings;
         m_upgradeValueTMP.Value = "x" + settings.GetCurrentUpgradeValueDisplayed(m_upgradeType).ToString(ApplicationManager.currentCulture);
+        if (m_descriptionText != null) m_descriptionText.Value = UpgradeEffect.Describe(m_upgradeType, settings);
+        bool maxed = settings.IsUpgradeMaxed(m_upgradeType);
+        if (m_nextValueTMP != null) m_nextValueTMP.Value = "x" + settings.GetNextUpgradeValue(m_upgradeType).ToString(ApplicationManager.currentCulture);
+        if (m_nextGO != null)
+        {
+            // Once maxed the value stands alone in the middle of the card.
+            m_nextGO.SetActive(!maxed);
+            if (m_valueBesideNextX == null) m_valueBesideNextX = m_upgradeValueTMP.RectTransform.AnchoredPosition.X;
+            var place = m_upgradeValueTMP.RectTransform.AnchoredPosition;
+            m_upgradeValueTMP.RectTransform.AnchoredPosition = new Vector2(maxed ? 0f : m_valueBesideNextX.Value, place.Y);
+            m_upgradeValueTMP.Alignment = maxed ? TextAlignment.MiddleCenter : TextAlignment.MiddleRight;
+        }
         m_currentPrice = settings.GetCurrentUpgradePrice(m_upgradeType);
         string price = m_currentPrice.ToString(CultureInfo.InvariantCulture);
         if (m_notEnoughPriceTxt != null) m_notEnoughPriceTxt.Value = price;
 
-        if (settings.IsUpgradeMaxed(m_upgradeType))
+        if (maxed)
         {
             m_classicBtn.SceneObject.SetActive(false);
             m_classicBtnGFX.SetActive(false);
