@@ -102,14 +102,11 @@ public class DrawingRateTests
             }
             case "a grappling body dragged":
             {
-                using var m = new MatchWorld();
-                var level = m.LoadLayout();
-                var body = GrapplingTemplates.BuildElement(GrapplingKind.Boulder);
-                body.Transform.SetParent(level.Transform);
-                level.elements.Add(body);
+                var (m, body) = Grappling.GrapplingElementTests.Body(GrapplingKind.Boulder);
+                using var _ = m;
                 m.Start();
-                for (int i = 0; i < 3; i++) Hook(m, body, Tugfield.Game.Characters.Team.Player, i * 0.3f - 0.3f);
-                Hook(m, body, Tugfield.Game.Characters.Team.Opponent, 0f);
+                for (int i = 0; i < 3; i++) Grappling.GrapplingElementTests.Hook(m, body, Tugfield.Game.Characters.Team.Player, i * 0.3f - 0.3f);
+                Grappling.GrapplingElementTests.Hook(m, body, Tugfield.Game.Characters.Team.Opponent, 0f);
                 return Play(m.World, fps, 180, _ => Finger(false), () => $"{R(body.Transform.Position)} {R(body.m_rb.Velocity)}");
             }
             case "a sliding obstacle":
@@ -136,14 +133,6 @@ public class DrawingRateTests
             }
         }
         throw new ArgumentException(rule);
-    }
-
-    /// <summary>Hooks as a character reaching the body does: it holds the body, then the body takes it on.</summary>
-    static void Hook(MatchWorld m, GrapplingElement body, Tugfield.Game.Characters.Team team, float x)
-    {
-        var character = m.Place(team, new Vector3(x, 0f, team == Tugfield.Game.Characters.Team.Player ? -1.2f : 1.2f));
-        character.m_attachedNode = body;
-        body.AttachCharacter(character);
     }
 
     [Theory]
