@@ -33,6 +33,8 @@ public sealed class World : IDisposable
     bool listsDirty, disposed;
     // Numbers each walk of a callback list.
     long walk;
+    // Places left empty in the callback lists by behaviours that joined their end again.
+    int rejoinGaps;
     string? pendingScene;
 
     internal long frame;
@@ -276,7 +278,7 @@ public sealed class World : IDisposable
     {
         if (slot < 0 || slot >= list.Count || list[slot] != b || slot == list.Count - 1) return;
         list[slot] = null;
-        listsDirty = true;
+        rejoinGaps++;
         Join(list, b, ref slot);
     }
 
@@ -517,13 +519,25 @@ public sealed class World : IDisposable
 
     void Compact()
     {
-        if (!listsDirty) return;
+        if (!listsDirty)
+        {
+            // Pooled objects handed out again leave gaps a walk passes over at no cost: they are squeezed out only
+            // once they are many, not in every frame of a busy match's launches.
+            if (rejoinGaps > (updaters.Count + fixedUpdaters.Count + lateUpdaters.Count) / 4) SqueezeCallbacks();
+            return;
+        }
         listsDirty = false;
+        SqueezeCallbacks();
+        allBehaviours.RemoveAll(static b => b.destroyed);
+        for (int i = 0; i < allBehaviours.Count; i++) allBehaviours[i].sequences.RemoveAll(static s => !s.IsRunning);
+    }
+
+    void SqueezeCallbacks()
+    {
+        rejoinGaps = 0;
         Squeeze(updaters, static b => ref b.updateSlot);
         Squeeze(fixedUpdaters, static b => ref b.fixedSlot);
         Squeeze(lateUpdaters, static b => ref b.lateSlot);
-        allBehaviours.RemoveAll(static b => b.destroyed);
-        for (int i = 0; i < allBehaviours.Count; i++) allBehaviours[i].sequences.RemoveAll(static s => !s.IsRunning);
     }
 
     delegate ref int SlotOf(Behaviour b);
