@@ -11,9 +11,9 @@ namespace Tugfield.Bench;
 /// <summary>
 /// A headless world with the service layer, the application root and a main scene's game manager, rope solver and
 /// rope generator, playing the game's busy match (<see cref="CrowdStage"/>, the one <c>--crowd</c> shows in the
-/// window) from its start. A bigger crowd multiplies every group of characters on the same field. As in the window,
-/// the fallen are replaced at every frame by runners from their camp, so the crowd stays whole. With sound, the game's
-/// sounds play through the software mixer, which mixes each frame's share as a host would.
+/// window) from its start, with a finger held on the field. A bigger crowd multiplies every group of characters on the
+/// same field. As in the window, the fallen are replaced at every frame by runners from their camp, so the crowd stays
+/// whole. With sound, the game's sounds play through the software mixer, which mixes each frame's share as a host would.
 /// </summary>
 public sealed class BusyMatch : IDisposable
 {
@@ -63,7 +63,36 @@ public sealed class BusyMatch : IDisposable
             AudioSource.Backend = sound;
             World.AddRoot(GameSounds.Create().SceneObject);
         }
+        HoldFinger();
         Step(10);
+    }
+
+    /// <summary>
+    /// A finger put down on the touch area and never lifted, as a player holds on through a match, so that what the
+    /// game shows while the finger is down (the launch aim) runs in every frame. The team controllers stay off, so it
+    /// launches nobody; the marker is swept across the field by <see cref="PlayFrame"/> instead.
+    /// </summary>
+    void HoldFinger()
+    {
+        World.Input.ScreenWidth = 1080;
+        World.Input.ScreenHeight = 1920;
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        World.AddRoot(canvas);
+        InputManager.Create(canvas.Transform);
+        World.Input.SetPointer(new System.Numerics.Vector2(540f, 960f), true);
+    }
+
+    /// <summary>The marker crosses the field and back every <see cref="SweepSeconds"/>, so the aim searches every lane.</summary>
+    const float SweepSeconds = 4f;
+    float sweepClock;
+
+    void SweepMarker()
+    {
+        if (Level == null || !Level.IsAlive) return;
+        sweepClock = (sweepClock + Frame) % SweepSeconds;
+        float t = 1f - MathF.Abs(2f * sweepClock / SweepSeconds - 1f);
+        Level.playerTeam.SetIndicatorPosition(Level.terrainXLimitMin + (Level.terrainXLimitMax - Level.terrainXLimitMin) * t);
     }
 
     /// <summary>
@@ -102,6 +131,7 @@ public sealed class BusyMatch : IDisposable
     /// <summary>One frame of the game and its sound, then the fallen replaced as the window's busy match does.</summary>
     public void PlayFrame()
     {
+        SweepMarker();
         World.Step(Frame);
         if (withSound) sound.Render(soundFrame);
         if (perSide == 0) return;
@@ -121,7 +151,9 @@ public sealed class BusyMatch : IDisposable
                 if (c.attachedNode != null) hooked++;
             }
         int usable = Level.elements.Count(static e => e.IsAlive && e.usable);
-        return $"BusyMatch - {playing} characters in play, {hooked} hooked, {playing - hooked} running; {usable} elements undecided";
+        var aim = Level.playerTeam.SceneObject.GetComponentInChildren<LaunchAim>();
+        string aiming = aim is { showing: true } ? $"the aim shown, on {aim.target?.ToString() ?? "an empty lane"}" : "no aim shown";
+        return $"BusyMatch - {playing} characters in play, {hooked} hooked, {playing - hooked} running; {usable} elements undecided; {aiming}";
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tugfield.Game.Characters;
 
 namespace Tugfield.Bench;
 
@@ -38,6 +39,7 @@ public static class CrowdBenchmark
         foreach (int scale in scales)
         {
             Play(match, scale, WarmUp, WarmIterations);
+            if (scale == scales[0]) Console.WriteLine(match.Describe());
             var (micros, bytes, inPlay) = Play(match, scale, Measure, MinIterations);
             int crowd = BusyMatch.BaseCrowd * scale;
             Console.WriteLine(string.Format(c, "crowd {0}: {1:F1} us/frame, {2:0.#} B/frame, {3:F0} in play", crowd, micros, bytes, inPlay));
@@ -50,7 +52,47 @@ public static class CrowdBenchmark
             last = micros;
         }
         Console.WriteLine(string.Format(c, "growth {0}/{1}: {2:F2}", BusyMatch.BaseCrowd * scales[^1], BusyMatch.BaseCrowd * scales[0], last / first));
+        foreach (int scale in scales.Where(s => s == scales[0] || s == AimScale).Distinct())
+        {
+            var (micros, bytes) = AimCost(match, scale);
+            Console.WriteLine(string.Format(c, "aim at {0}: {1:F1} us/frame, {2:0.#} B/frame", BusyMatch.BaseCrowd * scale, micros, bytes));
+        }
         return held;
+    }
+
+    /// <summary>The crowd, besides the first size, at which the aim's own cost is measured: 600 characters.</summary>
+    const int AimScale = 4;
+
+    /// <summary>
+    /// What the aim shown while the finger is held (the ring and line, and the runners' counts) adds to a frame of the
+    /// busy match: the same frames played with it on and off in turn, in one process, the difference of the medians.
+    /// </summary>
+    static (double Micros, double Bytes) AimCost(BusyMatch match, int scale)
+    {
+        var on = new List<double>();
+        var off = new List<double>();
+        long bytesOn = 0, bytesOff = 0;
+        for (int i = 0; i < 2 * MinIterations; i++)
+        {
+            bool aim = i % 2 == 0;
+            match.Restart(WarmFrames, scale);
+            var team = match.Level.playerTeam.SceneObject;
+            team.GetComponentInChildren<LaunchAim>()!.Enabled = aim;
+            team.GetComponentInChildren<RunnerCounts>()!.Enabled = aim;
+            match.Step(WarmFrames);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            match.Step(MeasuredFrames);
+            long ticks = Stopwatch.GetTimestamp() - start;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            (aim ? on : off).Add(ticks * 1e6 / Stopwatch.Frequency / MeasuredFrames);
+            if (aim) bytesOn += bytes; else bytesOff += bytes;
+        }
+        on.Sort();
+        off.Sort();
+        return (on[on.Count / 2] - off[off.Count / 2], (bytesOn - bytesOff) / (double)(MinIterations * MeasuredFrames));
     }
 
     /// <summary>

@@ -408,15 +408,16 @@ internal sealed class SceneRenderer : IDisposable
         var texts = walk.Texts;
         for (int i = 0; i < texts.Count; i++)
         {
-            var (text, at) = texts[i];
+            var (text, drawnAt) = texts[i];
             if (!text.Shown(now, out var value, out float pop, out float alpha)) continue;
-            var p = camera.WorldToScreenPoint(at + text.Offset);
+            var p = camera.WorldToScreenPoint(drawnAt + text.Offset);
             if (p.Z <= camera.Near) continue;
             float size = text.Size * scale * pop;
             var measured = fonts.Measure(value, size);
+            var at = new Vector2(p.X, height - p.Y) + new Vector2(text.ScreenOffset.X, -text.ScreenOffset.Y) * scale;
             // A label over something near a side stays whole, kept inside the picture.
-            float left = Math.Clamp(p.X - measured.X * 0.5f, 0f, MathF.Max(0f, frame.Width - measured.X));
-            var topLeft = new Vector2(left, height - p.Y - measured.Y * 0.5f);
+            float left = Math.Clamp(at.X - measured.X * 0.5f, 0f, MathF.Max(0f, frame.Width - measured.X));
+            var topLeft = new Vector2(left, at.Y - measured.Y * 0.5f);
             var color = text.Color with { A = text.Color.A * alpha };
             if (text.OutlineWidth > 0f)
             {

@@ -363,14 +363,7 @@ public sealed class Character : Behaviour, IPooled
             float d = Vector3.Distance(position, cp);
             if (c.SceneObject.Layer == ropeNodeLayer)
             {
-                var a = c.GetComponentInParent<IAttachable>();
-                if (a is RopeNode)
-                {
-                    if (d > settings.RopeSearchDistance) continue;
-                }
-                else if (d > settings.GrapplingSearchDistance || a == null || MathF.Abs(cp.X - position.X) > MathF.Abs(cp.Z - position.Z)) continue;
-
-                if (d < best && a!.CanAttach(this))
+                if (Hookable(c, cp, d, position, best) is { } a)
                 {
                     m_nodeTarget = a;
                     m_characterTarget = null;
@@ -383,6 +376,47 @@ public sealed class Character : Behaviour, IPooled
                 if (other != null && other.m_team != m_team && CanFollowCharacter(other)) Engage(other);
             }
         }
+    }
+
+    /// <summary>
+    /// Of the colliders a query found around this character, with the points it found nearest, the place it would hook
+    /// from where it stands: the nearest rope node or grappling body in its reach that takes it. The aim shown to the
+    /// player asks the same question of a stand-in.
+    /// </summary>
+    internal IAttachable? NearestAttachable(ReadOnlySpan<Collider> found, ReadOnlySpan<Vector3> nearest)
+    {
+        var position = Transform.Position;
+        IAttachable? chosen = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < found.Length; i++)
+        {
+            var c = found[i];
+            if (c.SceneObject.Layer != ropeNodeLayer) continue;
+            float d = Vector3.Distance(position, nearest[i]);
+            if (Hookable(c, nearest[i], d, position, best) is { } a)
+            {
+                chosen = a;
+                best = d;
+            }
+        }
+        return chosen;
+    }
+
+    /// <summary>
+    /// The place a node-layer collider found at distance <paramref name="d"/> (its nearest point
+    /// <paramref name="cp"/>) offers, when it is nearer than <paramref name="best"/> and takes this character: a rope
+    /// node within the rope reach, or a grappling body within its reach that lies at least as far along the field as
+    /// to the side.
+    /// </summary>
+    IAttachable? Hookable(Collider c, Vector3 cp, float d, Vector3 position, float best)
+    {
+        var a = c.GetComponentInParent<IAttachable>();
+        if (a is RopeNode)
+        {
+            if (d > settings.RopeSearchDistance) return null;
+        }
+        else if (d > settings.GrapplingSearchDistance || a == null || MathF.Abs(cp.X - position.X) > MathF.Abs(cp.Z - position.Z)) return null;
+        return d < best && a!.CanAttach(this) ? a : null;
     }
 
     /// <summary>

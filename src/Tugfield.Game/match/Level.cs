@@ -236,6 +236,8 @@ public sealed class Level : Behaviour
 
     public void StopLevel()
     {
+        // A level stopped before its play was due to start stays stopped.
+        m_startStep = -1;
         m_playerTeamController.Enabled = false;
         m_opponentTeamController.Enabled = false;
         ShowGauge(EnergyFill, false);

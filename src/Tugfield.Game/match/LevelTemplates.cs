@@ -160,26 +160,38 @@ public static class LevelTemplates
         controller.teamColor = color;
         controller.forwardDirection = forward;
         obj.AddComponent(controller);
+        if (team == Team.Player)
+        {
+            var aim = LaunchAim.Build(controller, -side * layout.deadZoneDistance, 2f * layout.campDistance);
+            aim.SceneObject.AddComponent(new RunnerCounts { m_team = controller });
+        }
         return controller;
     }
+
+    /// <summary>
+    /// Where the gauges lie on the 1080×1920 canvas: the bottom left corner, under the marker's band across the camp,
+    /// left of the player's queue and above the advertising banner.
+    /// </summary>
+    static readonly Vector2 GaugeCorner = new(0f, 0f), GaugePlace = new(242f, 196f);
+    const float GaugeWidth = 420f, GaugeHeight = 48f;
 
     static MultipleFill SegmentedGauge(SceneObject canvas, string name, Color color)
     {
         const int segments = 5;
-        const float segmentWidth = 150f, gap = 14f;
-        var gauge = Widget(canvas, name, new Vector2(0f, 300f), new Vector2(segments * (segmentWidth + gap), 56f));
+        const float gap = 10f, segmentWidth = (GaugeWidth - (segments - 1) * gap) / segments;
+        var gauge = Widget(canvas, name, GaugePlace, new Vector2(GaugeWidth, GaugeHeight), GaugeCorner);
         var frames = new Image[segments];
         var fills = new Image[segments];
         for (int i = 0; i < segments; i++)
         {
             float x = (i - (segments - 1) / 2f) * (segmentWidth + gap);
-            frames[i] = Widget(gauge, $"Segment{i}", new Vector2(x, 0f), new Vector2(segmentWidth, 56f)).AddComponent(new Image
+            frames[i] = Widget(gauge, $"Segment{i}", new Vector2(x, 0f), new Vector2(segmentWidth, GaugeHeight)).AddComponent(new Image
             {
-                Shape = ImageShape.RoundedRect, CornerRadius = 16f, Color = new Color(0.1f, 0.12f, 0.18f, 0.7f), RaycastTarget = false,
+                Shape = ImageShape.RoundedRect, CornerRadius = 14f, Color = new Color(0.1f, 0.12f, 0.18f, 0.7f), RaycastTarget = false,
             });
-            fills[i] = Widget(frames[i].SceneObject, "Fill", Vector2.Zero, new Vector2(segmentWidth - 12f, 42f)).AddComponent(new Image
+            fills[i] = Widget(frames[i].SceneObject, "Fill", Vector2.Zero, new Vector2(segmentWidth - 10f, GaugeHeight - 12f)).AddComponent(new Image
             {
-                Shape = ImageShape.RoundedRect, CornerRadius = 12f, Color = color, FillMethod = FillMethod.Horizontal,
+                Shape = ImageShape.RoundedRect, CornerRadius = 10f, Color = color, FillMethod = FillMethod.Horizontal,
                 FillOrigin = FillOrigin.Left, RaycastTarget = false,
             });
         }
@@ -188,22 +200,21 @@ public static class LevelTemplates
 
     static EnergyFill ContinuousGauge(SceneObject canvas, string name, Color color)
     {
-        var gauge = Widget(canvas, name, new Vector2(0f, 300f), new Vector2(800f, 56f));
-        gauge.AddComponent(new Image { Shape = ImageShape.RoundedRect, CornerRadius = 20f, Color = new Color(0.1f, 0.12f, 0.18f, 0.7f), RaycastTarget = false });
-        var fill = Widget(gauge, "Fill", Vector2.Zero, new Vector2(784f, 42f)).AddComponent(new Image
+        var gauge = Widget(canvas, name, GaugePlace, new Vector2(GaugeWidth, GaugeHeight), GaugeCorner);
+        gauge.AddComponent(new Image { Shape = ImageShape.RoundedRect, CornerRadius = 18f, Color = new Color(0.1f, 0.12f, 0.18f, 0.7f), RaycastTarget = false });
+        var fill = Widget(gauge, "Fill", Vector2.Zero, new Vector2(GaugeWidth - 14f, GaugeHeight - 12f)).AddComponent(new Image
         {
-            Shape = ImageShape.RoundedRect, CornerRadius = 16f, Color = color, FillMethod = FillMethod.Horizontal,
+            Shape = ImageShape.RoundedRect, CornerRadius = 14f, Color = color, FillMethod = FillMethod.Horizontal,
             FillOrigin = FillOrigin.Left, RaycastTarget = false,
         });
         return gauge.AddComponent(new EnergyFill { m_fillImg = fill });
     }
 
-    static SceneObject Widget(SceneObject parent, string name, Vector2 position, Vector2 size)
+    static SceneObject Widget(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2? corner = null)
     {
         var obj = Child(parent, name);
         var rt = obj.AddComponent<RectTransform>();
-        bool onCanvas = parent.GetComponent<Canvas>() != null;
-        var anchor = onCanvas ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f);
+        var anchor = corner ?? new Vector2(0.5f, 0.5f);
         rt.SetAnchors(anchor, anchor);
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;

@@ -7,12 +7,12 @@ namespace Tugfield.Game.Match;
 /// <summary>
 /// Tells the level's camera rig what the match is doing: lean toward the element where most strength is set against
 /// strength, shake when an element is won, and push toward the winner's camp when the level ends. The field between
-/// the two scoring lines stays on screen.
+/// the two scoring lines, and every rope to its ends, stays on screen.
 /// </summary>
 public sealed class MatchCamera : Behaviour
 {
     const float WonElementShake = 0.5f;
-    const float EndPush = 1.5f;
+    internal const float EndPush = 1.5f;
 
     public Level m_level = null!;
     public CameraRig m_rig = null!;
@@ -25,7 +25,19 @@ public sealed class MatchCamera : Behaviour
 
     protected override void OnEnable()
     {
-        m_rig.KeepInView(m_fieldMin.X, m_fieldMax.X, m_fieldMin.Y, m_fieldMax.Y);
+        var min = m_fieldMin;
+        var max = m_fieldMax;
+        // A rope that reaches past a scoring line is kept in view to its end.
+        foreach (var element in m_level.elements)
+            if (element is TugElement tug)
+                foreach (var rope in tug.ropes)
+                    if (rope is { nodes.Count: > 0 })
+                    {
+                        var end = rope.nodes[0].Transform.Position;
+                        min = Vector2.Min(min, new Vector2(end.X, end.Z));
+                        max = Vector2.Max(max, new Vector2(end.X, end.Z));
+                    }
+        m_rig.KeepInView(min.X, max.X, min.Y, max.Y);
         // The vibration switch stands for every shake of the picture, this one too.
         m_onScore ??= (_, _) =>
         {

@@ -63,7 +63,8 @@ public static class TugTemplates
         Shape(chest, PrimitiveShape.Cube, new Vector3(0f, 0.02f, -0.4f), new Vector3(0.16f, 0.2f, 0.04f), Gold);
 
         var textObj = Child(root, "Strength");
-        var text = textObj.AddComponent(new WorldText { Size = 120f, OutlineWidth = 7f, Offset = new Vector3(0f, 1.5f, 0f) });
+        // Sized so that two-digit leads of neighbouring ropes stay apart on a five-rope field.
+        var text = textObj.AddComponent(new WorldText { Size = 100f, OutlineWidth = 6f, Offset = new Vector3(0f, 1.5f, 0f) });
 
         var fx = WinBurst(root);
 

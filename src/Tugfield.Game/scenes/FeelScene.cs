@@ -49,6 +49,7 @@ public static class FeelScene
             .Add("hint: hold to launch", () => Hint<HoldToLaunchHint>(s, Ropes()))
             .Add("hint: let go to refill", () => Hint<EnergyRefillHint>(s, Ropes(), static s => Drain(s.level)))
             .Add("hint: hook it too", () => Hint<HookItTooHint>(s, Grappling()))
+            .Add("hint: drag it home", () => Hint<DragItHomeHint>(s, Grappling(), static s => HookBody(s)))
             .Add("hint: big bonus", () => Hint<BigBonusHint>(s, Ropes(), static s => s.hud.m_currentBigBonusTimer = 0f))
             .Add("score pop", () => Scores(s))
             .Add("coin burst", () => Coins(s));
@@ -164,6 +165,13 @@ public static class FeelScene
         yield return InPlay(s, layout);
         setUp?.Invoke(s);
         foreach (var hint in s.hints) hint.m_forced = hint is T;
+    }
+
+    /// <summary>Two of the player's characters holding the body, as after the first hook.</summary>
+    static void HookBody(Feel s)
+    {
+        var body = s.level.elements.OfType<GrapplingElement>().First();
+        for (int i = 0; i < 2; i++) s.stage.Hook(Team.Player, body, body.Transform.Position - new Vector3(0.4f * i, 0f, 2f));
     }
 
     /// <summary>The player's energy spent and the finger up: the bar refills while the hint shows.</summary>

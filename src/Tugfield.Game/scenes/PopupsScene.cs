@@ -10,11 +10,12 @@ namespace Tugfield.Game.Scenes;
 
 /// <summary>
 /// The game's own main scene, its screens taken one after another the way the game reaches them: the main menu, the
-/// HUD after the first touch, the win popup with its gauge swinging, the lose, leave and rating popups, the
-/// "Loading ad" overlay, the pause menu over a match, the settings over the menu, the greeting of a new field and the
-/// first runners after a purchase with their tags. The end of a level is shown without being recorded, so the player's
-/// progress stays as it is, and nothing is bought or greeted for good. The first-time hints keep out of the way, and
-/// nothing is learned here; the feel scene shows them.
+/// HUD after the first touch, the win popup with its gauge swinging (after a win and after a draw), the lose popup
+/// after a near miss and after a wide loss, the leave and rating popups, the "Loading ad" overlay, the pause menu over
+/// a match, the settings over the menu, the greeting of a new field and the first runners after a purchase with their
+/// tags. The end of a level is shown without being recorded, so the player's progress stays as it is, and nothing is
+/// bought or greeted for good. The first-time hints keep out of the way, and nothing is learned here; the feel scene
+/// shows them.
 /// </summary>
 public static class PopupsScene
 {
@@ -32,8 +33,10 @@ public static class PopupsScene
         states
             .Add("main menu", () => Menu(ui))
             .Add("HUD", () => Hud(ui))
-            .Add("win", () => LevelEnd(ui, won: true))
-            .Add("lose", () => LevelEnd(ui, won: false))
+            .Add("win", () => LevelEnd(ui, 2, 1))
+            .Add("win by a draw", () => LevelEnd(ui, 2, 2))
+            .Add("lose by one", () => LevelEnd(ui, 1, 2))
+            .Add("lose by far", () => LevelEnd(ui, 0, 3))
             .Add("leave", () => Over(Menu(ui), ui.OnLeaveRootPanel))
             .Add("rating", () => Over(Menu(ui), () => ui.OpenPopup<RatingPopup>()))
             .Add("loading ad", () => Over(Menu(ui), () => ui.OpenProcessingPopup(MainSceneManager.LoadingAdMessage)))
@@ -78,14 +81,18 @@ public static class PopupsScene
         yield return Wait.Until(() => ui.currentPanel is GamePanel);
     }
 
-    /// <summary>A final score, then the level stops and the HUD opens its end popup, as at the end of a match.</summary>
-    static IEnumerator LevelEnd(MainSceneUIManager ui, bool won)
+    /// <summary>A final score, then the level stops and the HUD opens its end popup, as at the end of a match; ties go to the player.</summary>
+    static IEnumerator LevelEnd(MainSceneUIManager ui, int player, int opponent)
     {
         yield return Hud(ui);
         var hud = (GamePanel)ui.currentPanel!;
-        hud.OnScoreChanged(won ? 2 : 1, (int)Team.Player);
-        hud.OnScoreChanged(won ? 1 : 2, (int)Team.Opponent);
-        Manager.currentLevel!.StopLevel();
+        var level = Manager.currentLevel!;
+        level.m_playerScore = player;
+        level.m_opponentScore = opponent;
+        hud.OnScoreChanged(player, (int)Team.Player);
+        hud.OnScoreChanged(opponent, (int)Team.Opponent);
+        bool won = player >= opponent;
+        level.StopLevel();
         if (won) FXManager.Instance?.PlayConffeti();
         hud.OnLevelEnd(won);
     }

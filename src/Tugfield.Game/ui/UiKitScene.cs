@@ -44,7 +44,7 @@ public static class UiKitScene
     static KitPanel BuildPanel(Transform canvas)
     {
         var root = UiLook.Stretched("KitPanel", canvas);
-        UiLook.Label("Title", root.Transform, "TUGFIELD", 120f, new Vector2(1000f, 160f), new Vector2(0f, 760f), outline: 6f);
+        UiLook.Label("Title", root.Transform, "TUGFIELD", 120f, new Vector2(1000f, 160f), new Vector2(0f, 680f), outline: 6f);
         var card = UiLook.Panel("Card", root.Transform, new Vector2(900f, 800f), new Vector2(0f, -480f), UiLook.Paper).SceneObject.Transform.Parent!;
         UiLook.Label("Heading", card, "Upgrades", 72f, new Vector2(800f, 100f), new Vector2(0f, 300f), UiLook.Ink);
         UiLook.Button("PlayButton", card, "PLAY", new Vector2(620f, 160f), new Vector2(0f, 120f), UiLook.Go, bouncing: true);

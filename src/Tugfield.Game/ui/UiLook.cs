@@ -147,7 +147,8 @@ public static class UiLook
         var pill = Stretched("Pill", shake.Transform);
         Fill(pill, new Color(0.08f, 0.12f, 0.22f, 0.55f), ImageShape.RoundedRect, 60f).RaycastTarget = false;
         var icon = CoinIcon("Coin", shake.Transform, 110f, new Vector2(-130f, 0f));
-        var text = Label("Amount", shake.Transform, "0", 64f, new Vector2(250f, 110f), new Vector2(45f, 0f), outline: 3f);
+        // Starting clear of the coin, so a long amount grows away from it.
+        var text = Label("Amount", shake.Transform, "0", 64f, new Vector2(250f, 110f), new Vector2(70f, 0f), outline: 3f);
         text.Alignment = TextAlignment.MiddleLeft;
         return block.SceneObject.AddComponent(new CurrencyCounter
         {

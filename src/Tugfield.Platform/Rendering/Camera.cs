@@ -67,12 +67,15 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * size.X, (ndcY + 1f) * 0.5f * size.Y, z);
     }
 
-    /// <summary>Whether the point lies in front of the near plane and inside the screen, seen from the given pose.</summary>
-    public bool Sees(Vector3 point, Vector3 position, Quaternion rotation)
+    /// <summary>
+    /// Whether the point lies in front of the near plane and inside the screen, seen from the given pose; with a
+    /// <paramref name="margin"/>, at least that many pixels inside each edge.
+    /// </summary>
+    public bool Sees(Vector3 point, Vector3 position, Quaternion rotation, float margin = 0f)
     {
         var p = WorldToScreenPoint(point, position, rotation);
         var size = ScreenSize;
-        return p.Z > Near && p.X >= 0f && p.X <= size.X && p.Y >= 0f && p.Y <= size.Y;
+        return p.Z > Near && p.X >= margin && p.X <= size.X - margin && p.Y >= margin && p.Y <= size.Y - margin;
     }
 
     /// <summary>The ray from the near plane through a screen point (pixels, bottom-left origin).</summary>

@@ -5,8 +5,10 @@ namespace Tugfield.Platform;
 /// <summary>
 /// Moves the camera of its object a little around the pose it was given: after each placement it eases in from a
 /// step further back, it leans toward a point of interest, it pushes in a direction, and it shakes, the shake dying
-/// away. Every haptic pattern played while vibration is on shakes it by the pattern's strength. Whenever the moves
-/// together would take a corner of the kept area off the screen, they are scaled back until it stays on.
+/// away. Every haptic pattern played while vibration is on shakes it by the pattern's strength. A pose that leaves a
+/// corner of the kept area off the screen, or closer to its edge than <see cref="FrameMargin"/>, is first stepped
+/// back over the ground until the whole area fits; whenever the moves together would then take a corner of it off the
+/// screen, they are scaled back until it stays on.
 /// </summary>
 public sealed class CameraRig : Behaviour
 {
@@ -24,6 +26,10 @@ public sealed class CameraRig : Behaviour
     public float MaxShakeOffset = 0.12f;
     /// <summary>Shake strength lost per second.</summary>
     public float ShakeDecay = 1.8f;
+    /// <summary>The share of the screen's width that the kept area keeps from each edge at rest.</summary>
+    public float FrameMargin = 0.05f;
+    /// <summary>How far the rest pose may step back to fit the kept area.</summary>
+    public float MaxStepBack = 8f;
 
     Vector3 restPosition;
     Quaternion restRotation = Quaternion.Identity;
@@ -40,12 +46,16 @@ public sealed class CameraRig : Behaviour
     /// <summary>The share of the wanted moves applied at the last frame: 1 when nothing had to be held back.</summary>
     public float LastFit { get; private set; } = 1f;
 
-    /// <summary>Takes the object's current pose as the one to move around, and eases into it from further back.</summary>
+    /// <summary>
+    /// Takes the object's current pose as the one to move around, stepped back as far as the kept area needs, and
+    /// eases into it from further back.
+    /// </summary>
     public void Place()
     {
         restPosition = Transform.Position;
         restRotation = Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, restRotation);
+        restPosition += StepBackToFit(forward);
         // The ground point the view centres on; a view that never meets the ground centres on a point ahead.
         float along = forward.Y < -1e-3f ? -restPosition.Y / forward.Y : 10f;
         restFocus = restPosition + forward * along;
@@ -55,7 +65,36 @@ public sealed class CameraRig : Behaviour
         shake = 0f;
     }
 
-    /// <summary>The ground rectangle whose corners must stay on screen when they are on it at the pose given.</summary>
+    /// <summary>
+    /// The least step back over the ground (found by halving) that brings every kept corner inside the margin; none
+    /// when they are already, and the longest allowed when even that does not.
+    /// </summary>
+    Vector3 StepBackToFit(Vector3 forward)
+    {
+        var back = new Vector3(-forward.X, 0f, -forward.Z);
+        if (camera == null || keptCount == 0 || back.LengthSquared() < 1e-8f) return Vector3.Zero;
+        back = Vector3.Normalize(back);
+        float margin = FrameMargin * World.Current.Input.ScreenWidth;
+        if (Frames(restPosition, margin)) return Vector3.Zero;
+        float low = 0f, high = MaxStepBack;
+        if (!Frames(restPosition + back * high, margin)) return back * high;
+        for (int i = 0; i < 12; i++)
+        {
+            float mid = (low + high) * 0.5f;
+            if (Frames(restPosition + back * mid, margin)) high = mid;
+            else low = mid;
+        }
+        return back * high;
+    }
+
+    bool Frames(Vector3 position, float margin)
+    {
+        for (int i = 0; i < keptCount; i++)
+            if (!camera!.Sees(kept[i], position, restRotation, margin)) return false;
+        return true;
+    }
+
+    /// <summary>The ground rectangle that the rest pose fits and whose corners the moves keep on screen; given before the first frame.</summary>
     public void KeepInView(float xMin, float xMax, float zMin, float zMax)
     {
         kept[0] = new Vector3(xMin, 0f, zMin);

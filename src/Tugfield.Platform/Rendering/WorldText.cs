@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Tugfield.Platform;
 
 /// <summary>
-/// A label drawn over the screen at a point above its object, such as the lead over a tug. A new value pops the label
-/// up for a moment; emptying it lets the last value fade out rather than blink off, so a lead that comes and goes as
+/// A label drawn over the screen at a point above its object, such as the lead over a tug, kept whole inside the
+/// screen's sides. A new value pops the label up for a moment; emptying it lets the last value fade out rather than blink off, so a lead that comes and goes as
 /// characters arrive reads as one steady label.
 /// </summary>
 public sealed class WorldText : Component
@@ -21,6 +21,8 @@ public sealed class WorldText : Component
     public Color OutlineColor = new(0f, 0f, 0f, 0.65f);
     /// <summary>Where the text sits relative to the object, in world units.</summary>
     public Vector3 Offset = new(0f, 1.2f, 0f);
+    /// <summary>A further shift on the screen, in pixels at the reference resolution (+y up), whatever the distance.</summary>
+    public Vector2 ScreenOffset;
     public bool Visible = true;
     /// <summary>How much larger the label is just after a change, and for how long the pop lasts.</summary>
     public float PopScale = 0.5f;

@@ -9,7 +9,7 @@ namespace Tugfield.Desktop.Tests.Smoke;
 public sealed class SceneSmokeTests : IDisposable
 {
     /// <summary>Enough frames for the longest scene to show every state once.</summary>
-    const int AllStates = 11 * 120;
+    const int AllStates = 13 * 120;
     static readonly string[] Expected = ["game", "ui-kit", "characters", "ropes", "grappling", "obstacles", "decors", "popups", "feel"];
     /// <summary>The scenes without states; every other one announces each of its states as "k/n name".</summary>
     static readonly string[] Stateless = ["game", "ui-kit"];

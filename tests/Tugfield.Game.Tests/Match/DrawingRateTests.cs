@@ -84,7 +84,7 @@ public class DrawingRateTests
             }
             case "both teams on a tug":
             {
-                using var m = MatchWorld.InPlay(null, "Tug4");
+                using var m = MatchWorld.InPlay(null, new LevelLayout { name = "Test", ropes = [RopeProfiles.Get("Tug4")] });
                 m.Opponent.Enabled = true;
                 var tug = m.Tugs(m.Level)[0];
                 return Play(m.World, fps, 360, s => Finger(s % 120 < 80, 0.55f),

@@ -141,5 +141,14 @@ public class LevelScoringTests
         level.OnInput();
         m.Step(2 * Level.StartDelaySteps);
         Assert.False(level.m_started);
+
+        // A level stopped while its start is due stays stopped.
+        var next = m.LoadLayout("Tug4");
+        m.Step();
+        next.OnInput();
+        m.Step(Level.StartDelaySteps / 2);
+        next.StopLevel();
+        m.Step(2 * Level.StartDelaySteps);
+        Assert.False(next.m_started);
     }
 }

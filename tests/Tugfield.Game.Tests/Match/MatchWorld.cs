@@ -72,16 +72,16 @@ public sealed class MatchWorld : IDisposable
     }
 
     /// <summary>
-    /// A level of the named rope profiles (none: an empty one) in play as after the player's first touch, at the game's
+    /// An empty level (or one of <paramref name="layout"/>) in play as after the player's first touch, at the game's
     /// frame: the player's team follows the finger, the computer's team stays off until a test turns it on.
     /// </summary>
-    public static MatchWorld InPlay(Action<SpawnAndSpeedConfig>? tune = null, params string[] ropes)
+    public static MatchWorld InPlay(Action<SpawnAndSpeedConfig>? tune = null, LevelLayout? layout = null)
     {
         var world = new MatchWorld(PlayFrame, tune);
         world.World.Input.ScreenWidth = ScreenWidth;
         world.World.Input.ScreenHeight = ScreenHeight;
         world.touch = InputManager.Create(SceneObject.Create("Canvas").AddComponent<Canvas>().Transform);
-        var level = world.LoadLayout(ropes);
+        var level = layout == null ? world.LoadLayout() : world.Load(layout);
         // The first touch of the level only starts play, a fixed count of steps later; the test's own touches come after it.
         world.Press(0.5f);
         world.Release(0.5f);

@@ -259,17 +259,26 @@ public sealed class SceneBrowserTests : IDisposable
         Assert.True(Level.started);
         Assert.True(NoPopup());
 
-        PlayState(2);
         var win = ui.GetPopup<WinPopup>();
-        Assert.True(Shown<WinPopup>());
-        Assert.Equal(("2", "1"), (win.m_scoreTextArray[0].Value, win.m_scoreTextArray[1].Value));
-        Assert.False(Level.started);
+        foreach (var (index, scores, draw) in new[] { (2, ("2", "1"), false), (3, ("2", "2"), true) })
+        {
+            PlayState(index);
+            Assert.True(Shown<WinPopup>());
+            Assert.Equal(scores, (win.m_scoreTextArray[0].Value, win.m_scoreTextArray[1].Value));
+            Assert.Equal(draw, win.m_drawText!.SceneObject.ActiveInHierarchy);
+            Assert.False(Level.started);
+        }
 
-        PlayState(3);
-        Assert.True(Shown<LosePopup>());
-        Assert.False(Shown<WinPopup>());
+        var lose = ui.GetPopup<LosePopup>();
+        foreach (var (index, message) in new[] { (4, "So close!"), (5, "Outpulled!") })
+        {
+            PlayState(index);
+            Assert.True(Shown<LosePopup>());
+            Assert.False(Shown<WinPopup>());
+            Assert.Equal(message, lose.m_message!.Value);
+        }
 
-        foreach (var (index, shown) in new (int, Func<bool>)[] { (4, Shown<LeaveGamePopup>), (5, Shown<RatingPopup>), (6, () => ui.m_processingPopup!.SceneObject.ActiveSelf) })
+        foreach (var (index, shown) in new (int, Func<bool>)[] { (6, Shown<LeaveGamePopup>), (7, Shown<RatingPopup>), (8, () => ui.m_processingPopup!.SceneObject.ActiveSelf) })
         {
             PlayState(index);
             Assert.IsType<MainPanel>(ui.currentPanel);
@@ -277,11 +286,11 @@ public sealed class SceneBrowserTests : IDisposable
             Assert.Equal(1, ui.m_popups.Count(p => p.SceneObject.ActiveSelf) + (ui.m_processingPopup!.SceneObject.ActiveSelf ? 1 : 0));
         }
 
-        PlayState(7);
+        PlayState(9);
         Assert.IsType<GamePanel>(ui.currentPanel);
         Assert.True(Shown<PauseMenu>());
         Assert.Equal(0f, Time.TimeScale);
-        PlayState(8);
+        PlayState(10);
         Assert.IsType<MainPanel>(ui.currentPanel);
         Assert.True(Shown<SettingsPopup>());
         Assert.False(Shown<PauseMenu>());
@@ -331,20 +340,20 @@ public sealed class SceneBrowserTests : IDisposable
         });
         Assert.True(leads.Count(l => l.Length > 0) >= 3, $"leads shown: {string.Join(", ", leads)}");
 
-        foreach (var (index, hint) in new (int, Type)[] { (4, typeof(HoldToLaunchHint)), (5, typeof(EnergyRefillHint)), (6, typeof(HookItTooHint)), (7, typeof(BigBonusHint)) })
+        foreach (var (index, hint) in new (int, Type)[] { (4, typeof(HoldToLaunchHint)), (5, typeof(EnergyRefillHint)), (6, typeof(HookItTooHint)), (7, typeof(DragItHomeHint)), (8, typeof(BigBonusHint)) })
         {
             PlayState(index);
             Assert.Equal([hint], hints.Where(h => h.showing).Select(h => h.GetType()));
         }
 
         float widest = 1f;
-        PlayState(8, () => widest = Math.Max(widest, Hud().m_scoreTextArray.Max(t => t.Transform.LocalScale.X)));
+        PlayState(9, () => widest = Math.Max(widest, Hud().m_scoreTextArray.Max(t => t.Transform.LocalScale.X)));
         Assert.True(widest > 1.1f, "the scores should pop");
 
         var money = ui.GetTopCanvas<MoneyTopCanvas>();
         bool burst = false;
         var counted = new HashSet<string>();
-        PlayState(9, () =>
+        PlayState(10, () =>
         {
             burst |= money.m_coinBurst!.playing;
             counted.Add(money.m_softCounter.m_counterText!.Value);
@@ -355,7 +364,7 @@ public sealed class SceneBrowserTests : IDisposable
 
         AssertCleanRun();
         Assert.Equal(balance, ApplicationManager.datas.softCurrency);
-        Assert.All(new[] { HintMemory.HoldToLaunch, HintMemory.EnergyRefill, HintMemory.HookGrappling, HintMemory.BigBonus },
+        Assert.All(new[] { HintMemory.HoldToLaunch, HintMemory.EnergyRefill, HintMemory.HookGrappling, HintMemory.DragItHome, HintMemory.BigBonus },
             key => Assert.False(HintMemory.IsLearned(key), $"{key} was learned"));
     }
 }

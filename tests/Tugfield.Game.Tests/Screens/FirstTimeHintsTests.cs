@@ -16,7 +16,7 @@ public class FirstTimeHintsTests
     /// <summary>A main scene whose player has already learned every hint but <paramref name="fresh"/>, so that one has its turn.</summary>
     static ScreensScene LearnedAllBut(string fresh) => new(_ =>
     {
-        foreach (var key in new[] { HintMemory.HoldToLaunch, HintMemory.EnergyRefill, HintMemory.HookGrappling, HintMemory.BigBonus })
+        foreach (var key in new[] { HintMemory.HoldToLaunch, HintMemory.EnergyRefill, HintMemory.HookGrappling, HintMemory.DragItHome, HintMemory.BigBonus })
             if (key != fresh) HintMemory.Learn(key);
     });
 
@@ -216,11 +216,45 @@ public class FirstTimeHintsTests
         Assert.True(hint.showing);
         Assert.True(scales.Max() - scales.Min() > 0.03f, "the button should throb");
         Assert.True(hint.m_halo.Color.A > 0f);
+        Assert.Equal(BigBonusHint.Line, hint.m_line.Value);
+        Assert.Equal(1f, hint.m_line.Color.A, 3);
         AssertTouchesPassThrough(s, hud);
 
+        // The glow and the line wait for the press, however long it takes.
+        s.StepSeconds(5f);
+        Assert.True(hint.showing);
         hud.m_bigBonusBtn.Click();
         s.StepSeconds(1f);
         Assert.False(hint.showing);
+        Assert.Equal(0f, hint.m_line.Color.A);
+        Assert.True(HintMemory.IsLearned(HintMemory.BigBonus));
+    }
+
+    [Fact]
+    public void A_big_bonus_pressed_while_another_hint_had_the_turn_is_told_at_its_next_charge()
+    {
+        using var s = LearnedAllBut(HintMemory.BigBonus);
+        var hud = s.Launch();
+        var hint = Hint<BigBonusHint>(hud);
+        var other = Hint<EnergyRefillHint>(hud);
+        other.m_forced = true;
+        s.StepUntil(() => hud.m_bigBonusBtn.isInteractable, s.Settings.bigBonusCoolDown + 2f, "a ready big bonus");
+        s.StepSeconds(0.5f);
+        Assert.False(hint.showing, "the other hint holds the turn");
+        hud.m_bigBonusBtn.Click();
+        s.StepSeconds(0.5f);
+        Assert.False(HintMemory.IsLearned(HintMemory.BigBonus));
+        // The giants are launched until the bonus is spent, and the dial charges again.
+        Hold(s, true);
+        s.StepUntil(() => !s.Level.playerTeam.bigBonusActive, 30f, "the big bonus spent");
+        Hold(s, false);
+
+        other.m_forced = null;
+        s.StepUntil(() => hud.m_bigBonusBtn.isInteractable, 30f, "the big bonus ready again");
+        s.StepSeconds(0.5f);
+        Assert.True(hint.showing);
+        hud.m_bigBonusBtn.Click();
+        s.StepSeconds(0.5f);
         Assert.True(HintMemory.IsLearned(HintMemory.BigBonus));
     }
 
@@ -255,6 +289,48 @@ public class FirstTimeHintsTests
         Assert.False(hint.showing);
         Assert.False(marker.ActiveSelf);
         Assert.True(HintMemory.IsLearned(HintMemory.HookGrappling));
+    }
+
+    [Fact]
+    public void Holding_a_body_shows_drag_it_home_and_a_path_to_the_scoring_line_once_for_its_level()
+    {
+        using var s = LearnedAllBut(HintMemory.DragItHome);
+        var hud = s.Launch();
+        var body = s.Level.elements.OfType<GrapplingElement>().First();
+        var hint = Hint<DragItHomeHint>(hud);
+        s.StepSeconds(0.5f);
+        Assert.False(hint.showing, "nobody holds a body yet");
+
+        var input = s.World.Input;
+        input.SetPointer(new Vector2(AutoplayBotShare(body, s.Level) * input.ScreenWidth, input.ScreenHeight * 0.55f), true);
+        s.StepUntil(() => body.attachedCharacters[Team.Player].Count > 0, 20f, "a player hooked on the body");
+        s.StepSeconds(0.5f);
+        Assert.True(hint.showing);
+        Assert.Equal(DragItHomeHint.Title, hint.m_title.Value);
+        var marker = s.World.Roots.Single(r => r.Name == "DragItHomeMarker");
+        Assert.True(marker.GetComponent<GroundDecal>()!.Visible);
+        Assert.Equal(MatchWorld.Flat(body.Transform.Position).X, marker.Transform.Position.X, 3);
+        var dashes = new List<ShapeRenderer>();
+        marker.GetComponentsInChildren(dashes);
+        dashes.RemoveAll(d => !d.Visible);
+        Assert.NotEmpty(dashes);
+        // The path runs from the body toward the player's camp and ends at the scoring line.
+        float home = -s.Level.GetComponent<MatchCamera>()!.m_fieldMax.Y;
+        Assert.All(dashes, d => Assert.InRange(d.Transform.Position.Z, home - 0.01f, body.Transform.Position.Z));
+        Assert.True(dashes.Min(d => d.Transform.Position.Z) < home + GroundDashes.DashPitch + GroundDashes.DashLength);
+        AssertTouchesPassThrough(s, hud);
+
+        // Still held when the level ends: it has been told, and the next level does not tell it again.
+        input.SetPointer(Vector2.Zero, false);
+        s.Level.StopLevel();
+        s.StepSeconds(0.5f);
+        Assert.False(hint.showing);
+        Assert.True(HintMemory.IsLearned(HintMemory.DragItHome));
+        hud.SceneObject.SetActive(false);
+        hud.SceneObject.SetActive(true);
+        s.Level.StartLevel();
+        s.StepSeconds(0.5f);
+        Assert.False(hint.showing);
     }
 
     static float AutoplayBotShare(ScoringElement element, Level level) => Bot.AutoplayBot.PointerShare(element.Transform.Position.X, level);

@@ -69,22 +69,19 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void Vibration_switches_the_haptics_and_show_hints_again_forgets_the_four_hints()
+    public void Vibration_switches_the_haptics_and_show_hints_again_forgets_every_hint()
     {
         using var s = new ScreensScene(frame: Frame);
         var settings = OpenFromTheMenu(s);
-        foreach (var key in new[] { HintMemory.HoldToLaunch, HintMemory.EnergyRefill, HintMemory.HookGrappling, HintMemory.BigBonus })
-            HintMemory.Learn(key);
+        string[] hints = [HintMemory.HoldToLaunch, HintMemory.EnergyRefill, HintMemory.HookGrappling, HintMemory.DragItHome, HintMemory.BigBonus];
+        foreach (var key in hints) HintMemory.Learn(key);
         Assert.True(s.Datas.isVibrationActive);
 
         settings.m_vibrationSwitch.Click();
         Assert.False(s.Datas.isVibrationActive);
         Assert.False(Haptics.Service.Enabled);
         settings.m_hintsButton.Click();
-        Assert.False(HintMemory.IsLearned(HintMemory.HoldToLaunch));
-        Assert.False(HintMemory.IsLearned(HintMemory.EnergyRefill));
-        Assert.False(HintMemory.IsLearned(HintMemory.HookGrappling));
-        Assert.False(HintMemory.IsLearned(HintMemory.BigBonus));
+        Assert.All(hints, key => Assert.False(HintMemory.IsLearned(key), key));
         settings.m_vibrationSwitch.Click();
         Assert.True(Haptics.Service.Enabled);
     }

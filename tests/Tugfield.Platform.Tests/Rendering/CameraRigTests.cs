@@ -77,7 +77,7 @@ public class CameraRigTests
     [Fact]
     public void EachPlacementEasesInFromBehindAlongTheView()
     {
-        var (world, camera, rig) = GameView();
+        var (world, camera, rig) = GameView(keepField: false);
         world.Step(Frame);
         var back = camera.Transform.Position - RestPosition;
         Assert.True(Vector3.Dot(back, Vector3.Transform(Vector3.UnitZ, RestRotation)) < -3f, $"the first frame should stand well behind the pose: {back}");
@@ -89,6 +89,27 @@ public class CameraRigTests
         rig.Place();
         world.Step(Frame);
         Assert.True(Vector3.Distance(camera.Transform.Position, RestPosition + new Vector3(0f, 0f, 2f)) > 3f, "a new placement eases in again");
+    }
+
+    /// <summary>Fields of the game's width from their near scoring line to the far one, seen from its pose.</summary>
+    [Theory]
+    [InlineData(-7f, false)]
+    [InlineData(-9f, true)]
+    [InlineData(-11f, true)]
+    public void APoseThatCutsOffTheFieldStepsBackOverTheGroundUntilItFits(float nearLine, bool stepsBack)
+    {
+        var (world, camera, rig) = GameView(keepField: false);
+        rig.KeepInView(-6f, 6f, nearLine, -nearLine);
+        for (int i = 0; i < 90; i++) world.Step(Frame);
+
+        var rest = camera.Transform.Position;
+        Assert.Equal((RestPosition.X, RestPosition.Y), (rest.X, rest.Y));
+        Assert.Equal(stepsBack, rest.Z < RestPosition.Z - 0.01f);
+        float margin = rig.FrameMargin * world.Input.ScreenWidth;
+        var corners = new[] { new Vector3(-6f, 0f, nearLine), new Vector3(6f, 0f, nearLine), new Vector3(-6f, 0f, -nearLine), new Vector3(6f, 0f, -nearLine) };
+        Assert.All(corners, c => Assert.True(camera.Sees(c, rest, RestRotation, margin), $"{c} is not inside the margin"));
+        // No further back than needed: a tenth of a unit less would leave a near corner too close to the edge.
+        if (stepsBack) Assert.Contains(corners, c => !camera.Sees(c, rest + new Vector3(0f, 0f, 0.1f), RestRotation, margin));
     }
 
     [Fact]

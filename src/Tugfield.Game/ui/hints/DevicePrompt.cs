@@ -77,11 +77,12 @@ public static class Prompts
         _ => "hold the mouse button on the field",
     };
 
+    /// <summary>Short, for the corner over the energy gauge it stands in.</summary>
     public static string EnergyRefillDetail(InputDevice device, KeyBindings b) => device switch
     {
-        InputDevice.Keyboard => "energy fills while " + Key(b, GameAction.Launch) + " is up",
-        InputDevice.Gamepad => "energy fills while A is up",
-        _ => "energy fills while the mouse button is up",
+        InputDevice.Keyboard => "release " + Key(b, GameAction.Launch),
+        InputDevice.Gamepad => "release A",
+        _ => "release the button",
     };
 
     public static string BigBonusCaption(InputDevice device, KeyBindings b) => device switch

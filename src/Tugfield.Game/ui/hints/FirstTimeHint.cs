@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tugfield.Game.Match;
 using Tugfield.Platform;
 
@@ -73,6 +74,26 @@ public abstract class FirstTimeHint : Behaviour
 
     // A hint that was destroyed, or belongs to a world that was dropped, no longer holds the turn.
     bool HasTheTurn => s_onScreen == null || s_onScreen == this || !s_onScreen.IsAlive || s_onScreen.SceneObject.World != SceneObject.World;
+
+    /// <summary>
+    /// The node a hint's look hangs under, faded as one: the hint's own node stays active to keep watching, and only
+    /// this is switched off while hidden. It lets every touch through to the field.
+    /// </summary>
+    protected static RectTransform Look(RectTransform root, out CanvasGroup group)
+    {
+        var look = UiLook.Stretched("Look", root.Transform);
+        group = look.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        return look;
+    }
+
+    /// <summary>A hint's node in the bottom left corner, over the energy gauge, left of the player's queue.</summary>
+    protected static RectTransform BottomLeftCorner(string name, Transform parent)
+    {
+        var root = UiLook.Node(name, parent, new Vector2(448f, 170f), new Vector2(236f, 335f));
+        root.AnchorMin = root.AnchorMax = Vector2.Zero;
+        return root;
+    }
 
     /// <summary>Whether the moment calls for the hint now.</summary>
     protected abstract bool Wanted();

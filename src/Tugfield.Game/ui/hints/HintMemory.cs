@@ -11,9 +11,11 @@ public static class HintMemory
     public const string HoldToLaunch = "hint.holdToLaunch";
     public const string EnergyRefill = "hint.energyRefill";
     public const string HookGrappling = "hint.hookGrappling";
-    public const string BigBonus = "hint.bigBonus";
+    /// <summary>Its own key, apart from the one of the halo alone: a player who pressed the button before the line said what it does is told once.</summary>
+    public const string BigBonus = "hint.bigBonusTold";
+    public const string DragItHome = "hint.dragItHome";
 
-    static readonly string[] all = [HoldToLaunch, EnergyRefill, HookGrappling, BigBonus];
+    static readonly string[] all = [HoldToLaunch, EnergyRefill, HookGrappling, DragItHome, BigBonus];
 
     /// <summary>Counts the times every hint was forgotten, so that a hint on screen can tell its memory is gone.</summary>
     public static int forgetCount { get; private set; }

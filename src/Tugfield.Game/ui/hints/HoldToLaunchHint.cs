@@ -14,6 +14,7 @@ namespace Tugfield.Game.UI.Hints;
 public sealed class HoldToLaunchHint : FirstTimeHint
 {
     const float Cycle = 1.6f;
+    const float PressDepth = 16f;
 
     public CanvasGroup m_group = null!;
     public RectTransform m_hand = null!;
@@ -21,17 +22,18 @@ public sealed class HoldToLaunchHint : FirstTimeHint
     public Text m_label = null!;
     Vector2 m_handRest;
 
+    /// <summary>
+    /// On the near half of the field, between the ropes' lead numbers and their near ends, where the marker's band and
+    /// the menu's cards are clear of it: the hand pressing beside the words.
+    /// </summary>
     public static HoldToLaunchHint Build(Transform parent)
     {
-        var root = UiLook.Node("HoldToLaunchHint", parent, new Vector2(700f, 520f), new Vector2(0f, -260f));
-        // The hint stays active to keep watching; only its look is switched off while hidden.
-        var look = UiLook.Stretched("Look", root.Transform);
-        var group = look.SceneObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-        var hand = HintHand.Build(look.Transform, 260f, new Vector2(40f, -110f), out var ripple);
-        var label = UiLook.Label("Label", look.Transform, "", 84f, new Vector2(900f, 110f), new Vector2(0f, 170f), outline: 6f);
+        var root = UiLook.Node("HoldToLaunchHint", parent, new Vector2(900f, 170f), new Vector2(0f, 154f));
+        var look = Look(root, out var group);
+        var hand = HintHand.Build(look.Transform, 120f, new Vector2(-362f, -4f), out var ripple);
+        var label = UiLook.Label("Label", look.Transform, "", 72f, new Vector2(700f, 100f), new Vector2(40f, 8f), outline: 6f);
         Prompts.Attach(label, Prompts.HoldToLaunch);
-        var detail = UiLook.Label("Detail", look.Transform, "", 44f, new Vector2(900f, 60f), new Vector2(0f, 85f), outline: 3f);
+        var detail = UiLook.Label("Detail", look.Transform, "", 36f, new Vector2(700f, 50f), new Vector2(40f, -52f), outline: 3f);
         Prompts.Attach(detail, Prompts.HoldToLaunchDetail);
         return root.SceneObject.AddComponent(new HoldToLaunchHint
         {
@@ -76,7 +78,7 @@ public sealed class HoldToLaunchHint : FirstTimeHint
         // Down in the first fifth of the cycle, held, then lifted at the end; the ripple spreads while it is held.
         float p = time % Cycle / Cycle;
         float press = p < 0.2f ? Ease(p / 0.2f) : p < 0.8f ? 1f : p < 0.95f ? 1f - Ease((p - 0.8f) / 0.15f) : 0f;
-        m_hand.AnchoredPosition = m_handRest + new Vector2(0f, -36f * press);
+        m_hand.AnchoredPosition = m_handRest + new Vector2(0f, -PressDepth * press);
         float squeeze = 1f - 0.08f * press;
         m_hand.Transform.LocalScale = new Vector3(squeeze, squeeze, 1f);
         float spread = Math.Clamp((p - 0.2f) / 0.6f, 0f, 1f);

@@ -6,12 +6,13 @@ using Tugfield.Platform;
 namespace Tugfield.Game.UI.Hints;
 
 /// <summary>
-/// The first time a grappling body is on the field: a ring pulsing on the ground around it and "HOOK IT TOO" over it.
+/// The first time a grappling body is on the field: a ring pulsing on the ground around it and "HOOK IT TOO" under it.
 /// One of the player's characters hooking a body teaches it.
 /// </summary>
 public sealed class HookItTooHint : FirstTimeHint
 {
     const float RingRadius = 1.5f;
+    static readonly Vector2 LabelBelow = new(0f, -96f);
     static readonly Color Gold = UiLook.Gold;
 
     GrapplingElement? m_target;
@@ -72,7 +73,8 @@ public sealed class HookItTooHint : FirstTimeHint
         // A scene object of its own, since the ring and label stand in the world while this hint lives on the HUD.
         m_marker = SceneObject.Create("HookItTooMarker");
         m_ring = m_marker.AddComponent(new GroundDecal { Shape = SpriteShape.Ring });
-        m_label = m_marker.AddComponent(new WorldText { Size = 78f, OutlineWidth = 6f, Offset = new Vector3(0f, 2.3f, 0f), PopScale = 0f });
+        // Under the body on the screen: over it, the label would cover the lead numbers of the ropes beside it.
+        m_label = m_marker.AddComponent(new WorldText { Size = 64f, OutlineWidth = 5f, Offset = Vector3.Zero, ScreenOffset = LabelBelow, PopScale = 0f });
         m_label.Text = "HOOK IT TOO";
     }
 

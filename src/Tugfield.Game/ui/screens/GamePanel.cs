@@ -137,6 +137,7 @@ public class GamePanel : AUIPanel
         // The money counter's place is over the opponent's bar: it never shows while a level is played.
         UIManager.HideTopCanvas<MoneyTopCanvas>();
         m_leftContainer.SceneObject.SetActive(true);
+        m_rightContainer.SceneObject.SetActive(true);
         m_bigBonusBtn.Transform.LocalScale = Vector3.Zero;
         ResetBigBonusCoolDown();
         // The HUD opens with the menu's animation, a frame sooner or later: the charge counts from the start of play.
@@ -321,12 +322,15 @@ public class GamePanel : AUIPanel
     {
         if (!win)
         {
-            UIManager.OpenPopup<LosePopup>();
+            var lose = UIManager.OpenPopup<LosePopup>();
+            if (GameManager.Instance?.currentLevel is { IsAlive: true } level) lose.ShowScore(level.m_playerScore, level.m_opponentScore);
             return;
         }
         m_topContainer.SceneObject.SetActive(false);
-        // The big-bonus dial sits where the win popup's card ends and would show beside it.
+        // The big-bonus dial and the level's pill sit where the win popup's card and ribbon end, and would peek out
+        // from behind them.
         m_leftContainer.SceneObject.SetActive(false);
+        m_rightContainer.SceneObject.SetActive(false);
         UIManager.OpenPopup<WinPopup>().Init(m_scoreTextArray[0].Value, m_scoreTextArray[1].Value);
     }
 

@@ -12,10 +12,12 @@ public static partial class ScreenLayouts
     {
         var root = UiLook.Stretched("GamePanel", parent);
 
-        var top = UiLook.Node("TopContainer", root.Transform, new Vector2(1040f, 250f), new Vector2(0f, -150f));
+        // Two cards in the top corners: the gap between them and the level's pill beside the player's card leave
+        // the middle of the screen's top to the opponent's queue, which stands there on every field.
+        var top = UiLook.Node("TopContainer", root.Transform, new Vector2(1048f, 220f), new Vector2(0f, -126f));
         Anchor(top, Top);
-        var playerSide = UiLook.Panel("PlayerSide", top.Transform, new Vector2(505f, 230f), new Vector2(-262f, 0f), PlayerBlue, 48f);
-        var opponentSide = UiLook.Panel("OpponentSide", top.Transform, new Vector2(505f, 230f), new Vector2(262f, 0f), OpponentRed, 48f);
+        var playerSide = UiLook.Panel("PlayerSide", top.Transform, new Vector2(456f, 220f), new Vector2(-296f, 0f), PlayerBlue, 44f);
+        var opponentSide = UiLook.Panel("OpponentSide", top.Transform, new Vector2(456f, 220f), new Vector2(296f, 0f), OpponentRed, 44f);
         var names = new Text[2];
         var ranks = new Text[2];
         var scores = new Text[2];
@@ -25,25 +27,26 @@ public static partial class ScreenLayouts
         {
             float outward = team == 0 ? -1f : 1f;
             var side = sides[team];
-            names[team] = UiLook.Label("Name", side, "", 46f, new Vector2(300f, 70f), new Vector2(outward * 85f, 45f), outline: 3f);
-            ranks[team] = UiLook.Label("Rank", side, "", 36f, new Vector2(300f, 60f), new Vector2(outward * 85f, team == 0 ? -35f : -22f), UiLook.Paper.WithAlpha(0.85f));
-            scores[team] = UiLook.Label("Score", side, "0", 130f, new Vector2(180f, 170f), new Vector2(-outward * 150f, 0f), outline: 5f);
-            bursts[team] = Burst("ScoreBurst", scores[team].Transform, 12, 170f, 0.55f, UiLook.Gold, UiLook.Paper);
+            names[team] = UiLook.Label("Name", side, "", 42f, new Vector2(260f, 64f), new Vector2(outward * 86f, 40f), outline: 3f);
+            ranks[team] = UiLook.Label("Rank", side, "", 32f, new Vector2(260f, 56f), new Vector2(outward * 86f, team == 0 ? -36f : -20f), UiLook.Paper.WithAlpha(0.85f));
+            scores[team] = UiLook.Label("Score", side, "0", 112f, new Vector2(150f, 150f), new Vector2(-outward * 142f, 0f), outline: 5f);
+            bursts[team] = Burst("ScoreBurst", scores[team].Transform, 12, 150f, 0.55f, UiLook.Gold, UiLook.Paper);
         }
         // Under the opponent's rank, how hard it plays this level.
-        var difficulty = Pips(sides[1], new Vector2(85f, -72f));
-        var vs = UiLook.Node("Versus", top.Transform, new Vector2(96f));
+        var difficulty = Pips(sides[1], new Vector2(86f, -66f));
+        var vs = UiLook.Node("Versus", top.Transform, new Vector2(76f), new Vector2(0f, 66f));
         UiLook.Fill(vs, UiLook.Paper, ImageShape.Circle);
-        UiLook.Label("Text", vs.Transform, "VS", 40f, new Vector2(96f), color: UiLook.Ink);
+        UiLook.Label("Text", vs.Transform, "VS", 32f, new Vector2(76f), color: UiLook.Ink);
         PassThrough(top.SceneObject);
 
-        var right = UiLook.Node("RightContainer", root.Transform, new Vector2(380f, 96f), new Vector2(0f, -330f));
+        var right = UiLook.Node("RightContainer", root.Transform, new Vector2(240f, 68f), new Vector2(-404f, -290f));
         Anchor(right, Top);
-        UiLook.Fill(right, new Color(0.08f, 0.12f, 0.22f, 0.6f), ImageShape.RoundedRect, 48f);
-        var level = UiLook.Label("LevelIndicator", right.Transform, "LEVEL 1", 54f, new Vector2(380f, 96f), outline: 3f);
+        UiLook.Fill(right, new Color(0.08f, 0.12f, 0.22f, 0.6f), ImageShape.RoundedRect, 34f);
+        var level = UiLook.Label("LevelIndicator", right.Transform, "LEVEL 1", 38f, new Vector2(240f, 68f), outline: 3f);
         PassThrough(right.SceneObject);
 
-        var left = UiLook.Node("LeftContainer", root.Transform, new Vector2(260f, 300f), new Vector2(-160f, 400f));
+        // The bonus dial in the bottom right corner, under the marker's band and beside the player's queue.
+        var left = UiLook.Node("LeftContainer", root.Transform, new Vector2(240f, 260f), new Vector2(-116f, 310f));
         Anchor(left, BottomRight);
         var bonus = BigBonusButton(left.Transform, out var fill, out var flash, out var charging, out var ready);
         FirstTimeHints(root.Transform, bonus);
@@ -89,10 +92,11 @@ public static partial class ScreenLayouts
         var hints = UiLook.Stretched("Hints", parent);
         EnergyRefillHint.Build(hints.Transform);
         HookItTooHint.Build(hints.Transform);
+        DragItHomeHint.Build(hints.Transform);
         BigBonusHint.Build(bigBonus, BigBonusDiameter);
     }
 
-    const float BigBonusDiameter = 230f;
+    const float BigBonusDiameter = 192f;
 
     /// <summary>A round button: a dark dial the charge sweeps around, "BONUS" while charging and a bright "GO!" face once ready.</summary>
     static PushButton BigBonusButton(Transform parent, out Image fill, out Image flash, out SceneObject charging, out SceneObject ready)
@@ -113,18 +117,18 @@ public static partial class ScreenLayouts
 
         var chargingRect = UiLook.Node("Charging", visual.Transform, new Vector2(d - 56f));
         UiLook.Fill(chargingRect, UiLook.Ink, ImageShape.Circle).RaycastTarget = false;
-        UiLook.Label("Text", chargingRect.Transform, "BONUS", 46f, new Vector2(d, 80f), color: UiLook.Paper.WithAlpha(0.8f));
+        UiLook.Label("Text", chargingRect.Transform, "BONUS", 38f, new Vector2(d, 70f), color: UiLook.Paper.WithAlpha(0.8f));
         charging = chargingRect.SceneObject;
 
         var readyRect = UiLook.Node("Ready", visual.Transform, new Vector2(d - 16f));
         UiLook.Fill(readyRect, Bonus, ImageShape.Circle).RaycastTarget = false;
         var inner = UiLook.Node("Inner", readyRect.Transform, new Vector2(d - 60f));
         UiLook.Fill(inner, UiLook.Gold, ImageShape.Circle).RaycastTarget = false;
-        UiLook.Label("Text", readyRect.Transform, "GO!", 76f, new Vector2(d, 100f), outline: 5f);
+        UiLook.Label("Text", readyRect.Transform, "GO!", 64f, new Vector2(d, 90f), outline: 5f);
         ready = readyRect.SceneObject;
         ready.SetActive(false);
 
-        var caption = UiLook.Label("Caption", root.Transform, "", 34f, new Vector2(300f, 50f), new Vector2(0f, -d * 0.5f - 32f), outline: 3f);
+        var caption = UiLook.Label("Caption", root.Transform, "", 28f, new Vector2(240f, 40f), new Vector2(0f, -d * 0.5f - 24f), outline: 3f);
         Prompts.Attach(caption, Prompts.BigBonusCaption);
         // The bonus has a key and a pad button of its own, and the keys steer the marker in a match: the ring keeps away.
         return root.SceneObject.AddComponent(new PushButton { TargetGraphic = face, m_animationRect = visual, m_bounceOnClick = true, Focusable = false });

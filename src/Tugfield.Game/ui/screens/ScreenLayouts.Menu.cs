@@ -77,7 +77,8 @@ public static partial class ScreenLayouts
         var card = Parent(UiLook.Panel("Card", slot.Transform, new Vector2(CardWidth, CardHeight), Vector2.Zero, UiLook.Paper, 48f));
         var cardRect = card.SceneObject.GetComponent<RectTransform>()!;
         UpgradeIcons.Build(type, card, 110f, new Vector2(0f, 192f));
-        UiLook.Label("Title", card, title, 46f, new Vector2(CardWidth - 20f, 60f), new Vector2(0f, 124f), UiLook.Ink);
+        // Clear of the icon's lowest part above it.
+        UiLook.Label("Title", card, title, 46f, new Vector2(CardWidth - 20f, 60f), new Vector2(0f, 118f), UiLook.Ink);
         var description = UiLook.Label("Effect", card, "", 29f, new Vector2(CardWidth - 24f, 76f), new Vector2(0f, 64f), Muted);
 
         var value = UiLook.Label("Value", card, "x1", 50f, new Vector2(ValueWidth, 80f), new Vector2(-ValueGap - ValueWidth * 0.5f, -2f), UiLook.Sky, 0f);

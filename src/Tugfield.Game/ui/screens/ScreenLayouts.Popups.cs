@@ -21,7 +21,10 @@ public static partial class ScreenLayouts
         UiLook.Label("Title", ribbon.Transform, "VICTORY!", 100f, new Vector2(640f, 160f), outline: 6f);
         var winFx = Burst("WinBurst", ribbon.Transform, 24, 420f, 0.9f, UiLook.Gold, PlayerBlue, OpponentRed, UiLook.Go);
 
-        var levelText = UiLook.Label("Level", card, "LEVEL 1", 60f, new Vector2(700f, 90f), new Vector2(0f, 470f), Muted);
+        // Said only when the level ended level: ties go to the player.
+        var draw = UiLook.Label("Draw", card, WinPopup.DrawNote, 44f, new Vector2(760f, 60f), new Vector2(0f, 502f), UiLook.Go);
+        draw.SceneObject.SetActive(false);
+        var levelText = UiLook.Label("Level", card, "LEVEL 1", 56f, new Vector2(700f, 80f), new Vector2(0f, 440f), Muted);
         var scores = new Text[2];
         scores[0] = UiLook.Label("PlayerScore", card, "0", 140f, new Vector2(260f, 170f), new Vector2(-170f, 320f), PlayerBlue);
         UiLook.Label("Dash", card, "-", 120f, new Vector2(100f, 170f), new Vector2(0f, 320f), UiLook.Ink);
@@ -52,6 +55,7 @@ public static partial class ScreenLayouts
         var popup = root.SceneObject.AddComponent(new WinPopup
         {
             m_textLevel = levelText,
+            m_drawText = draw,
             m_scoreTextArray = scores,
             m_winFX = winFx,
             m_currencyGainParent = gain,
@@ -128,13 +132,15 @@ public static partial class ScreenLayouts
         var ribbon = UiLook.Node("Ribbon", card, new Vector2(600f, 150f), new Vector2(0f, 390f));
         UiLook.Fill(ribbon, OpponentRed, ImageShape.RoundedRect, 60f).Shadow = true;
         UiLook.Label("Title", ribbon.Transform, "DEFEAT", 96f, new Vector2(600f, 150f), outline: 6f);
-        UiLook.Label("Message", card, "So close!", 84f, new Vector2(800f, 120f), new Vector2(0f, 160f), UiLook.Ink);
-        UiLook.Label("Hint", card, "Pull together and try again", 48f, new Vector2(820f, 80f), new Vector2(0f, 40f), Muted);
+        var message = UiLook.Label("Message", card, "", 84f, new Vector2(800f, 120f), new Vector2(0f, 160f), UiLook.Ink);
+        var hint = UiLook.Label("Hint", card, "", 46f, new Vector2(820f, 80f), new Vector2(0f, 40f), Muted);
         var retry = UiLook.Button("RetryButton", card, "RETRY", new Vector2(560f, 170f), new Vector2(0f, -190f), UiLook.Go, bouncing: true);
         retry.DefaultFocus = true;
         var blocker = Blocker(root);
         root.SceneObject.AddComponent(new ScreenClip { m_group = group, m_window = CardRoot(card) });
-        return root.SceneObject.AddComponent(new LosePopup { m_closeButton = retry, m_blockClickGO = blocker });
+        var popup = root.SceneObject.AddComponent(new LosePopup { m_closeButton = retry, m_blockClickGO = blocker, m_message = message, m_hint = hint });
+        popup.ShowScore(0, 1);
+        return popup;
     }
 
     public static LeaveGamePopup Leave(Transform parent)

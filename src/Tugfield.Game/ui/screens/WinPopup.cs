@@ -13,7 +13,11 @@ namespace Tugfield.Game.UI;
 /// </summary>
 public class WinPopup : AClosablePopup
 {
+    /// <summary>Under the title when both teams won as many elements: the tie went to the player.</summary>
+    public const string DrawNote = "DRAW: ties go to you";
+
     public Text m_textLevel = null!;
+    public Text? m_drawText;
     public Text[] m_scoreTextArray = new Text[2];
     public UiBurst? m_winFX;
     public RectTransform m_currencyGainParent = null!;
@@ -58,6 +62,7 @@ public class WinPopup : AClosablePopup
         CanClick = true;
         m_scoreTextArray[0].Value = playerScore;
         m_scoreTextArray[1].Value = oppScore;
+        m_drawText?.SceneObject.SetActive(playerScore == oppScore);
         UIManager.ShowTopCanvas<MoneyTopCanvas>();
         // The saved level already counts the level just won.
         m_textLevel.Value = "LEVEL " + ApplicationManager.datas.level.ToString(CultureInfo.InvariantCulture);
