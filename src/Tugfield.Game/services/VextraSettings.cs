@@ -17,6 +17,9 @@ public sealed class VextraSettings
     /// <summary>Set by the desktop host from --publisher-host; wins over the environment and the data-folder file.</summary>
     public static string? PublisherHostOverride { get; set; }
 
+    /// <summary>No back-end at all, whatever the environment says: a replay keeps the remote cohorts it recorded.</summary>
+    public static bool Offline { get; set; }
+
     public string sdkVersion = "2.5";
 
     public bool useTrackingPermissionPrompt;

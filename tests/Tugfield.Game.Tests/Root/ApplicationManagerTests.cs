@@ -18,13 +18,13 @@ public class ApplicationManagerTests
     }
 
     [Fact]
-    public void StartUpCountsTheSessionAndSetsTheFrameRate()
+    public void StartUpCountsTheSessionAndAsksForTheConfiguredDrawingRateWithoutTouchingTheStep()
     {
-        using var f = new RootFixture(tune: c => c.application.targetFrameRate = 60);
-        // A step other than the target's, so that only the start-up can bring it to 1/60 s.
-        Time.FixedDeltaTime = 0.02f;
+        using var f = new RootFixture(tune: c => c.application.targetFrameRate = 144);
         f.Step(3);
         Assert.Equal(1u, ApplicationManager.datas.sessionCount);
+        // Drawing follows the monitor as vertical sync asks; the match steps at 1/60 s whatever the configuration says.
+        Assert.Equal((144, 1), (f.World.TargetFrameRate, f.World.VSyncCount));
         Assert.Equal(1f / 60f, Time.FixedDeltaTime);
         Assert.True(ApplicationManager.utcInitialized);
     }
