@@ -42,7 +42,6 @@ public sealed class BusyMatch : IDisposable
         DataFolder.Path = dataDir;
         Prefs.Reload();
         World = new World { TargetFrameRate = 60 };
-        Time.FixedDeltaTime = Frame;
         var config = GameConfig.Load();
         VextraServiceLayer.Create(config.application.version);
         var rootObj = new SceneObject("ApplicationManager");

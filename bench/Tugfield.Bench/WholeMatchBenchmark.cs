@@ -27,7 +27,6 @@ public static class WholeMatchBenchmark
         DataFolder.Path = Directory.CreateTempSubdirectory("tugfield-bench-").FullName;
 
         var world = new World(seed) { TargetFrameRate = Fps };
-        Time.FixedDeltaTime = 1f / Fps;
         GameScenes.Register(world, MainScene.Build);
         world.LoadSceneNow(GameScenes.InitScene);
 
@@ -49,7 +48,6 @@ public static class WholeMatchBenchmark
         int frame = 0;
         for (; frame < FrameLimit && bot.matchesPlayed < matches; frame++)
         {
-            bot.ApplyTo(world.Input);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Step(frameTime);

@@ -17,7 +17,10 @@ internal sealed record HostOptions
     public string? Screenshot { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
+    /// <summary>Drawn frames a second: headless, the frame time is 1 / fps; in the window, a cap in place of the monitor's refresh.</summary>
     public int Fps { get; init; } = 60;
+    /// <summary>--fps was given: the window draws at that rate instead of following the monitor.</summary>
+    public bool FpsSet { get; init; }
     /// <summary>Base address of the publisher back-end, e.g. http://127.0.0.1:8080.</summary>
     public string? PublisherHost { get; init; }
     /// <summary>The built-in bot plays instead of the mouse.</summary>
@@ -34,14 +37,16 @@ internal sealed record HostOptions
     public bool Verbose { get; init; }
     /// <summary>Opens the busy match with this many characters of each team on the field instead of the game.</summary>
     public int? Crowd { get; init; }
+    /// <summary>Plays this replay file's match again instead of the game.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>The --scene value that prints the scenes' names instead of opening one.</summary>
     public const string SceneListName = "list";
 
     /// <summary>The biggest crowd a side that --crowd accepts: already far past what the field holds in view.</summary>
     public const int MaxCrowd = 1000;
-    /// <summary>The frame rates --fps accepts: the physics steps once a frame, and outside these the ropes and the match no longer play as tuned.</summary>
-    public const int MinFps = 20, MaxFps = 60;
+    /// <summary>The drawing rates --fps accepts; the match steps at 60 a second whatever the drawing does.</summary>
+    public const int MinFps = 30, MaxFps = 240;
 
     /// <summary>What follows the start-up scene.</summary>
     public Action<World> MainScene => Crowd is int perSide ? CrowdScene.Builder(perSide) : SceneList.Find(Scene)!;
@@ -58,7 +63,7 @@ internal static class CommandLine
     static readonly Option<string?> screenshot = new("--screenshot") { Description = "With --frames N, saves the last frame as a PNG at PATH.", HelpName = "PATH" };
     static readonly Option<int?> seed = Integer(new("--seed") { Description = "Seeds the game's random generator, so a headless run replays exactly.", HelpName = "N" });
     static readonly Option<string?> dataDir = new("--data-dir") { Description = "Keeps the save file and preferences in DIR instead of the platform's data folder.", HelpName = "DIR" };
-    static readonly Option<int?> fps = Positive(new("--fps") { Description = $"Target frame rate and physics rate, {HostOptions.MinFps} to {HostOptions.MaxFps} (default 60).", HelpName = "N" });
+    static readonly Option<int?> fps = Positive(new("--fps") { Description = $"Drawn frames a second, {HostOptions.MinFps} to {HostOptions.MaxFps}: the window's cap in place of the monitor's refresh, or the headless frame time (default 60). The match steps at 60 a second whatever the rate.", HelpName = "N" });
     static readonly Option<bool> autoplay = new("--autoplay") { Description = "The built-in bot plays instead of the mouse and keys; each finished level prints one line." };
     static readonly Option<int?> matches = Positive(new("--matches") { Description = "With --autoplay: quits after N finished levels.", HelpName = "N" });
     static readonly Option<string?> botSkill = new("--bot-skill") { Description = $"With --autoplay: the bot plays as a {string.Join(", ", BotSkill.Named.Select(s => s.Name))} player (default: the bot the balance was first tuned with).", HelpName = string.Join("|", BotSkill.Named.Select(s => s.Name)) };
@@ -66,11 +71,12 @@ internal static class CommandLine
     static readonly Option<bool> verbose = new("--verbose") { Description = "Writes the whole log to standard error (every event and button change), not only what needs your attention." };
     static readonly Option<string?> audioOut = new("--audio-out") { Description = "With --headless, writes the whole run's mixed sound to PATH as a 16-bit PCM WAV.", HelpName = "PATH" };
     static readonly Option<int?> crowd = Positive(new("--crowd") { Description = $"Opens the busy match with N characters of each team on the field (at most {HostOptions.MaxCrowd}), to see and time a big crowd.", HelpName = "N" });
+    static readonly Option<string?> replay = new("--replay") { Description = "Plays a recorded match again (a .tgreplay file from the data folder's replays folder) and prints its level line; touches neither the save nor the preferences.", HelpName = "FILE" };
     static readonly Option<string?> publisherHost = new("--publisher-host") { Description = "Base address of the publisher back-end (remote configuration and event tracking).", HelpName = "URL" };
 
     static readonly RootCommand root = new("Tugfield: a tug-of-war game for a portrait window. Hold the mouse on the field, Space or a pad's A to launch your team.")
     {
-        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, botSkill, scene, crowd, publisherHost, verbose, audioOut,
+        headless, frames, screenshot, seed, dataDir, fps, autoplay, matches, botSkill, scene, crowd, replay, publisherHost, verbose, audioOut,
     };
 
     public static string Version =>
@@ -111,6 +117,7 @@ internal static class CommandLine
             Seed = result.GetValue(seed),
             DataDir = result.GetValue(dataDir),
             Fps = result.GetValue(fps) ?? 60,
+            FpsSet = result.GetValue(fps) != null,
             Autoplay = result.GetValue(autoplay),
             Matches = result.GetValue(matches),
             BotSkill = result.GetValue(botSkill) is string skillName ? BotSkill.Find(skillName) : null,
@@ -119,6 +126,7 @@ internal static class CommandLine
             Verbose = result.GetValue(verbose),
             AudioOut = result.GetValue(audioOut),
             Crowd = result.GetValue(crowd),
+            Replay = result.GetValue(replay),
         };
         error = result.GetValue(botSkill) is string name && options.BotSkill == null
             ? $"--bot-skill expects one of {string.Join(", ", BotSkill.Named.Select(s => s.Name))}, got \"{name}\""
@@ -174,6 +182,12 @@ internal static class CommandLine
             if (perSide > HostOptions.MaxCrowd) return $"--crowd expects at most {HostOptions.MaxCrowd} characters a side, got {perSide}";
             if (options.Scene != SceneList.Game) return "--crowd opens its own match and cannot go with --scene";
             if (options.Autoplay) return "--crowd opens a match nobody plays and cannot go with --autoplay";
+        }
+        if (options.Replay != null)
+        {
+            if (options.Autoplay || options.Crowd != null || options.Scene != SceneList.Game) return "--replay plays its own match and cannot go with --autoplay, --crowd or --scene";
+            if (options.Seed != null || options.DataDir != null || options.PublisherHost != null)
+                return "--replay plays with the seed, progress and settings it recorded and cannot go with --seed, --data-dir or --publisher-host";
         }
         if (options.AudioOut != null && !options.Headless) return "--audio-out needs --headless";
         if (options.Screenshot != null && (options.Headless || options.Frames == null))

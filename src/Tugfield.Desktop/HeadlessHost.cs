@@ -3,12 +3,12 @@ using Tugfield.Platform;
 namespace Tugfield.Desktop;
 
 /// <summary>
-/// The game's loop with no window: a fixed frame time of 1 / fps, so the same seed replays the same frames; with
-/// --audio-out the sound of every frame is mixed and recorded.
+/// The game's loop with no window: a fixed frame time of 1 / fps (the match still steps at 60 a second), so the same
+/// seed replays the same frames; with --audio-out the sound of every frame is mixed and recorded.
 /// </summary>
 internal static class HeadlessHost
 {
-    public static int Run(World world, HostOptions options, Action<InputState>? scriptedInput)
+    public static int Run(World world, HostOptions options)
     {
         float frameTime = 1f / options.Fps;
         AudioRecording? recording = null;
@@ -26,7 +26,6 @@ internal static class HeadlessHost
         {
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
             {
-                scriptedInput?.Invoke(world.Input);
                 world.Step(frameTime);
                 recording?.Record(frameTime);
                 if (world.QuitAsked || quitSignal.Requested) break;

@@ -1,6 +1,8 @@
 using Tugfield.Game.App;
 using Tugfield.Game.Bot;
 using Tugfield.Game.Content;
+using Tugfield.Game.Match;
+using Tugfield.Game.Replays;
 using Tugfield.Game.Scenes;
 using Tugfield.Game.Services;
 using Tugfield.Platform;
@@ -30,6 +32,7 @@ internal static class Program
                 return 0;
         }
         Log.MinConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
+        if (options.Replay != null) return ReplayRun.Play(options);
         if (options.DataDir != null)
         {
             // A folder the game cannot make would lose every save of the run without a word to the player.
@@ -43,8 +46,10 @@ internal static class Program
         if (options.PublisherHost != null) VextraSettings.PublisherHostOverride = options.PublisherHost;
 
         // Without --seed each run plays differently.
-        var world = new World(options.Seed ?? Environment.TickCount) { TargetFrameRate = options.Fps };
-        Time.FixedDeltaTime = 1f / options.Fps;
+        int seed = options.Seed ?? Environment.TickCount;
+        var world = new World(seed) { TargetFrameRate = options.Fps };
+        GameManager.sessionSeed = seed;
+        MatchRecorder.Install(world, CommandLine.Version);
         // A person watches the simulated ads on screen; the bot gets the scripted ones it cannot get stuck in.
         if (!options.Headless && !options.Autoplay) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
         GameScenes.Register(world, options.MainScene);
@@ -57,13 +62,34 @@ internal static class Program
             Console.Error.WriteLine($"Tugfield - {e.Message}");
             return 1;
         }
-        var script = options.Autoplay ? StartBot(world, options.Matches, options.BotSkill ?? BotSkill.Default) : null;
+        if (options.Autoplay) StartBot(world, options.Matches, options.BotSkill ?? BotSkill.Default);
 
-        return options.Headless ? HeadlessHost.Run(world, options, script) : WindowHost.Run(world, options, script);
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
+        }
+        catch (Exception e)
+        {
+            return Crashed(e);
+        }
+    }
+
+    /// <summary>The exit code of a game whose loop an error stopped.</summary>
+    public const int CrashExitCode = 70;
+
+    /// <summary>An error escaped the game's loop: what it knew is kept for the player to hand over.</summary>
+    static int Crashed(Exception e)
+    {
+        Log.Error($"Program - the game stopped on an error: {e}");
+        var folder = CrashReport.Write(e, DateTime.UtcNow);
+        Console.Error.WriteLine(folder != null
+            ? $"Tugfield - the game stopped on an error; its report (the match's replay, the log and the error) is in {folder}"
+            : "Tugfield - the game stopped on an error, and no report could be written");
+        return CrashExitCode;
     }
 
     /// <summary>The bot plays through every scene; each finished level is one line on standard output.</summary>
-    static Action<InputState> StartBot(World world, int? matches, BotSkill skill)
+    static void StartBot(World world, int? matches, BotSkill skill)
     {
         var obj = new SceneObject("AutoplayBot") { SurvivesSceneLoad = true };
         var bot = obj.AddComponent<AutoplayBot>();
@@ -74,6 +100,5 @@ internal static class Program
             if (matches is int n && bot.matchesPlayed >= n) world.RequestQuit();
         };
         world.AddRoot(obj);
-        return bot.ApplyTo;
     }
 }

@@ -5,13 +5,16 @@ using Tugfield.Platform;
 namespace Tugfield.Desktop;
 
 /// <summary>
-/// The game in a resizable window: input, one world step and one rendered picture per frame. The portrait view keeps
-/// its shape between bars whatever the window's, F11 fills the monitor and back, and the window opens where the
-/// player last left it. A window that loses its focus while a person plays tells the game, which pauses a match.
+/// The game in a resizable window: input, the world's frame (with as many fixed steps as the time since the last one
+/// holds) and one rendered picture, drawn between the last two steps. Frames follow the monitor's refresh, or the
+/// rate --fps caps them at. The portrait view keeps its shape between bars whatever the window's, F11 fills the
+/// monitor and back, and the window opens where the player last left it. A window that loses its focus while a
+/// person plays tells the game, which pauses a match.
 /// </summary>
 internal static class WindowHost
 {
-    public static int Run(World world, HostOptions options, Action<InputState>? scriptedInput)
+    /// <param name="replaying">a replay is watched: speed keys and Escape to leave, and no pause</param>
+    public static int Run(World world, HostOptions options, bool replaying = false)
     {
         const string NoWindow = "WindowHost - could not open a window (is DISPLAY set? try --headless)";
         // Raylib crashes, rather than fails, when it finds no display server at all.
@@ -22,7 +25,10 @@ internal static class WindowHost
         }
         // Raylib's own log would go to standard output, which belongs to the game's reports.
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Measured frames run uncapped, so that their time is the work of one frame and nothing else.
+        var stats = FrameStats.FromEnvironment();
+        bool followMonitor = !options.FpsSet && stats == null;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (followMonitor ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, "Tugfield");
         if (!Raylib.IsWindowReady())
         {
@@ -35,12 +41,12 @@ internal static class WindowHost
         var display = new WindowDisplay();
         display.RestoreStored();
         Display.Service = display;
-        // Measured frames run uncapped on the fixed step, so their time is the work of one frame and nothing else.
-        var stats = FrameStats.FromEnvironment();
-        Raylib.SetTargetFPS(stats == null ? options.Fps : 0);
+        Raylib.SetTargetFPS(options.FpsSet ? options.Fps : 0);
 
         var frame = new PortraitFrame();
         var renderer = new SceneRenderer(frame);
+        if (replaying) ReplayWatch.Create(world);
+        else WatchAgain.Create(world);
         using var quickTaps = QuickTaps.TryOpen();
         using var quitSignal = new QuitSignal();
         var audio = RaylibAudioOutput.TryOpen();
@@ -58,21 +64,18 @@ internal static class WindowHost
                 DesktopInput.Poll(world, view, quickTaps?.TakeTap() ?? false);
                 // Read from the key queue, which also holds a press released before this frame.
                 if (Contains(world.Devices.Keyboard.Pressed, Key.F11)) display.Toggle();
-                scriptedInput?.Invoke(world.Input);
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
                     world.SetPaused(!focused);
-                    // The bot plays on: nobody would be there to resume it.
-                    if (!focused && scriptedInput == null) world.Input.FocusLostThisFrame = true;
+                    // The bot plays on, nobody being there to resume it; a replay has no pause.
+                    if (!focused && !options.Autoplay && !replaying) world.Input.FocusLostThisFrame = true;
                 }
 
-                float frameTime = Raylib.GetFrameTime();
-                // The first frame reports no time and a stalled window a huge one; neither is a real frame.
-                if (frameTime <= 0f || frameTime > 0.25f || stats != null) frameTime = 1f / options.Fps;
-                world.Step(frameTime);
+                // The world takes the time as it came: a stalled window's long frame runs a few steps and no more.
+                world.Step(Raylib.GetFrameTime());
                 stats?.StepDone();
                 audio?.Update();
 

@@ -13,7 +13,7 @@ public class CommandLineTests
 
         Assert.Equal(new HostOptions
         {
-            Frames = 120, Screenshot = "/tmp/a.png", Seed = -7, DataDir = "/tmp/d", Fps = 30,
+            Frames = 120, Screenshot = "/tmp/a.png", Seed = -7, DataDir = "/tmp/d", Fps = 30, FpsSet = true,
             PublisherHost = "http://127.0.0.1:9000", Autoplay = true, Matches = 4, BotSkill = Tugfield.Game.Bot.BotSkill.Expert, Verbose = true,
         }, options);
     }
@@ -35,13 +35,15 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void DefaultsToAWindowAt60FramesPerSecondUntilClosed()
+    public void DefaultsToAWindowThatFollowsTheMonitorUntilClosed()
     {
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var options, out _));
 
         Assert.False(options.Headless);
         Assert.Null(options.Frames);
+        // Headless frames are 1/60 s; the window follows the monitor's refresh, having no --fps to cap it.
         Assert.Equal(60, options.Fps);
+        Assert.False(options.FpsSet);
     }
 
     [Theory]
@@ -58,8 +60,8 @@ public class CommandLineTests
     [InlineData("Option '--frames' expects a single argument but 2 were provided.", "--frames", "3", "--frames", "4")]
     [InlineData("--frames expects a positive integer, got \"0\"", "--frames", "0")]
     [InlineData("--fps expects a positive integer, got \"fast\"", "--fps", "fast")]
-    [InlineData("--fps expects a frame rate from 20 to 60, got 1", "--fps", "1")]
-    [InlineData("--fps expects a frame rate from 20 to 60, got 120", "--fps", "120")]
+    [InlineData("--fps expects a frame rate from 30 to 240, got 29", "--fps", "29")]
+    [InlineData("--fps expects a frame rate from 30 to 240, got 241", "--fps", "241")]
     [InlineData("--seed expects an integer, got \"1.5\"", "--seed", "1.5")]
     [InlineData("--crowd expects a positive integer, got \"0\"", "--crowd", "0")]
     [InlineData("--crowd expects at most 1000 characters a side, got 1001", "--crowd", "1001")]

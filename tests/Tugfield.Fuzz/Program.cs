@@ -5,9 +5,11 @@ using Tugfield.Platform;
 
 const string Usage =
     "Usage: Tugfield.Fuzz [--seed N] [--saves N] [--prefs N] [--remote N] [--case K]\n" +
+    "       Tugfield.Fuzz content [--game DIR] [--jobs N] [--limit SECONDS] [--file TEXT]    (damaged content files, played)\n" +
     "       Tugfield.Fuzz check DIR    (loads the save in DIR and prints its progress)";
 
 if (args is ["check", var dir]) return SaveCheck.Run(dir);
+if (args is ["content", .. var options]) return ContentFuzz.Run(options);
 
 int seed = 1, saves = 100_000, prefs = 20_000, remote = 10_000;
 int? only = null;

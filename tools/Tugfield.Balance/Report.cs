@@ -1,6 +1,7 @@
 using System.Globalization;
 using Spectre.Console;
 using Tugfield.Game.App;
+using Tugfield.Game.Replays;
 using Tugfield.Platform;
 
 namespace Tugfield.Balance;
@@ -28,6 +29,7 @@ internal static class Report
         }
         // The lists and rules come from the content the built game plays.
         Resources.ContentRoot = Path.Combine(Path.GetDirectoryName(gameDll)!, "content");
+        if (!ContentGate.Passes(Resources.ContentRoot, Console.Out)) return 1;
         var config = GameConfig.Load();
         var lists = LevelList.FromContent(config, GameAssets.Load()).Where(l => l.Templates.Count > 0).ToList();
         if (lists.Count == 0)
@@ -48,7 +50,8 @@ internal static class Report
             var folders = ways.Select(w => Path.Combine(runsDir, w.Name)).ToArray();
             for (int i = 0; i < ways.Count; i++) RunFolder.PrepareFresh(folders[i], ways[i].List);
             var results = await PlayAll(console, ways.Count, $"{ways.Count} players' ways", folders,
-                i => game.PlayFromSaveAsync(ways[i], folders[i]), r => r.Failure == null, cancel);
+                i => game.PlayFromSaveAsync(ways[i], folders[i]), r => r.Failure == null,
+                (i, r) => RunFolder.KeepLostReplays(folders[i], r.Lines), cancel);
             failures = results.Where(r => r.Failure != null).Select(r => $"{r.Run.Name}: {r.Failure}").ToList();
             var tallies = LevelTally.Of(results);
             BalanceTable.WriteWays(console, tallies, results, skills, failures, seeds);
@@ -61,7 +64,8 @@ internal static class Report
             var folders = runs.Select(run => Path.Combine(runsDir, run.Name)).ToArray();
             for (int i = 0; i < runs.Count; i++) RunFolder.Prepare(folders[i], runs[i].List, runs[i].Encounter);
             var results = await PlayAll(console, runs.Count, $"{runs.Count} levels", folders,
-                i => game.PlayAsync(runs[i], folders[i]), r => r.Failure == null, cancel);
+                i => game.PlayAsync(runs[i], folders[i]), r => r.Failure == null,
+                (i, r) => { if (r.Line is { Won: false }) RunFolder.KeepReplay(folders[i], folders[i] + Replay.Extension); }, cancel);
             failures = results.Where(r => r.Failure != null).Select(r => $"{r.Run.Name}: {r.Failure}").ToList();
             var rows = BalanceRow.Summarize(results);
             BalanceTable.Write(console, rows, skills, failures, seeds);
@@ -73,8 +77,12 @@ internal static class Report
         return failures.Count == 0 ? 0 : 3;
     }
 
-    /// <summary>Plays every run, one per core, behind a progress bar; a finished run's folder holds nothing worth keeping, a failed one is kept to replay it.</summary>
-    static async Task<T[]> PlayAll<T>(IAnsiConsole console, int count, string what, string[] folders, Func<int, Task<T>> play, Func<T, bool> finished, CancellationToken cancel)
+    /// <summary>
+    /// Plays every run, one per core, behind a progress bar. A finished run's folder holds nothing worth keeping but the
+    /// replays <paramref name="keep"/> moves out of it; a failed one is kept whole to play it again.
+    /// </summary>
+    static async Task<T[]> PlayAll<T>(IAnsiConsole console, int count, string what, string[] folders, Func<int, Task<T>> play, Func<T, bool> finished,
+        Action<int, T> keep, CancellationToken cancel)
     {
         var results = new T[count];
         await console.Progress()
@@ -86,7 +94,11 @@ internal static class Report
                 await Parallel.ForEachAsync(Enumerable.Range(0, count), options, async (i, _) =>
                 {
                     results[i] = await play(i);
-                    if (finished(results[i])) Directory.Delete(folders[i], recursive: true);
+                    if (finished(results[i]))
+                    {
+                        keep(i, results[i]);
+                        Directory.Delete(folders[i], recursive: true);
+                    }
                     task.Increment(1);
                 });
             });

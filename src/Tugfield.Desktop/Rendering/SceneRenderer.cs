@@ -101,6 +101,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world)
     {
+        SceneWalk.Blend = world.Blend;
         walk = walker.Walk(world.Roots);
         var camera = Camera.Main;
         if (camera == null)
@@ -300,8 +301,9 @@ internal sealed class SceneRenderer : IDisposable
             if (actor == null || !actor.IsActiveAndEnabled) continue;
             float radius = rope.Thickness * 0.5f;
             var color = rope.Color;
-            // The look moves the particles, and the curve runs through where they are shown, so it stays round at the holds.
-            var particles = actor.Positions;
+            // Between the last two steps; the look moves the particles, and the curve runs through where they are shown, so it
+            // stays round at the holds.
+            var particles = actor.DrawnPositions(SceneWalk.Blend);
             if (ropePoints.Length < particles.Length) Array.Resize(ref ropePoints, particles.Length * 2);
             var points = ropePoints.AsSpan(0, particles.Length);
             if (rope.SceneObject.GetComponent<RopeLook>() is { IsActiveAndEnabled: true } look)
@@ -406,9 +408,9 @@ internal sealed class SceneRenderer : IDisposable
         var texts = walk.Texts;
         for (int i = 0; i < texts.Count; i++)
         {
-            var text = texts[i];
+            var (text, drawnAt) = texts[i];
             if (!text.Shown(now, out var value, out float pop, out float alpha)) continue;
-            var p = camera.WorldToScreenPoint(text.Anchor);
+            var p = camera.WorldToScreenPoint(drawnAt + text.Offset);
             if (p.Z <= camera.Near) continue;
             float size = text.Size * scale * pop;
             var measured = fonts.Measure(value, size);

@@ -12,11 +12,16 @@ internal sealed class SceneWalk
 {
     public ShapeInView[] Shapes = new ShapeInView[256];
     public int ShapeCount;
-    public readonly List<WorldText> Texts = new(32);
+    /// <summary>Labels, each with where its object is drawn.</summary>
+    public readonly List<(WorldText Text, Vector3 At)> Texts = new(32);
     public readonly List<RopeRenderer> Ropes = new(16);
     public readonly List<ParticleSystem> ParticleSystems = new(16);
-    public readonly List<GroundDecal> Decals = new(8);
+    /// <summary>Ground marks, each with where its object is drawn.</summary>
+    public readonly List<(GroundDecal Decal, Vector3 At)> Decals = new(8);
     public LightSettings? Light;
+
+    /// <summary>Where drawing stands between the last two steps, for every walk of this frame.</summary>
+    public static StepBlend Blend;
 
     /// <summary>How far each list has come, to hand a stretch of one walk on to another.</summary>
     public readonly record struct Mark(int Shapes, int Texts, int Ropes, int ParticleSystems, int Decals);
@@ -48,14 +53,14 @@ internal sealed class SceneWalk
         world = default;
         scale = default;
         if (!obj.ActiveInHierarchy) return false;
-        var transform = obj.Transform;
-        scale = transform.LocalScale;
+        // The pose between the last two steps, for what the steps move; as it stands for the rest.
+        obj.Transform.GetDrawnPose(Blend, out var position, out var rotation, out scale);
         // Scale, then rotation, then translation, as the transform's own local-to-world matrix.
-        var local = Matrix4x4.CreateFromQuaternion(transform.LocalRotation);
+        var local = Matrix4x4.CreateFromQuaternion(rotation);
         local.X *= scale.X;
         local.Y *= scale.Y;
         local.Z *= scale.Z;
-        local.Translation = transform.LocalPosition;
+        local.Translation = position;
         world = local * parentWorld;
         scale *= parentScale;
         return true;
@@ -72,10 +77,10 @@ internal sealed class SceneWalk
             switch (c)
             {
                 case ShapeRenderer s when s.Visible: AddShape(new ShapeInView(s, world, scale)); break;
-                case WorldText t when t.Visible: Texts.Add(t); break;
+                case WorldText t when t.Visible: Texts.Add((t, world.Translation)); break;
                 case RopeRenderer r when r.Visible: Ropes.Add(r); break;
                 case ParticleSystem p when p.ParticleCount > 0: ParticleSystems.Add(p); break;
-                case GroundDecal d when d.Visible && d.Color.A > 0f: Decals.Add(d); break;
+                case GroundDecal d when d.Visible && d.Color.A > 0f: Decals.Add((d, world.Translation)); break;
                 case LightSettings l: Light ??= l; break;
             }
         }

@@ -106,17 +106,17 @@ internal static class SpriteDrawer
         Rlgl.SetTexture(0);
     }
 
-    public static void DrawDecals(List<GroundDecal> decals, SpriteTextures textures)
+    public static void DrawDecals(List<(GroundDecal Decal, Vector3 At)> decals, SpriteTextures textures)
     {
         for (int i = 0; i < decals.Count; i++)
         {
-            var d = decals[i];
+            var (d, at) = decals[i];
             Rlgl.SetTexture(textures.Id(d.Shape));
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.CheckRenderBatchLimit(4);
             var color = RenderColors.ToRaylib(d.Color);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            GroundQuad(d.Transform.Position, d.Radius);
+            GroundQuad(at, d.Radius);
             Rlgl.End();
         }
         Rlgl.SetTexture(0);

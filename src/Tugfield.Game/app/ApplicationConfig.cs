@@ -15,7 +15,7 @@ public sealed class ApplicationConfig
     internal void Read(ContentReader r)
     {
         version = r.String(nameof(version), version);
-        targetFrameRate = r.Int(nameof(targetFrameRate), targetFrameRate, min: 1);
+        targetFrameRate = r.Int(nameof(targetFrameRate), targetFrameRate);
         splashScreenDuration = r.Int(nameof(splashScreenDuration), splashScreenDuration);
         enableRemoteSettings = r.Bool(nameof(enableRemoteSettings), enableRemoteSettings);
         enableAds = r.Bool(nameof(enableAds), enableAds);

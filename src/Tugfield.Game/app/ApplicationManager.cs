@@ -119,8 +119,9 @@ public sealed partial class ApplicationManager : Behaviour
         datas.sessionCount = uint.CreateSaturating(datas.sessionCount + 1UL);
         datas.LoadSettings();
         World.Current.Devices.LoadPreferences();
+        // Drawing follows the monitor, as vertical sync asks; the match steps at 1/60 s whatever the drawing does.
         World.Current.TargetFrameRate = config.application.targetFrameRate;
-        Time.FixedDeltaTime = 1f / World.Current.TargetFrameRate;
+        World.Current.VSyncCount = 1;
         CheckAppLaunchTimes();
         VextraAdService.ShowBannerAd();
     }

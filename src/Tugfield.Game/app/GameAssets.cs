@@ -59,7 +59,7 @@ public sealed class GameAssets
     public static GameAssets Load()
     {
         var assets = new GameAssets();
-        assets.Read(ContentReader.LoadEssential(FileName));
+        assets.Read(ContentReader.LoadEssential(FileName, ContentKind.GameAssets));
         return assets;
     }
 

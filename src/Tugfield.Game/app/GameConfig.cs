@@ -23,7 +23,7 @@ public sealed class GameConfig
     {
         var config = new GameConfig();
         // Every field has a value the game plays with, so even an unreadable file only costs the authored tuning.
-        config.Read(ContentReader.Load(FileName));
+        config.Read(ContentReader.Load(FileName, ContentKind.GameConfig));
         return config;
     }
 

@@ -126,10 +126,10 @@ public sealed class GameSettings
     {
         m_configA = ReadConfig(r, nameof(m_configA));
         m_configB = ReadConfig(r, nameof(m_configB));
-        levelCountPerEnviro = r.Int(nameof(levelCountPerEnviro), levelCountPerEnviro, min: 1);
+        levelCountPerEnviro = r.Int(nameof(levelCountPerEnviro), levelCountPerEnviro);
         moveSensibility = r.Float(nameof(moveSensibility), moveSensibility);
-        m_grapplingsOnboardingLevels = r.Int(nameof(m_grapplingsOnboardingLevels), m_grapplingsOnboardingLevels, min: 0);
-        m_ropeOnboardingLevels = r.Int(nameof(m_ropeOnboardingLevels), m_ropeOnboardingLevels, min: 0);
+        m_grapplingsOnboardingLevels = r.Int(nameof(m_grapplingsOnboardingLevels), m_grapplingsOnboardingLevels);
+        m_ropeOnboardingLevels = r.Int(nameof(m_ropeOnboardingLevels), m_ropeOnboardingLevels);
         easyLevelsCount = r.Int(nameof(easyLevelsCount), easyLevelsCount);
         loseItBtnDelay = r.Float(nameof(loseItBtnDelay), loseItBtnDelay);
         fadeTransitionDuration = r.Float(nameof(fadeTransitionDuration), fadeTransitionDuration);
@@ -149,31 +149,32 @@ public sealed class GameSettings
         fusionRegroupLerpDamp = r.Float(nameof(fusionRegroupLerpDamp), fusionRegroupLerpDamp);
         characterSearchLayer = ReadMask(r, nameof(characterSearchLayer), "RopeNode", "Character", "Grappling");
         characterLayer = r.LayerMask(nameof(characterLayer), characterLayer);
-        maxDistanceToReachTarget = r.PositiveFloat(nameof(maxDistanceToReachTarget), maxDistanceToReachTarget);
+        maxDistanceToReachTarget = r.Float(nameof(maxDistanceToReachTarget), maxDistanceToReachTarget);
         jointMode = r.Enum(nameof(jointMode), jointMode);
         maxCharactersPerGrappling = r.Int(nameof(maxCharactersPerGrappling), maxCharactersPerGrappling);
         alwaysShowUpgradePrice = r.Bool(nameof(alwaysShowUpgradePrice), alwaysShowUpgradePrice);
-        classicLevelSoftReward = r.Int(nameof(classicLevelSoftReward), classicLevelSoftReward, min: 0);
+        classicLevelSoftReward = r.Int(nameof(classicLevelSoftReward), classicLevelSoftReward);
         upgradeBasePrice = r.ULong(nameof(upgradeBasePrice), upgradeBasePrice);
         upgradePriceIncrease = r.ULong(nameof(upgradePriceIncrease), upgradePriceIncrease);
-        upgradeSpawnValueIncrease = r.PositiveFloat(nameof(upgradeSpawnValueIncrease), upgradeSpawnValueIncrease);
+        upgradeSpawnValueIncrease = r.Float(nameof(upgradeSpawnValueIncrease), upgradeSpawnValueIncrease);
         upgradeSpawnMaxValue = r.Float(nameof(upgradeSpawnMaxValue), upgradeSpawnMaxValue);
-        upgradeCharacterValueIncrease = r.PositiveFloat(nameof(upgradeCharacterValueIncrease), upgradeCharacterValueIncrease);
+        upgradeCharacterValueIncrease = r.Float(nameof(upgradeCharacterValueIncrease), upgradeCharacterValueIncrease);
         upgradeCharacterMaxValue = r.Float(nameof(upgradeCharacterMaxValue), upgradeCharacterMaxValue);
-        upgradeMoneyValueIncrease = r.PositiveFloat(nameof(upgradeMoneyValueIncrease), upgradeMoneyValueIncrease);
+        upgradeMoneyValueIncrease = r.Float(nameof(upgradeMoneyValueIncrease), upgradeMoneyValueIncrease);
         upgradeMoneyMaxValue = r.Float(nameof(upgradeMoneyMaxValue), upgradeMoneyMaxValue);
         cohortFillGaugeType = r.Int(nameof(cohortFillGaugeType), cohortFillGaugeType);
         cohortLevelWithGrapplings = r.Int(nameof(cohortLevelWithGrapplings), cohortLevelWithGrapplings);
         cohortSpeedSpawnConfig = r.Int(nameof(cohortSpeedSpawnConfig), cohortSpeedSpawnConfig);
     }
 
-    // Touches find no ground and characters find no target without these layers, so an empty mask takes the game's own.
+    // Touches find no ground and characters find no rope, body or enemy without these layers: a mask that lacks one
+    // would stall every match, so it takes the game's own.
     static int ReadMask(ContentReader r, string field, params string[] layers)
     {
         int builtIn = Layers.GetMask(layers);
         int mask = r.LayerMask(field, builtIn);
-        if (mask != 0) return mask;
-        Log.Error($"GameSettings - {r.File}: field \"{r.Path(field)}\" names no layer; {string.Join(", ", layers)} used");
+        if ((mask & builtIn) == builtIn) return mask;
+        Log.Error($"GameSettings - {r.File}: field \"{r.Path(field)}\" must name the layers {string.Join(", ", layers)}; they are used");
         return builtIn;
     }
 

@@ -50,18 +50,26 @@ public sealed class SavedDatas
         return data;
     }
 
-    /// <summary>Replaces the save file with <paramref name="data"/>; false (logged) when it cannot be written.</summary>
+    // A save is asked for a second after every change, so a full disk would otherwise fill the log with one line each.
+    static readonly ThrottledLog writeFailure = new(LogLevel.Error, TimeSpan.FromMinutes(1));
+
+    /// <summary>
+    /// Replaces the save file with <paramref name="data"/>; false when it cannot be written. The caller keeps the data
+    /// to write it again at the next save; the failure is logged at most once a minute.
+    /// </summary>
     public static bool SaveDatas(SavedDatas data)
     {
         try
         {
             // Atomic: a crash mid-save leaves the previous save whole instead of a truncated file.
             AtomicFile.WriteAllBytes(path, SaveStream.Encode(data.ToJson()));
+            if (writeFailure.Reset()) Log.Info($"SavedDatas - {FILENAME} is written again");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"SavedDatas - could not write {FILENAME}: {e.Message}");
+            string why = e is IOException io && DiskSpace.IsFull(io) ? "the disk is full" : e.Message;
+            writeFailure.Write($"SavedDatas - could not write {FILENAME}: {why}; progress is kept in memory and written at the next save that succeeds");
             return false;
         }
     }

@@ -25,27 +25,26 @@ public sealed class SpawnAndSpeedConfig
     public static SpawnAndSpeedConfig Load(string name)
     {
         var config = new SpawnAndSpeedConfig();
-        config.Read(ContentReader.Load($"config/{name}.json"));
+        config.Read(ContentReader.Load($"config/{name}.json", ContentKind.SpawnAndSpeedConfig));
         return config;
     }
 
     internal void Read(ContentReader r)
     {
-        // A zero in the checked fields divides by zero, or leaves characters that never find a target or ropes that never move.
         shootTimeInterval = r.Float(nameof(shootTimeInterval), shootTimeInterval);
         bonsusShootIntervalMultiplier = r.Float(nameof(bonsusShootIntervalMultiplier), bonsusShootIntervalMultiplier);
-        EnergyRefillTime = r.PositiveFloat(nameof(EnergyRefillTime), EnergyRefillTime);
-        SpawnEnergyCost = r.PositiveFloat(nameof(SpawnEnergyCost), SpawnEnergyCost);
+        EnergyRefillTime = r.Float(nameof(EnergyRefillTime), EnergyRefillTime);
+        SpawnEnergyCost = r.Float(nameof(SpawnEnergyCost), SpawnEnergyCost);
         spaceBetweenCharacter = r.Float(nameof(spaceBetweenCharacter), spaceBetweenCharacter);
-        ropeSpeedMultiplier = r.PositiveFloat(nameof(ropeSpeedMultiplier), ropeSpeedMultiplier);
+        ropeSpeedMultiplier = r.Float(nameof(ropeSpeedMultiplier), ropeSpeedMultiplier);
         maxCharactersPerNode = r.Int(nameof(maxCharactersPerNode), maxCharactersPerNode);
         characterSize = r.Float(nameof(characterSize), characterSize);
         characterSpeed = r.Float(nameof(characterSpeed), characterSpeed);
         bigCharacterSpeed = r.Float(nameof(bigCharacterSpeed), bigCharacterSpeed);
         bigCharacterQuantity = r.Int(nameof(bigCharacterQuantity), bigCharacterQuantity);
-        maxSearchCapacity = r.Int(nameof(maxSearchCapacity), maxSearchCapacity, min: 1);
-        maxSearchDistance = r.PositiveFloat(nameof(maxSearchDistance), maxSearchDistance);
-        ropeSearchDistance = r.PositiveFloat(nameof(ropeSearchDistance), ropeSearchDistance);
+        maxSearchCapacity = r.Int(nameof(maxSearchCapacity), maxSearchCapacity);
+        maxSearchDistance = r.Float(nameof(maxSearchDistance), maxSearchDistance);
+        ropeSearchDistance = r.Float(nameof(ropeSearchDistance), ropeSearchDistance);
         grapplingSearchDistance = r.Float(nameof(grapplingSearchDistance), grapplingSearchDistance);
         fightSearchDistance = r.Float(nameof(fightSearchDistance), fightSearchDistance);
     }

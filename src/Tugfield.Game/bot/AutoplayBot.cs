@@ -11,10 +11,11 @@ namespace Tugfield.Game.Bot;
 /// <summary>
 /// A scripted finger that plays the player's side as the kind of player its <see cref="skill"/> describes: it touches
 /// the field to start a level, aims where its skill's rule points (late by its reaction time, off by its miss), holds
-/// and lifts in its rhythm, and presses the big bonus when its skill would. Each decision is made in the frame; the
-/// host hands it to the engine's input with <see cref="ApplyTo"/> before stepping the next frame. Every finished
-/// level is reported as one line. Its draws come from a generator of its own seeded from the world's seed, so the
-/// match's own draws are the same whichever bot plays, and a seed replays the same bot's play exactly.
+/// and lifts in its rhythm, and presses the big bonus when its skill would. Its play is decided in the fixed step, on
+/// the level's own clock, and handed to the match as a device's finger (<see cref="MatchInput"/>) that the next step
+/// reads, so that it plays the same match at every drawing rate; the screens it uses once a drawn frame. Every
+/// finished level is reported as one line. Its draws come from a generator of its own seeded from the world's seed, so
+/// the match's own draws are the same whichever bot plays, and a seed replays the same bot's play exactly.
 /// </summary>
 public sealed partial class AutoplayBot : Behaviour
 {
@@ -22,6 +23,11 @@ public sealed partial class AutoplayBot : Behaviour
     const float TouchHeight = 0.55f;
     /// <summary>Mixed into the world's seed, so that the bot's draws are not the engine's own sequence.</summary>
     const int StreamSalt = 0x5EEDB07;
+    /// <summary>
+    /// Steps after a level is placed before the first touch: the menu's fade and shopping are over by then at any
+    /// drawing rate, so the touch, and the match, fall in the same step at all of them.
+    /// </summary>
+    public const int TouchAfterSteps = 90;
     /// <summary>Wins in a row the bot starts on, so that a balance run meets the harder opponents without playing up to them.</summary>
     public const string StartStreakVariable = "TUGFIELD_BOT_WIN_STREAK";
 
@@ -35,8 +41,8 @@ public sealed partial class AutoplayBot : Behaviour
 
     RandomStream random = null!;
     Level? playedLevel;
-    float matchStart;
     int levelNumber;
+    bool screensBusy;
 
     // Where the finger is and what it is on; a change of pick waits out the reaction time before the finger moves.
     ScoringElement? aimed;
@@ -56,21 +62,34 @@ public sealed partial class AutoplayBot : Behaviour
 
     protected override void OnEnable() => GameManager.OnLevelEnd += OnLevelEnd;
 
-    protected override void OnDisable() => GameManager.OnLevelEnd -= OnLevelEnd;
+    protected override void OnDisable()
+    {
+        GameManager.OnLevelEnd -= OnLevelEnd;
+        MatchInput.HoldFinger(false, default);
+    }
 
-    public void ApplyTo(InputState input) => input.SetPointer(pointer, held);
-
+    /// <summary>The screens, once a drawn frame.</summary>
     protected override void Update()
+    {
+        var ui = (ApplicationManager.currentSceneManager as MainSceneManager)?.UI;
+        screensBusy = ui != null && UseScreens(ui);
+    }
+
+    /// <summary>The match, once a step; what it decides reaches the next step as the finger.</summary>
+    protected override void FixedUpdate()
+    {
+        Decide();
+        // The finger's place is a share of the screen, 0 to 1 from its bottom-left corner.
+        var input = World.Current.Input;
+        MatchInput.HoldFinger(held, new Vector2(pointer.X / Math.Max(1, input.ScreenWidth), pointer.Y / Math.Max(1, input.ScreenHeight)));
+    }
+
+    void Decide()
     {
         var input = World.Current.Input;
         var ui = (ApplicationManager.currentSceneManager as MainSceneManager)?.UI;
-        if (ui != null && UseScreens(ui))
-        {
-            held = false;
-            return;
-        }
         var level = GameManager.Instance?.currentLevel;
-        if (level == null || !level.IsAlive || GameManager.Instance!.CurrentState == GameState.End)
+        if (screensBusy || level == null || !level.IsAlive || GameManager.Instance!.CurrentState == GameState.End)
         {
             held = false;
             return;
@@ -85,23 +104,26 @@ public sealed partial class AutoplayBot : Behaviour
             }
             // Touching the field is what starts a level; the next touch may only come after lifting.
             pointer = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * TouchHeight);
-            held = !held;
+            held = !held && level.StepsSincePlaced >= TouchAfterSteps;
             return;
         }
-        if (!level.started) return;
+        if (!level.started)
+        {
+            held = false;
+            return;
+        }
         if (playedLevel != level) BeginLevel(level);
 
         var team = level.playerTeam;
         Aim(level, input);
-        PressBigBonus(ui, team);
-        KeepRhythm(team);
+        PressBigBonus(ui, level, team);
+        KeepRhythm(level, team);
         held = aimed != null && !refilling;
     }
 
     void BeginLevel(Level level)
     {
         playedLevel = level;
-        matchStart = Time.Now;
         levelNumber = ApplicationManager.datas.level;
         aimed = null;
         reacting = false;
@@ -109,7 +131,7 @@ public sealed partial class AutoplayBot : Behaviour
         miss = 0f;
         refilling = false;
         bursting = true;
-        burstEndsAt = Time.Now + skill.HoldSeconds.Draw(random);
+        burstEndsAt = level.Now + skill.HoldSeconds.Draw(random);
         bonusCharge = 0f;
         bonusAt = float.NaN;
         // The turning bars stay where they turn; the sliding blocks sweep every lane in turn and no lane avoids them.
@@ -133,9 +155,9 @@ public sealed partial class AutoplayBot : Behaviour
             if (!reacting)
             {
                 reacting = true;
-                reactAt = Time.Now + skill.Reaction.Draw(random);
+                reactAt = level.Now + skill.Reaction.Draw(random);
             }
-            if (Time.Now >= reactAt)
+            if (level.Now >= reactAt)
             {
                 aimed = wanted;
                 reacting = false;
@@ -149,11 +171,12 @@ public sealed partial class AutoplayBot : Behaviour
         pointer = new Vector2(PointerShare(fingerX, level) * input.ScreenWidth, input.ScreenHeight * TouchHeight);
     }
 
-    void PressBigBonus(MainSceneUIManager? ui, TeamController team)
+    void PressBigBonus(MainSceneUIManager? ui, Level level, TeamController team)
     {
-        var hud = ui?.currentPanel as GamePanel;
+        // With the screens the bonus is asked for as a player asks for it; a bare match has no button to ask.
+        bool asks = ui != null;
         bool ready;
-        if (hud != null) ready = hud.m_bigBonusBtn.isInteractable && !team.bigBonusActive;
+        if (asks) ready = GamePanel.BigBonusReady;
         else
         {
             // Without the HUD (a bare match) the bot keeps the button's cool-down itself.
@@ -165,12 +188,11 @@ public sealed partial class AutoplayBot : Behaviour
             bonusAt = float.NaN;
             return;
         }
-        if (float.IsNaN(bonusAt)) bonusAt = Time.Now + skill.BonusDelay.Draw(random);
+        if (float.IsNaN(bonusAt)) bonusAt = level.Now + skill.BonusDelay.Draw(random);
         bool aimedContested = aimed != null && aimed.m_winningSide != 0;
-        if (Time.Now < bonusAt || (skill.BonusWhenContested && !aimedContested)) return;
+        if (level.Now < bonusAt || (skill.BonusWhenContested && !aimedContested)) return;
         bonusAt = float.NaN;
-        // The button shrinks away once pressed and stays so until the bonus is spent: no finger can press it again.
-        if (hud != null) hud.m_bigBonusBtn.Click();
+        if (asks) MatchInput.RequestBigBonus();
         else
         {
             bonusCharge = 0f;
@@ -178,14 +200,14 @@ public sealed partial class AutoplayBot : Behaviour
         }
     }
 
-    void KeepRhythm(TeamController team)
+    void KeepRhythm(Level level, TeamController team)
     {
         if (!skill.WatchesPool)
         {
-            if (Time.Now >= burstEndsAt)
+            if (level.Now >= burstEndsAt)
             {
                 bursting = !bursting;
-                burstEndsAt = Time.Now + (bursting ? skill.HoldSeconds : skill.LiftSeconds).Draw(random);
+                burstEndsAt = level.Now + (bursting ? skill.HoldSeconds : skill.LiftSeconds).Draw(random);
             }
             refilling = !bursting;
             return;
@@ -214,12 +236,7 @@ public sealed partial class AutoplayBot : Behaviour
         var level = playedLevel;
         if (level == null || !level.IsAlive) return;
         matchesPlayed++;
-        string template = level.SceneObject.Name.StartsWith("Level ", StringComparison.Ordinal) ? level.SceneObject.Name[6..] : level.SceneObject.Name;
-        string difficulty = level.opponentTeam is OpponentTeamController ai ? ai.difficulty.ToString() : "-";
-        report?.Invoke(string.Format(CultureInfo.InvariantCulture,
-            "level {0} {1} {2} {3} {4}-{5} {6:F1}s launched {7}/{8}",
-            levelNumber, template, difficulty, playerWon ? "won" : "lost", level.m_playerScore, level.m_opponentScore,
-            Time.Now - matchStart, level.playerTeam.totalShot, level.opponentTeam.totalShot));
+        report?.Invoke(LevelLine.Format(level, levelNumber, playerWon));
         playedLevel = null;
     }
 }

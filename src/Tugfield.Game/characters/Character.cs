@@ -107,10 +107,11 @@ public sealed class Character : Behaviour, IPooled
         m_danceState = m_animator.StateId("Dance");
         m_defeatState = m_animator.StateId("Defeat");
         // The tweens are made with the character and wait stopped, so that its first launch, fall or drag in play allocates nothing.
-        m_scaleTween = Transform.ScaleTo(Transform.LocalScale, 0.15f).Stopped();
-        m_sequence = Transform.MoveTo(Transform.LocalPosition, 0.2f).OnComplete(m_spawnEnded).SetTarget(this).Stopped();
-        m_fallTween = Tween.To(m_getSpeed, m_setSpeed, 0f, 2f).SetTarget(this).OnComplete(m_fallEnded).Stopped();
-        m_dragTween = Tween.To(m_getBodyPosition, m_setBodyPosition, Vector3.Zero, 3f).SetTarget(this).OnComplete(m_dragEnded).Stopped();
+        // They move the body and end its states, so they run with the fixed step.
+        m_scaleTween = Transform.ScaleTo(Transform.LocalScale, 0.15f).InFixedStep().Stopped();
+        m_sequence = Transform.MoveTo(Transform.LocalPosition, 0.2f).InFixedStep().OnComplete(m_spawnEnded).SetTarget(this).Stopped();
+        m_fallTween = Tween.To(m_getSpeed, m_setSpeed, 0f, 2f).InFixedStep().SetTarget(this).OnComplete(m_fallEnded).Stopped();
+        m_dragTween = Tween.To(m_getBodyPosition, m_setBodyPosition, Vector3.Zero, 3f).InFixedStep().SetTarget(this).OnComplete(m_dragEnded).Stopped();
         RememberLook();
     }
 
@@ -270,8 +271,9 @@ public sealed class Character : Behaviour, IPooled
 
     protected override void FixedUpdate()
     {
-        if (!ready) return;
         float dt = Time.DeltaTime;
+        if (m_state == CharacterState.Playing) MeasureVelocity(dt);
+        if (!ready) return;
         var team = m_team!;
         switch (m_state)
         {
@@ -294,24 +296,12 @@ public sealed class Character : Behaviour, IPooled
         }
     }
 
-    protected override void LateUpdate()
+    /// <summary>How fast the character went over the step before, which the pull animation follows.</summary>
+    void MeasureVelocity(float dt)
     {
-        if (m_state != CharacterState.Playing) return;
-        float frameTime = Time.DeltaTime;
         var position = Transform.Position;
-        m_velocity = frameTime > 0f ? Vector3.Distance(position, m_lastPos) / frameTime : 0f;
-        if (m_velocity == 0f && m_attachedNode == null && m_team != null)
-        {
-            // Stuck in place: forget what held it and nudge it forward so it finds its way again.
-            m_lastTarget = null;
-            m_nodeTarget = null;
-            m_lastPos = position;
-            m_velocity = m_speed * frameTime;
-            m_lastPos.Z += m_speed * frameTime * m_team.forwardDirection.Z;
-            Face(m_lastPos - position);
-            Transform.Position = m_lastPos;
-        }
-        m_lastPos = Transform.Position;
+        m_velocity = Vector3.Distance(position, m_lastPos) / dt;
+        m_lastPos = position;
     }
 
     internal void LookForTarget()
@@ -460,11 +450,13 @@ public sealed class Character : Behaviour, IPooled
         var goal = m_nodeTarget != null ? m_nodeTarget.GetAvailablePosition(this) : PositionOf(m_characterTarget!, m_characterTargetLife);
         var dir = goal - Transform.Position;
         dir.Y = 0f;
+        float distance = dir.Length();
         dir = MathUtil.NormalizedOrZero(dir);
         if (dir != Vector3.Zero)
         {
             Face(dir);
-            m_rb.MovePosition(Transform.Position + dir * m_speed * dt);
+            // A step never runs past the goal: at a low step rate or a high speed it would swing across it and never reach it.
+            m_rb.MovePosition(Transform.Position + dir * MathF.Min(m_speed * dt, distance));
         }
         else TryToAttachToTarget();
     }

@@ -18,9 +18,11 @@ public sealed class InputManager : Behaviour
     }
 
     public static Vector2 moveDelta => singleton!.m_slideArea.delta * singleton.m_sensitivity;
-    public static Vector2 position => singleton!.m_slideArea.pointerPosition;
+    /// <summary>Where the finger of this step is: the match reads the finger as each step was handed it, from whatever device.</summary>
+    public static Vector2 position => World.Current.Actions.Finger;
     public static Vector2 screenPosition => singleton!.m_slideArea.screenPosition;
-    public static bool isMoving => singleton!.m_slideArea.m_touchCount > 0;
+    /// <summary>Whether a finger is down in this step (between steps: in the last one).</summary>
+    public static bool isMoving => World.Current.Actions.FingerDown;
 
     /// <summary>Builds the touch area over the whole of <paramref name="canvas"/>, beneath its other widgets, and the manager linked to it.</summary>
     public static InputManager Create(Transform canvas)
@@ -47,5 +49,7 @@ public sealed class InputManager : Behaviour
             return;
         }
         singleton = this;
+        // The live devices feed the steps unless something else (a replay) already does.
+        SceneObject.World!.ActionSource ??= MatchInput.Live;
     }
 }

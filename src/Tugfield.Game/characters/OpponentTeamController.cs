@@ -40,7 +40,7 @@ public sealed class OpponentTeamController : TeamController
         m_difficulty = ChooseDifficulty(ApplicationManager.datas.level, settings.easyLevelsCount, GameManager.Instance?.victoriesInARow ?? 0);
         Log.Debug($"OpponentTeamController - difficulty {m_difficulty}");
         base.OnEnable();
-        m_moveTimer = Time.Now;
+        m_moveTimer = level.Now;
         m_energy = 1f;
         InitShootTimeInterval();
         InitSpawnEnergyCost();
@@ -79,9 +79,39 @@ public sealed class OpponentTeamController : TeamController
         m_spawnEnergyCost = cost / SpawnRate;
     }
 
-    protected override void Update()
+    /// <summary>
+    /// One step of the computer's team: launching at its rhythm while firing, then its decisions, its answer to the
+    /// player's big bonus and its energy. The decisions come after the launches, as they came after the physics step in
+    /// a frame; a random draw is made once a step, so it fires as often at every drawing rate.
+    /// </summary>
+    protected override void FixedUpdate()
     {
-        float now = Time.Now;
+        Launch();
+        Decide();
+    }
+
+    void Launch()
+    {
+        if (m_firing)
+        {
+            float now = level.Now;
+            if (!m_lastMoveState) m_lastShootTime = now;
+            else
+            {
+                float interval = m_shootTimeInterval * (bigBonusActive ? settings.BonusShootIntervalMultiplier : 1f);
+                if (now - m_lastShootTime >= interval && (m_pooledCharacters.Count > 0 || bigBonusActive))
+                {
+                    SpawnCharacter();
+                    m_lastShootTime = now + m_shootTimeInterval * (bigBonusActive ? settings.BonusShootIntervalMultiplier : 1f);
+                }
+            }
+        }
+        m_lastMoveState = m_firing;
+    }
+
+    void Decide()
+    {
+        float now = level.Now;
         if (GameManager.Instance?.currentLevel is not { started: true })
         {
             m_moveTimer = now;
@@ -110,25 +140,6 @@ public sealed class OpponentTeamController : TeamController
             m_energy = MathF.Min(m_energy + Time.DeltaTime / settings.EnergyRefillTime, 1f);
             UpdatePool();
         }
-    }
-
-    protected override void FixedUpdate()
-    {
-        if (m_firing)
-        {
-            float now = Time.Now;
-            if (!m_lastMoveState) m_lastShootTime = now;
-            else
-            {
-                float interval = m_shootTimeInterval * (bigBonusActive ? settings.BonusShootIntervalMultiplier : 1f);
-                if (now - m_lastShootTime >= interval && (m_pooledCharacters.Count > 0 || bigBonusActive))
-                {
-                    SpawnCharacter();
-                    m_lastShootTime = now + m_shootTimeInterval * (bigBonusActive ? settings.BonusShootIntervalMultiplier : 1f);
-                }
-            }
-        }
-        m_lastMoveState = m_firing;
     }
 
     public override void SpawnCharacter()
@@ -272,7 +283,7 @@ public sealed class OpponentTeamController : TeamController
             float duration = MathF.Abs(marker.X - m_posX) / (level.terrainXLimitMax - level.terrainXLimitMin);
             // One glide of the marker, played again toward each new place.
             var goal = new System.Numerics.Vector3(m_posX, marker.Y, marker.Z);
-            if (m_markerGlide == null) m_markerGlide = m_indicator.Transform.MoveTo(goal, duration).SetTarget(this).OnComplete(OnMarkerArrived);
+            if (m_markerGlide == null) m_markerGlide = m_indicator.Transform.MoveTo(goal, duration).InFixedStep().SetTarget(this).OnComplete(OnMarkerArrived);
             else m_markerGlide.Replay(goal, duration);
             m_moveTween = m_markerGlide;
         }
@@ -284,7 +295,7 @@ public sealed class OpponentTeamController : TeamController
     {
         DecideToShoot();
         m_moveTween = null;
-        m_moveTimer = Time.Now;
+        m_moveTimer = level.Now;
         float wait = m_difficulty == AIDifficulty.Hard ? Rng.Range(0f, 1f)
             : Elements.Count == 1 ? Rng.Range(1f, 5f)
             : Rng.Range(0f, 1.5f);

@@ -17,6 +17,8 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IPointerUpHandler,
     public Vector2 pointerPosition;
     public Vector2 screenPosition;
     public int m_touchCount;
+    // A touch came down since the last step took it, so that a tap too quick for any step to see still counts.
+    bool m_tapped;
 
     public bool moved => delta != Vector2.Zero;
     public bool isMoving => m_touchCount > 0;
@@ -36,6 +38,7 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IPointerUpHandler,
     public void OnPointerDown(PointerEventData eventData)
     {
         m_touchCount++;
+        m_tapped = true;
         OnInput?.Invoke();
         pointerDelta = Vector2.Zero;
         StorePosition(eventData.Position);
@@ -73,6 +76,14 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IPointerUpHandler,
         {
             delta = new Vector2(horizontal, horizontalOnly ? 0f : vertical) * Time.DeltaTime * 2f;
         }
+    }
+
+    /// <summary>Whether a touch came down since the last call.</summary>
+    public bool TakeTap()
+    {
+        bool tapped = m_tapped;
+        m_tapped = false;
+        return tapped;
     }
 
     void StorePosition(Vector2 position)

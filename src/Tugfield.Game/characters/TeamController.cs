@@ -69,10 +69,17 @@ public class TeamController : Behaviour
         if (trail != null && trail.IsEmitting) trail.Stop();
     }
 
-    protected override void Update()
+    /// <summary>
+    /// One step of the player's team: the marker follows the finger, then characters are launched at the team's rhythm
+    /// while the finger is down, and energy refills while it is up. All of it counts in steps, so the rhythm and the
+    /// bar are the same at every drawing rate.
+    /// </summary>
+    protected override void FixedUpdate()
     {
         bool moving = InputManager.isMoving;
-        float now = Time.Now;
+        if (moving) FollowFinger();
+
+        float now = level.Now;
         if (moving)
         {
             if (!m_lastMoveState) m_lastShootTime = now - m_shootTimeInterval + 0.1f;
@@ -95,9 +102,8 @@ public class TeamController : Behaviour
         }
     }
 
-    protected override void FixedUpdate()
+    void FollowFinger()
     {
-        if (!InputManager.isMoving) return;
         float pos = MarkerPositionFor(InputManager.position.X);
         if (MathF.Abs(pos - m_lastPosX) < settings.arrowIndicatorMinDiffSmoothing)
         {
@@ -107,7 +113,7 @@ public class TeamController : Behaviour
         }
         m_moveTween?.Kill();
         // One glide, played again toward each new place while the finger moves.
-        if (m_moveTween == null) m_moveTween = Tween.To(() => m_posX, v => m_posX = v, pos, 0.1f).SetTarget(this).OnUpdate(() => SetIndicatorPosition(m_posX));
+        if (m_moveTween == null) m_moveTween = Tween.To(() => m_posX, v => m_posX = v, pos, 0.1f).InFixedStep().SetTarget(this).OnUpdate(() => SetIndicatorPosition(m_posX));
         else m_moveTween.Replay(pos, 0.1f);
     }
 

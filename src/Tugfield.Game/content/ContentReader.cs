@@ -5,46 +5,57 @@ using Tugfield.Platform;
 namespace Tugfield.Game.Content;
 
 /// <summary>
-/// Reads the fields of one object of an authored JSON file. A missing or mistyped field is logged with the file and
-/// the field's path, and the caller's default stands, so a slip in the content never stops the game.
+/// Reads the fields of one object of an authored JSON file. The file is checked against its kind's schema first: each
+/// field that fails is logged with the file, the field and what it takes, and reads as the caller's default, as a
+/// missing or mistyped one does; an entry of a list that fails is left out. A slip in the content never stops the game.
 /// </summary>
 public sealed class ContentReader
 {
-    static readonly JsonDocumentOptions options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    internal static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     readonly JsonElement element;
     readonly string prefix;
     // An absent object already reported itself; its fields fall back without a line each.
     readonly bool absent;
+    readonly IReadOnlyList<ContentProblem> problems;
 
     public string File { get; }
 
-    ContentReader(string file, JsonElement element, string prefix, bool absent)
+    /// <summary>The fields of the whole file that failed its schema; empty when it passed.</summary>
+    public IReadOnlyList<ContentProblem> Problems => problems;
+
+    ContentReader(string file, JsonElement element, string prefix, bool absent, IReadOnlyList<ContentProblem> problems)
     {
         File = file;
         this.element = element;
         this.prefix = prefix;
         this.absent = absent;
+        this.problems = problems;
     }
 
     /// <summary>Reads <paramref name="relativePath"/> under the content folder; an unreadable file gives a reader of defaults.</summary>
-    public static ContentReader Load(string relativePath) => Load(relativePath, essential: false);
+    public static ContentReader Load(string relativePath, ContentKind kind) => Load(relativePath, kind, essential: false);
 
     /// <summary>Reads a file the game cannot play without: when it cannot be read at all, a <see cref="ContentException"/> names it.</summary>
-    public static ContentReader LoadEssential(string relativePath) => Load(relativePath, essential: true);
+    public static ContentReader LoadEssential(string relativePath, ContentKind kind) => Load(relativePath, kind, essential: true);
 
     /// <summary>Reads JSON text that came from <paramref name="file"/>; malformed text gives a reader of defaults.</summary>
-    public static ContentReader Parse(string file, string json) => Parse(file, json, essential: false);
+    public static ContentReader Parse(string file, string json, ContentKind kind) => Parse(file, json, kind, essential: false);
 
-    internal static ContentReader Parse(string file, string json, bool essential)
+    internal static ContentReader Parse(string file, string json, ContentKind kind, bool essential)
     {
         string problem;
         try
         {
-            using var doc = JsonDocument.Parse(json, options);
+            using var doc = JsonDocument.Parse(json, DocumentOptions);
             if (doc.RootElement.ValueKind == JsonValueKind.Object)
-                return new ContentReader(file, doc.RootElement.Clone(), "", false);
-            problem = $"{file}: the top level should be an object but is {Kind(doc.RootElement)}";
+            {
+                var root = doc.RootElement.Clone();
+                var failed = ContentSchemas.Check(file, kind, root);
+                foreach (var p in failed) Log.Error($"ContentReader - {p.Message}");
+                return new ContentReader(file, root, "", false, failed);
+            }
+            problem = $"{file}: the top level should be an object but is {Describe(doc.RootElement)}";
         }
         catch (Exception e)
         {
@@ -53,7 +64,7 @@ public sealed class ContentReader
         return Unreadable(problem, file, essential);
     }
 
-    static ContentReader Load(string relativePath, bool essential)
+    static ContentReader Load(string relativePath, ContentKind kind, bool essential)
     {
         string text;
         try
@@ -64,14 +75,14 @@ public sealed class ContentReader
         {
             return Unreadable($"{relativePath} could not be read ({e.Message})", relativePath, essential);
         }
-        return Parse(relativePath, text, essential);
+        return Parse(relativePath, text, kind, essential);
     }
 
     static ContentReader Unreadable(string problem, string file, bool essential)
     {
         if (essential) throw new ContentException(problem);
         Log.Error($"ContentReader - {problem}; defaults used");
-        return new ContentReader(file, default, "", true);
+        return new ContentReader(file, default, "", true, []);
     }
 
     /// <summary>Stops the game over a field it cannot play without.</summary>
@@ -84,26 +95,17 @@ public sealed class ContentReader
             return e.ValueKind is JsonValueKind.True or JsonValueKind.False;
         });
 
+    /// <summary>A whole number in any notation the schema takes as one (2, 2.0, 2e0).</summary>
     public int Int(string name, int fallback) =>
-        Read(name, fallback, "a 32-bit integer", static (JsonElement e, out int v) => { v = 0; return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v); });
-
-    /// <summary>An integer that must be at least <paramref name="min"/>: a smaller one would divide by zero or index nothing.</summary>
-    public int Int(string name, int fallback, int min)
-    {
-        int value = Int(name, fallback);
-        if (value >= min) return value;
-        Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" must be at least {min}, not {value}; {fallback} used");
-        return fallback;
-    }
-
-    /// <summary>A number that must be above 0: it divides, or a match would never move without it.</summary>
-    public float PositiveFloat(string name, float fallback)
-    {
-        float value = Float(name, fallback);
-        if (value > 0f) return value;
-        Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" must be above 0, not {value}; {fallback} used");
-        return fallback;
-    }
+        Read(name, fallback, "a 32-bit integer", static (JsonElement e, out int v) =>
+        {
+            v = 0;
+            if (e.ValueKind != JsonValueKind.Number) return false;
+            if (e.TryGetInt32(out v)) return true;
+            if (!e.TryGetDouble(out double d) || Math.Floor(d) != d || d < int.MinValue || d > int.MaxValue) return false;
+            v = (int)d;
+            return true;
+        });
 
     public ulong ULong(string name, ulong fallback) =>
         Read(name, fallback, "an unsigned 64-bit integer", static (JsonElement e, out ulong v) => { v = 0; return e.ValueKind == JsonValueKind.Number && e.TryGetUInt64(out v); });
@@ -133,20 +135,34 @@ public sealed class ContentReader
     public Vector3[] Vector3Array(string name, Vector3[] fallback) =>
         Read(name, fallback, "an array of [x, y, z] arrays", static (JsonElement e, out Vector3[] v) => TryArray(e, TryVector3, out v));
 
-    public string[] StringArray(string name, string[] fallback) => Read(name, fallback, "an array of strings", TryStrings);
+    /// <summary>An array of strings; an entry that failed the schema is left out, the others kept.</summary>
+    public string[] StringArray(string name, string[] fallback)
+    {
+        const string expected = "an array of strings";
+        if (!TryGetList(name, out var e)) return fallback;
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            Mistyped(name, expected, e, DescribeValue(fallback));
+            return fallback;
+        }
+        var values = new List<string>(e.GetArrayLength());
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            var path = $"{prefix}{name}[{i++}]";
+            if (Refused(path)) continue;
+            if (TryConvertGuarded(TryString, item, out string value)) values.Add(value);
+            else Log.Error($"ContentReader - {File}: field \"{path}\" should be a string but is {Describe(item)}; entry skipped");
+        }
+        return values.ToArray();
+    }
 
     /// <summary>A layer mask written as the names of its layers; an unknown name is reported and left out.</summary>
     public int LayerMask(string name, int fallback)
     {
-        const string expected = "an array of layer names";
-        if (!TryGet(name, expected, out var e)) return fallback;
-        if (!TryConvertGuarded<string[]>(TryStrings, e, out var layers))
-        {
-            Mistyped(name, expected, e, $"mask {fallback}");
-            return fallback;
-        }
+        if (!Has(name)) return fallback;
         int mask = 0;
-        foreach (var layer in layers)
+        foreach (var layer in StringArray(name, []))
         {
             int index = Layers.NameToLayer(layer);
             if (index < 0) Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" names the unknown layer \"{layer}\"");
@@ -165,26 +181,27 @@ public sealed class ContentReader
     public ContentReader Object(string name)
     {
         var path = prefix + name;
-        if (TryGet(name, "an object", out var e))
+        if (TryGetList(name, out var e))
         {
-            if (e.ValueKind == JsonValueKind.Object) return new ContentReader(File, e, path + ".", false);
+            if (e.ValueKind == JsonValueKind.Object) return new ContentReader(File, e, path + ".", false, problems);
             Mistyped(name, "an object", e, "defaults");
         }
-        return new ContentReader(File, default, path + ".", true);
+        return new ContentReader(File, default, path + ".", true, problems);
     }
 
-    /// <summary>The objects of an array field; a missing field or an entry that is not an object is reported and skipped.</summary>
+    /// <summary>The objects of an array field; an entry that failed the schema, or is not an object, is left out.</summary>
     public ContentReader[] Objects(string name)
     {
-        if (!TryGet(name, "an array of objects", out var e)) return [];
+        if (!TryGetList(name, out var e)) return [];
         if (e.ValueKind != JsonValueKind.Array) { Mistyped(name, "an array of objects", e, "no entries"); return []; }
         var list = new List<ContentReader>();
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
             var path = $"{prefix}{name}[{i++}]";
-            if (item.ValueKind == JsonValueKind.Object) list.Add(new ContentReader(File, item, path + ".", false));
-            else Log.Error($"ContentReader - {File}: field \"{path}\" should be an object but is {Kind(item)}; entry skipped");
+            if (Refused(path)) continue;
+            if (item.ValueKind == JsonValueKind.Object) list.Add(new ContentReader(File, item, path + ".", false, problems));
+            else Log.Error($"ContentReader - {File}: field \"{path}\" should be an object but is {Describe(item)}; entry skipped");
         }
         return list.ToArray();
     }
@@ -193,9 +210,9 @@ public sealed class ContentReader
 
     T Read<T>(string name, T fallback, string expected, TryConvert<T> convert)
     {
-        if (!TryGet(name, expected, out var e)) return fallback;
+        if (!TryGet(name, out var e)) return fallback;
         if (TryConvertGuarded(convert, e, out var value)) return value;
-        Mistyped(name, expected, e, Describe(fallback));
+        Mistyped(name, expected, e, DescribeValue(fallback));
         return fallback;
     }
 
@@ -213,33 +230,52 @@ public sealed class ContentReader
         }
     }
 
-    bool TryGet(string name, string expected, out JsonElement e)
+    /// <summary>The field, unless it is absent or it (or anything in it) failed the schema, which said so already.</summary>
+    bool TryGet(string name, out JsonElement e)
     {
         e = default;
-        if (absent) return false;
-        if (element.TryGetProperty(name, out e)) return true;
-        Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" is missing (expected {expected})");
+        return !absent && element.TryGetProperty(name, out e) && !Refused(prefix + name);
+    }
+
+    /// <summary>A list or section: refused whole only when it is itself wrong, not when one of its entries is.</summary>
+    bool TryGetList(string name, out JsonElement e)
+    {
+        e = default;
+        if (absent || !element.TryGetProperty(name, out e)) return false;
+        var path = prefix + name;
+        foreach (var p in problems)
+            if (p.Path == path) return false;
+        return true;
+    }
+
+    bool Refused(string path)
+    {
+        foreach (var p in problems)
+            if (p.Path.StartsWith(path, StringComparison.Ordinal) && (p.Path.Length == path.Length || p.Path[path.Length] is '.' or '['))
+                return true;
         return false;
     }
 
     void Mistyped(string name, string expected, JsonElement e, string kept) =>
-        Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" should be {expected} but is {Kind(e)}; {kept} kept");
+        Log.Error($"ContentReader - {File}: field \"{prefix}{name}\" should be {expected} but is {Describe(e)}; {kept} kept");
 
-    static string Describe<T>(T value) => value switch
+    static string DescribeValue<T>(T value) => value switch
     {
         string s => $"\"{s}\"",
         System.Array a => $"{a.Length} entries",
         _ => value?.ToString() ?? "none",
     };
 
-    static string Kind(JsonElement e) => e.ValueKind switch
+    /// <summary>What a JSON value is, as the error lines describe it: "the string \"13\"", "an object".</summary>
+    internal static string Describe(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
         JsonValueKind.String => $"the string {e.GetRawText()}",
         JsonValueKind.Number => $"the number {e.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => $"the boolean {e.GetRawText()}",
-        _ => "null",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
     };
 
     static bool TryVector3(JsonElement e, out Vector3 v)
@@ -257,8 +293,11 @@ public sealed class ContentReader
         return true;
     }
 
-    static bool TryStrings(JsonElement e, out string[] values) =>
-        TryArray(e, static (JsonElement x, out string s) => { s = x.ValueKind == JsonValueKind.String ? x.GetString()! : ""; return x.ValueKind == JsonValueKind.String; }, out values);
+    static bool TryString(JsonElement e, out string s)
+    {
+        s = e.ValueKind == JsonValueKind.String ? e.GetString()! : "";
+        return e.ValueKind == JsonValueKind.String;
+    }
 
     static bool TryArray<T>(JsonElement e, TryConvert<T> convert, out T[] values)
     {

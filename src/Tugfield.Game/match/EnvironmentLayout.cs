@@ -31,13 +31,7 @@ public sealed class EnvironmentLayout
         {
             var kind = row.Enum("kind", PropKind.Rock);
             var position = row.Vector3("position", Vector3.Zero);
-            float scale = row.Float("scale", 1f);
-            if (!(scale > 0f))
-            {
-                Log.Error($"EnvironmentLayout - {r.File}: a prop's \"scale\" must be positive, not {scale}; 1 used");
-                scale = 1f;
-            }
-            placed.Add(new PropPlacement(kind, position, scale));
+            placed.Add(new PropPlacement(kind, position, row.Float("scale", 1f)));
         }
         layout.props = placed.ToArray();
         return layout;

@@ -46,6 +46,28 @@ public sealed class GameManager : Singleton<GameManager>
 
     public Level? currentLevel => m_currentLevel;
 
+    /// <summary>The run's seed: with the number of a match it seeds that match's draws, so a match plays again on its own from its seed.</summary>
+    public static int sessionSeed;
+    // Counted by the game manager of the scene, so that a scene built anew numbers its matches from the first again.
+    int m_placedMatches;
+
+    /// <summary>The template and seed the next load plays, in place of what the progress chooses (a replay's match).</summary>
+    public static (string Template, int Seed)? nextMatch;
+
+    /// <summary>A level's template is about to be built (the name of the template).</summary>
+    public static event Action<string>? OnPlacingLevel;
+    /// <summary>A level has been built: the level, its template and the seed of its match.</summary>
+    public static event Action<Level, string, int>? OnLevelPlaced;
+
+    /// <summary>The seed of the match numbered <paramref name="match"/> of a run seeded <paramref name="session"/>.</summary>
+    public static int MatchSeed(int session, int match)
+    {
+        ulong z = ((ulong)(uint)session << 32 | (uint)match) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return unchecked((int)(z ^ (z >> 31)));
+    }
+
     public GameState CurrentState
     {
         get => m_currentState;
@@ -54,7 +76,6 @@ public sealed class GameManager : Singleton<GameManager>
             if (value == m_currentState) return;
             m_currentState = value;
             Log.Debug($"GameManager - state {value}");
-            if (value == GameState.InGame) m_currentLevel?.StartLevel();
         }
     }
 
@@ -68,7 +89,8 @@ public sealed class GameManager : Singleton<GameManager>
         var levels = ApplicationManager.assets.levels;
         int index = ChooseLevelIndex(datas.levelProgression, datas.level, levels.Length, settings.onboardingLevelCount);
         levelIsLoading = true;
-        StartSequence(LoadLevelCR(levels, index));
+        if (nextMatch is { } planned) StartSequence(LoadLevelCR([planned.Template], 0));
+        else StartSequence(LoadLevelCR(levels, index));
     }
 
     public void LoadLevel(int levelIndex)
@@ -111,7 +133,10 @@ public sealed class GameManager : Singleton<GameManager>
             {
                 RemoveCurrentLevel();
                 yield return Wait.NextFrame;
-                if (!TryPlaceLevel(levels, candidate)) continue;
+                // A match starts from an empty field, with nothing of the last one left to meet in the physics.
+                yield return Wait.Until(PreviousLevelGone);
+                int seed = nextMatch?.Seed ?? MatchSeed(sessionSeed, m_placedMatches++);
+                if (!TryPlaceLevel(levels, candidate, seed)) continue;
                 VextraAnalytics.NewProgressionEvent("Start", ApplicationManager.datas.level.ToString(CultureInfo.InvariantCulture), "", -1);
                 yield break;
             }
@@ -123,19 +148,29 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    /// <summary>The level at <paramref name="index"/> and its decor; a failure is logged and leaves nothing of it behind.</summary>
-    bool TryPlaceLevel(string[] levels, int index)
+    bool PreviousLevelGone() => ropeSolver.Transform.ChildCount == 0 && ropeGenerator.tugInstantiatePlace.ChildCount == 0
+        && (m_currentLevel == null || !m_currentLevel.IsAlive);
+
+    /// <summary>
+    /// The level at <paramref name="index"/> and its decor, its match drawing from <paramref name="seed"/>; a failure is
+    /// logged and leaves nothing of it behind.
+    /// </summary>
+    bool TryPlaceLevel(string[] levels, int index, int seed)
     {
         SceneObject? levelObj = null;
         try
         {
-            levelObj = SceneObject.Instantiate(MatchTemplates.Get(levels[index]));
+            var template = MatchTemplates.Get(levels[index]);
+            OnPlacingLevel?.Invoke(levels[index]);
+            Rng.SeedPlay(seed);
+            levelObj = SceneObject.Instantiate(template);
             m_currentLevel = levelObj.GetComponent<Level>() ?? throw new InvalidOperationException("the template holds no level");
 
             int level = ApplicationManager.datas.level;
             var environments = ApplicationManager.assets.environmentMapArray;
             var decor = MatchTemplates.Get(environments[ChooseEnvironmentIndex(level, ApplicationManager.config.game.levelCountPerEnviro, environments.Length)]);
             SceneObject.Instantiate(decor, levelObj.Transform);
+            OnLevelPlaced?.Invoke(m_currentLevel, levels[index], seed);
             return true;
         }
         catch (Exception e)

@@ -28,14 +28,33 @@ public sealed class Level : Behaviour
     public int m_remainingElement;
     public int m_playerScore, m_opponentScore;
     public bool m_started;
+    /// <summary>The step play started in.</summary>
+    public long startedAtStep;
     public bool m_firstInput;
     public EmitParams m_playerSplashTeamEmit, m_opponentSplashTeamEmit, m_playerDeathTeamEmit, m_opponentDeathTeamEmit;
     public readonly List<ScoringElement> elements = new();
     public Transform? m_ropeSolverPosition;
 
+    /// <summary>
+    /// Play starts this many steps after the first touch: the menu takes 0.4 s to make way for the HUD, and a count of
+    /// steps rather than the menu's animation puts the start in the same step at every drawing rate.
+    /// </summary>
+    public const int StartDelaySteps = 30;
+    // The step the level was placed after, and the step its play is due to start in (-1: none due).
+    long m_placedAtStep;
+    long m_startStep = -1;
+    bool m_fingerWasDown;
+
+    /// <summary>Seconds of play since the level was placed, counted in steps, so that every rule comparing times reads the same numbers however long the game ran before it.</summary>
+    public float Now => (Time.StepCount - m_placedAtStep) * World.FixedStep;
+    /// <summary>Steps run since the level was placed.</summary>
+    public long StepsSincePlaced => Time.StepCount - m_placedAtStep;
+
     public static event Action<float>? OnPlayerEnergyChanged;
     public static event Action<int, int>? OnScoreChanged;
     public static event Action? OnFirstInput;
+    /// <summary>Play has started, both teams on: what the match reads of the player's progress is read from here on.</summary>
+    public static event Action<Level>? OnPlayStarted;
 
     static bool GaugeB => ApplicationManager.config.game.cohortFillGaugeType != 0;
     public MultipleFill? EnergyFill => GaugeB ? m_energyFillB : m_energyFillA;
@@ -45,19 +64,19 @@ public sealed class Level : Behaviour
     public Bounds playerSpawnBounds => m_playerTeamController.spawnBounds.QueriedBounds;
     public Bounds opponentSpawnBounds => m_opponentTeamController.spawnBounds.QueriedBounds;
 
-    // Both camps' spawn boxes, worked out once a frame for the many placement tests of the characters' searches.
-    long m_spawnBoundsFrame = -1;
+    // Both camps' spawn boxes, worked out once a step for the many placement tests of the characters' searches.
+    long m_spawnBoundsStep = -1;
     Bounds m_playerSpawnBox, m_opponentSpawnBox;
 
     /// <summary>Whether <paramref name="point"/> lies in either camp's spawn box.</summary>
     public bool InSpawnBounds(Vector3 point)
     {
-        long frame = Time.FrameCount;
-        if (frame != m_spawnBoundsFrame)
+        long step = Time.InFixedStep ? Time.StepCount : -2;
+        if (step != m_spawnBoundsStep || step == -2)
         {
             m_playerSpawnBox = playerSpawnBounds;
             m_opponentSpawnBox = opponentSpawnBounds;
-            m_spawnBoundsFrame = frame;
+            m_spawnBoundsStep = step;
         }
         return m_playerSpawnBox.Contains(point) || m_opponentSpawnBox.Contains(point);
     }
@@ -66,6 +85,9 @@ public sealed class Level : Behaviour
 
     protected override void OnEnable()
     {
+        m_placedAtStep = Time.StepCount;
+        // A finger held since before the level was placed is no touch of it.
+        m_fingerWasDown = World.Current.Actions.FingerDown;
         trail?.SceneObject.SetActive(false);
         GamePanel.ActivateBigBonusAction += ActivateBigBonus;
 
@@ -110,14 +132,30 @@ public sealed class Level : Behaviour
         m_opponentSplashTeamEmit = new EmitParams { StartColor = To8Bit(m_opponentTeamController.teamColor) };
         m_playerDeathTeamEmit = new EmitParams { StartColor = Whitened(m_playerTeamController.teamColor) };
         m_opponentDeathTeamEmit = new EmitParams { StartColor = Whitened(m_opponentTeamController.teamColor) };
-
-        SlideArea.OnInput += OnInput;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => GamePanel.ActivateBigBonusAction -= ActivateBigBonus;
+
+    /// <summary>
+    /// The first touch is the first step the finger comes down in (the touch area or any other device, as the step's
+    /// actions hold it); play starts a fixed number of steps later.
+    /// </summary>
+    protected override void FixedUpdate()
     {
-        if (!m_firstInput) SlideArea.OnInput -= OnInput;
-        GamePanel.ActivateBigBonusAction -= ActivateBigBonus;
+        if (!m_firstInput)
+        {
+            bool down = World.Current.Actions.FingerDown;
+            if (down && !m_fingerWasDown) OnInput();
+            m_fingerWasDown = down;
+            return;
+        }
+        if (m_startStep >= 0 && Time.StepCount >= m_startStep)
+        {
+            m_startStep = -1;
+            if (!m_started) StartLevel();
+        }
+        // Taken here, before the teams' turn in the step, whichever screen element or key asked for it.
+        if (m_started && World.Current.Actions.BigBonus) GamePanel.TakeBigBonus();
     }
 
     /// <summary>The n ropes sit at the centres of n equal slices of the field.</summary>
@@ -141,8 +179,8 @@ public sealed class Level : Behaviour
     public void OnInput()
     {
         if (m_firstInput) return;
-        SlideArea.OnInput -= OnInput;
         m_firstInput = true;
+        m_startStep = Time.StepCount + StartDelaySteps;
         OnFirstInput?.Invoke();
     }
 
@@ -192,10 +230,14 @@ public sealed class Level : Behaviour
         m_opponentTeamController.Enabled = true;
         ShowGauge(EnergyFill, true);
         m_started = true;
+        startedAtStep = Time.StepCount;
+        OnPlayStarted?.Invoke(this);
     }
 
     public void StopLevel()
     {
+        // A level stopped before its play was due to start stays stopped.
+        m_startStep = -1;
         m_playerTeamController.Enabled = false;
         m_opponentTeamController.Enabled = false;
         ShowGauge(EnergyFill, false);

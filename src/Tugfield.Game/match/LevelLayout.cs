@@ -23,26 +23,27 @@ public sealed class LevelLayout
     /// <summary>Half the depth of a camp along z; its front edge faces the field.</summary>
     public const float CampHalfDepth = 2f;
 
-    /// <summary>The level's layout, or none (logged) when it has nothing a team could win.</summary>
+    /// <summary>How far short of a scoring zone a grappling body must lie, so that it is not won before the match starts.</summary>
+    public const float GrapplingZoneMargin = 2f;
+
+    /// <summary>
+    /// The level's layout, or none (logged) when the file fails its schema, its pieces lie where the teams cannot
+    /// play them, or it has nothing a team could win: such a level would never end, so it is left out of play.
+    /// </summary>
     public static LevelLayout? Read(string name, ContentReader r)
     {
+        if (r.Problems.Count > 0)
+        {
+            Log.Error($"LevelLayout - {r.File} fails its schema; the level is left out");
+            return null;
+        }
         var layout = new LevelLayout { name = name };
         layout.terrainXLimitMin = r.Float(nameof(terrainXLimitMin), layout.terrainXLimitMin);
         layout.terrainXLimitMax = r.Float(nameof(terrainXLimitMax), layout.terrainXLimitMax);
-        if (!(layout.terrainXLimitMin < 0f && layout.terrainXLimitMax > 0f))
-        {
-            Log.Error($"LevelLayout - {r.File}: fields \"terrainXLimitMin\" and \"terrainXLimitMax\" must lie either side of 0; -6 and 6 used");
-            layout.terrainXLimitMin = -6f;
-            layout.terrainXLimitMax = 6f;
-        }
         layout.campDistance = r.Float(nameof(campDistance), layout.campDistance);
         layout.deadZoneDistance = r.Float(nameof(deadZoneDistance), layout.deadZoneDistance);
-        if (!(layout.deadZoneDistance > 1f && layout.deadZoneDistance < layout.campDistance - CampHalfDepth))
-        {
-            Log.Error($"LevelLayout - {r.File}: field \"deadZoneDistance\" must be above 1 and short of the camp's front edge; 8 and 13 used");
-            layout.campDistance = 13f;
-            layout.deadZoneDistance = 8f;
-        }
+        if (!(layout.deadZoneDistance < layout.campDistance - CampHalfDepth))
+            return LeftOut(r, $"field \"deadZoneDistance\" must be short of the camp's front edge, campDistance - {CampHalfDepth} = {layout.campDistance - CampHalfDepth}, not {layout.deadZoneDistance}");
         var ropeNames = r.StringArray(nameof(ropes), []);
         layout.ropes = new RopeProfile?[ropeNames.Length];
         for (int i = 0; i < ropeNames.Length; i++)
@@ -55,13 +56,24 @@ public sealed class LevelLayout
         layout.playerTeamColor = ReadColor(r, nameof(playerTeamColor), layout.playerTeamColor);
         layout.opponentTeamColor = ReadColor(r, nameof(opponentTeamColor), layout.opponentTeamColor);
         layout.pieces = PlacedPieces.Read(r);
-        // Such a level would never end, so it is left out of play.
-        if (layout.ropes.All(static rope => rope == null) && layout.pieces.grapplings.Length == 0)
+        for (int i = 0; i < layout.pieces.grapplings.Length; i++)
         {
-            Log.Error($"LevelLayout - {r.File} has no usable rope and no grappling body; the level is left out");
-            return null;
+            var p = layout.pieces.grapplings[i].position;
+            if (p.X < layout.terrainXLimitMin || p.X > layout.terrainXLimitMax)
+                return LeftOut(r, $"field \"grapplings[{i}].position[0]\" must lie inside the terrain limits, from {layout.terrainXLimitMin} to {layout.terrainXLimitMax}, not {p.X}");
+            float reach = layout.deadZoneDistance - GrapplingZoneMargin;
+            if (MathF.Abs(p.Z) > reach)
+                return LeftOut(r, $"field \"grapplings[{i}].position[2]\" must lie from {-reach} to {reach}, {GrapplingZoneMargin} short of the scoring zones, not {p.Z}");
         }
+        if (layout.ropes.All(static rope => rope == null) && layout.pieces.grapplings.Length == 0)
+            return LeftOut(r, "has no usable rope and no grappling body");
         return layout;
+    }
+
+    static LevelLayout? LeftOut(ContentReader r, string problem)
+    {
+        Log.Error($"LevelLayout - {r.File}: {problem}; the level is left out");
+        return null;
     }
 
     internal static Color ReadColor(ContentReader r, string field, Color fallback)

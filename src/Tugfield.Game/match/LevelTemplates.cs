@@ -179,7 +179,7 @@ public static class LevelTemplates
     {
         const int segments = 5;
         const float gap = 10f, segmentWidth = (GaugeWidth - (segments - 1) * gap) / segments;
-        var gauge = Widget(canvas, name, GaugePlace, new Vector2(GaugeWidth, GaugeHeight), GaugeCorner);
+        var gauge = GaugeWidget(canvas, name);
         var frames = new Image[segments];
         var fills = new Image[segments];
         for (int i = 0; i < segments; i++)
@@ -200,7 +200,7 @@ public static class LevelTemplates
 
     static EnergyFill ContinuousGauge(SceneObject canvas, string name, Color color)
     {
-        var gauge = Widget(canvas, name, GaugePlace, new Vector2(GaugeWidth, GaugeHeight), GaugeCorner);
+        var gauge = GaugeWidget(canvas, name);
         gauge.AddComponent(new Image { Shape = ImageShape.RoundedRect, CornerRadius = 18f, Color = new Color(0.1f, 0.12f, 0.18f, 0.7f), RaycastTarget = false });
         var fill = Widget(gauge, "Fill", Vector2.Zero, new Vector2(GaugeWidth - 14f, GaugeHeight - 12f)).AddComponent(new Image
         {
@@ -208,6 +208,14 @@ public static class LevelTemplates
             FillOrigin = FillOrigin.Left, RaycastTarget = false,
         });
         return gauge.AddComponent(new EnergyFill { m_fillImg = fill });
+    }
+
+    /// <summary>A gauge's node in its corner, which stands above a bottom inset of the screen such as the banner.</summary>
+    static SceneObject GaugeWidget(SceneObject canvas, string name)
+    {
+        var gauge = Widget(canvas, name, GaugePlace, new Vector2(GaugeWidth, GaugeHeight), GaugeCorner);
+        gauge.GetComponent<RectTransform>()!.KeepAboveInset = true;
+        return gauge;
     }
 
     static SceneObject Widget(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2? corner = null)

@@ -7,12 +7,14 @@ namespace Tugfield.Game.Match;
 /// <summary>
 /// Tells the level's camera rig what the match is doing: lean toward the element where most strength is set against
 /// strength, shake when an element is won, and push toward the winner's camp when the level ends. The field between
-/// the two scoring lines, and every rope to its ends, stays on screen.
+/// the two scoring lines, every rope to its ends and the runners waiting in the player's camp stay on screen.
 /// </summary>
 public sealed class MatchCamera : Behaviour
 {
     const float WonElementShake = 0.5f;
     internal const float EndPush = 1.5f;
+    /// <summary>How far a standing runner's feet reach from its spot.</summary>
+    const float RunnerFootprint = 0.3f;
 
     public Level m_level = null!;
     public CameraRig m_rig = null!;
@@ -37,7 +39,7 @@ public sealed class MatchCamera : Behaviour
                         min = Vector2.Min(min, new Vector2(end.X, end.Z));
                         max = Vector2.Max(max, new Vector2(end.X, end.Z));
                     }
-        m_rig.KeepInView(min.X, max.X, min.Y, max.Y);
+        m_rig.KeepInView(min.X, max.X, min.Y, max.Y, CampBackOnQueue(m_level.playerTeam));
         // The vibration switch stands for every shake of the picture, this one too.
         m_onScore ??= (_, _) =>
         {
@@ -60,6 +62,17 @@ public sealed class MatchCamera : Behaviour
         m_watched = MostContested(m_level.elements, m_watched);
         if (m_watched != null) m_rig.LeanToward(m_watched.Transform.Position);
         else m_rig.StopLeaning();
+    }
+
+    /// <summary>
+    /// The back of the camp on the queue's line, with the feet of a runner waiting there: the runners waiting in the
+    /// camp stand before it, the rest of the queue trails out behind.
+    /// </summary>
+    static Vector3 CampBackOnQueue(TeamController team)
+    {
+        var camp = team.spawnBounds.QueriedBounds;
+        var back = team.GetPoolPosAtIndex(0) with { Z = team.backwardDirection.Z < 0f ? camp.Min.Z : camp.Max.Z };
+        return back + team.backwardDirection * RunnerFootprint;
     }
 
     void OnLevelEnd(bool playerWon)

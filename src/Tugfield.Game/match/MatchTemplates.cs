@@ -37,19 +37,19 @@ public static class MatchTemplates
             TugTemplates.Register(templates);
             templates[PlainDecor] = EnvironmentDecor.Create(new EnvironmentLayout { name = PlainDecor });
             foreach (var name in AuthoredNames("environments"))
-                Add(name, "environments", r => EnvironmentDecor.Create(EnvironmentLayout.Read(name, r)));
+                Add(name, "environments", ContentKind.EnvironmentDecor, r => EnvironmentDecor.Create(EnvironmentLayout.Read(name, r)));
             foreach (var name in AuthoredNames("levels"))
-                if (Add(name, "levels", r => LevelLayout.Read(name, r) is { } layout ? LevelTemplates.Create(layout) : null)) levelNames.Add(name);
+                if (Add(name, "levels", ContentKind.Level, r => LevelLayout.Read(name, r) is { } layout ? LevelTemplates.Create(layout) : null)) levelNames.Add(name);
             return templates;
         }
     }
 
-    static bool Add(string name, string folder, Func<ContentReader, Template?> read)
+    static bool Add(string name, string folder, ContentKind kind, Func<ContentReader, Template?> read)
     {
         var file = $"{folder}/{name}.json";
         try
         {
-            var template = read(ContentReader.Load(file));
+            var template = read(ContentReader.Load(file, kind));
             if (template == null) return false;
             templates![name] = template;
             return true;

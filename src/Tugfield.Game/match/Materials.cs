@@ -24,7 +24,7 @@ public static class Materials
     static Dictionary<string, Color> Load()
     {
         var map = new Dictionary<string, Color>();
-        foreach (var row in ContentReader.Load(FileName).Objects("materials"))
+        foreach (var row in ContentReader.Load(FileName, ContentKind.Materials).Objects("materials"))
         {
             var name = row.String("name", "");
             var rgb = row.Vector3("color", System.Numerics.Vector3.One);

@@ -23,7 +23,7 @@ public sealed class RopeNode : Behaviour, IAttachable
 
     // Where the node stands and which way its line runs, worked out once per physics step for all its characters:
     // nothing moves a node between two physics steps while the characters step.
-    float m_placeTime = float.NaN;
+    long m_placeStep = -1;
     Vector3 m_placePosition, m_placeDirection;
 
     // The line is sized for a full node when the node wakes, at the level's build, so that play never grows it.
@@ -99,23 +99,23 @@ public sealed class RopeNode : Behaviour, IAttachable
     void Place()
     {
         bool stepping = Time.InFixedStep;
-        if (stepping && Time.FixedTime == m_placeTime) return;
+        if (stepping && Time.StepCount == m_placeStep) return;
         var position = Transform.Position;
         var d = rope.tug.GetNodeTargetPosition(this) - position;
         d.Y = 0f;
         float length = d.Length();
         m_placePosition = position;
         m_placeDirection = length > 1e-6f ? d / length : Vector3.Zero;
-        m_placeTime = stepping ? Time.FixedTime : float.NaN;
+        m_placeStep = stepping ? Time.StepCount : -1;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (!m_active || attachedCharacter.Count == 0 || attachedCharacter[0].teamController is not { } controller) return;
         var settings = ApplicationManager.config.game;
         var pull = controller.backwardDirection
             * (settings.RopeSpeedMultiplier * nodeStrength * settings.GetCurrentUpgradeValue(UpgradeType.Character));
-        // Eased rather than set, so the rope's pull-back from the solver's last step is kept and the rope is not stretched anew each frame.
+        // Eased rather than set, so the rope's pull-back from the solver's last step is kept and the rope is not stretched anew each step.
         rb.Velocity += (pull - rb.Velocity) * (1f - MathF.Exp(-PullResponse * Time.DeltaTime));
     }
 

@@ -10,8 +10,6 @@ namespace Tugfield.Game.Match;
 /// </summary>
 public static class RopeProfiles
 {
-    public const int MinNodes = 3;
-    public const int MaxNodes = 6;
     static readonly Dictionary<string, RopeProfile?> cache = new();
 
     /// <summary>The profile of that name, or null (logged) when its file is missing or unusable.</summary>
@@ -20,7 +18,7 @@ public static class RopeProfiles
         if (!cache.TryGetValue(name, out var profile))
         {
             var file = $"ropes/{name}.json";
-            profile = File.Exists(Resources.ContentPath(file)) ? Read(name, ContentReader.Load(file)) : null;
+            profile = File.Exists(Resources.ContentPath(file)) ? Read(name, ContentReader.Load(file, ContentKind.RopeProfile)) : null;
             if (profile == null) Log.Error($"RopeProfiles - {file} is missing or describes no usable tug element");
             cache[name] = profile;
         }
@@ -29,26 +27,17 @@ public static class RopeProfiles
 
     public static IEnumerable<string> AuthoredNames() => MatchTemplates.AuthoredNames("ropes");
 
+    /// <summary>The profile a file describes; none when the file fails its schema or its ropes are too short for their nodes.</summary>
     internal static RopeProfile? Read(string name, ContentReader r)
     {
-        var centre = r.String("ropeCenter", TugTemplates.Center);
-        if (!MatchTemplates.Has(centre))
-        {
-            Log.Error($"RopeProfiles - {r.File}: field \"ropeCenter\" names the unknown template \"{centre}\"");
-            return null;
-        }
+        if (r.Problems.Count > 0) return null;
         var profile = new RopeProfile
         {
             name = name,
-            ropeCenter = MatchTemplates.Get(centre),
+            ropeCenter = MatchTemplates.Get(r.String("ropeCenter", TugTemplates.Center)),
             ropeCenterLocalPosition = r.Vector3("ropeCenterLocalPosition", Vector3.Zero),
         };
         var rows = r.Objects("ropes");
-        if (rows.Length != 2)
-        {
-            Log.Error($"RopeProfiles - {r.File}: field \"ropes\" must list exactly two ropes, not {rows.Length}");
-            return null;
-        }
         for (int i = 0; i < rows.Length; i++)
         {
             var rope = ReadRope(rows[i], i);
@@ -66,20 +55,9 @@ public static class RopeProfiles
         float spacing = r.Float("particleSpacing", 0.3f);
         float radius = r.Float("particleRadius", 0.06f);
         float mass = r.Float("particleMass", 0.1f);
-        string where = $"{r.File}: ropes[{index}]";
-        if (nodes is < MinNodes or > MaxNodes)
-        {
-            Log.Error($"RopeProfiles - {where}.nodeCount must be {MinNodes} to {MaxNodes}, not {nodes}");
-            return null;
-        }
         if (Vector3.Distance(from, to) < spacing * (nodes + 1))
         {
-            Log.Error($"RopeProfiles - {where}: \"from\" and \"to\" are too close for {nodes} nodes at particleSpacing {spacing}");
-            return null;
-        }
-        if (!(spacing > 0f) || !(radius >= 0f) || !(mass > 0f))
-        {
-            Log.Error($"RopeProfiles - {where}: particleSpacing and particleMass must be positive and particleRadius not negative");
+            Log.Error($"RopeProfiles - {r.File}: fields \"ropes[{index}].from\" and \"to\" are too close for {nodes} nodes at particleSpacing {spacing}");
             return null;
         }
         var euler = r.Vector3("ropeLocalRotation", Vector3.Zero);

@@ -54,12 +54,12 @@ public abstract class ScoringElement : Behaviour
 
     public virtual IEnumerator Despawn(bool playerScored)
     {
-        yield return Wait.NextFrame;
+        yield return Wait.Next;
     }
 
     public virtual IEnumerator Delete()
     {
-        yield return Wait.NextFrame;
+        yield return Wait.Next;
     }
 
     public virtual int GetStrength() => m_strength;

@@ -130,7 +130,7 @@ public sealed class TugElement : ScoringElement
             level.OnValidateElement(playerScored);
             level.RemoveElement(this);
         }
-        yield return Wait.Seconds(3f);
+        yield return Wait.FixedSeconds(3f);
         yield return Delete();
     }
 
@@ -153,14 +153,14 @@ public sealed class TugElement : ScoringElement
     {
         if (m_destructionDone)
         {
-            yield return Wait.NextFrame;
+            yield return Wait.Next;
             yield break;
         }
         m_destructionDone = true;
         DisableNodeColliders(ropes[0]);
         DisableNodeColliders(ropes[1]);
         if (ropeCollider != null) ropeCollider.Enabled = false;
-        yield return Wait.NextFrame;
+        yield return Wait.Next;
 
         foreach (var actor in ropeActors)
         {

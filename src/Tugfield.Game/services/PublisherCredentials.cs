@@ -16,7 +16,7 @@ internal static class PublisherCredentials
 
     static string? reportedUnreadable;
 
-    public static string? Host =>
+    public static string? Host => VextraSettings.Offline ? null :
         NonEmpty(VextraSettings.PublisherHostOverride) ?? NonEmpty(Environment.GetEnvironmentVariable(HostVariable)) ?? FromFile("host");
 
     public static string? Secret => NonEmpty(Environment.GetEnvironmentVariable(SecretVariable)) ?? FromFile("secret");

@@ -7,7 +7,7 @@ namespace Tugfield.Game.Services;
 /// <summary>
 /// The window's advertisements: a full-screen view over the game. An interstitial offers its close button after
 /// 3 seconds; a rewarded video counts down 5 seconds, and closing it before the end grants no reward.
-/// A black strip at the bottom centre stands for the banner.
+/// A black strip at the bottom centre stands for the banner; it is a bottom inset of the screen while it shows.
 /// </summary>
 public sealed class ScreenAdPresenter : IAdPresenter
 {
@@ -128,6 +128,8 @@ public sealed class ScreenAdPresenter : IAdPresenter
         rect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.SizeDelta = new Vector2(1080f, 150f);
+        // While it shows, the play and the HUD's bottom widgets keep above it.
+        strip.SceneObject.AddComponent<ScreenInset>();
         Label(strip.SceneObject, "Text", "Advertisement", 40f, Vector2.Zero, new Vector2(1000f, 150f));
         root.SetActive(false);
         return root;

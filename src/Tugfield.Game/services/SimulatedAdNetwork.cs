@@ -145,7 +145,7 @@ public sealed class SimulatedAdNetwork
             if (slot.state != SlotState.Loading) continue;
             slot.remaining -= unscaledDeltaTime;
             if (slot.remaining > 0f) continue;
-            bool filled = slot.scriptedLoads.Count > 0 ? slot.scriptedLoads.Dequeue() : FillRate >= 1f || Rng.Value < FillRate;
+            bool filled = slot.scriptedLoads.Count > 0 ? slot.scriptedLoads.Dequeue() : FillRate >= 1f || Rng.Looks.Value < FillRate;
             slot.state = filled ? SlotState.Ready : SlotState.Empty;
             outbox.Enqueue((kind, filled ? AdNetworkEvent.Loaded : AdNetworkEvent.LoadFailed));
         }

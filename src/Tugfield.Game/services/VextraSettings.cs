@@ -1,5 +1,5 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Reflection;
+using Tugfield.Game.Content;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Services;
@@ -16,6 +16,9 @@ public sealed class VextraSettings
 
     /// <summary>Set by the desktop host from --publisher-host; wins over the environment and the data-folder file.</summary>
     public static string? PublisherHostOverride { get; set; }
+
+    /// <summary>No back-end at all, whatever the environment says: a replay keeps the remote cohorts it recorded.</summary>
+    public static bool Offline { get; set; }
 
     public string sdkVersion = "2.5";
 
@@ -71,14 +74,6 @@ public sealed class VextraSettings
     public string RewardedPlacement => ForPlatform(iosRewardedPlacement, androidRewardedPlacement);
     public string BannerPlacement => ForPlatform(iosBannerPlacement, androidBannerPlacement);
 
-    static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>The settings asset, loaded at the first use; a missing or broken asset is logged and the defaults serve.</summary>
     public static VextraSettings Instance => cached ??= Load();
 
@@ -87,20 +82,30 @@ public sealed class VextraSettings
 
     static VextraSettings Load()
     {
-        var text = Resources.LoadText(ResourceName);
-        if (text == null)
+        var settings = new VextraSettings();
+        const string file = "resources/" + ResourceName + ".json";
+        if (!File.Exists(Resources.ContentPath(file)))
         {
             Log.Error($"VextraSettings - resource \"{ResourceName}\" not found, using the defaults");
-            return new VextraSettings();
+            return settings;
         }
-        try
+        settings.Read(ContentReader.Load(file, ContentKind.VextraSettings));
+        return settings;
+    }
+
+    /// <summary>Every public field is a setting of the file, read by its name; one that fails keeps its default.</summary>
+    internal void Read(ContentReader r)
+    {
+        foreach (var field in typeof(VextraSettings).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            return JsonSerializer.Deserialize<VextraSettings>(text, options) ?? new VextraSettings();
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"VextraSettings - {ResourceName}.json is invalid at {e.Path ?? "$"}: {e.Message}; using the defaults");
-            return new VextraSettings();
+            object? value = field.GetValue(this) switch
+            {
+                string s => r.String(field.Name, s),
+                bool b => r.Bool(field.Name, b),
+                float f => r.Float(field.Name, f),
+                _ => null,
+            };
+            if (value != null) field.SetValue(this, value);
         }
     }
 }

@@ -11,6 +11,10 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal readonly List<Sequence> sequences = new();
+    // Where the behaviour stands in the world's callback lists (-1: not in that list), and the walk of a list it joined
+    // in the middle of, which it sits out.
+    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    internal long joinedWalk;
 
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }

@@ -54,9 +54,14 @@ public abstract class ScenePool<TPool, TKey, TItem> : Component
         t.LocalPosition = position;
         t.LocalRotation = rotation;
         t.SetParent(parent);
-        if (!world) return;
-        t.Position = position;
-        t.Rotation = rotation;
+        if (world)
+        {
+            t.Position = position;
+            t.Rotation = rotation;
+        }
+        // Handed out as a new one: drawn where it is now, and called in the order a newly built one would be.
+        t.Snap();
+        t.SceneObject.world?.Rejoin(t.SceneObject);
     }
 
     static TPool? Live() => current is { IsAlive: true } pool && World.HasCurrent && pool.SceneObject.World == World.Current ? pool : null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tugfield.Platform;
 
@@ -12,11 +13,117 @@ public sealed class Transform
     Transform? parent;
 
     public SceneObject SceneObject { get; }
-    public Vector3 LocalPosition;
-    public Quaternion LocalRotation = Quaternion.Identity;
-    public Vector3 LocalScale = Vector3.One;
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    // For a transform a step has moved: its pose as that step began, for drawing between steps. Kept aside, so that
+    // the many transforms no step moves (limbs, the UI) stay small.
+    StepPose? stepPose;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    sealed class StepPose
+    {
+        // The step whose starting pose is kept, and the step the transform was built or jumped in (drawn as it stands).
+        public long Kept, Snapped;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+    }
+
+    /// <summary>The fixed step the world is running now, 0 between steps.</summary>
+    internal static long steppingNow;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        if (steppingNow != 0) stepPose = new StepPose { Kept = steppingNow, Snapped = steppingNow };
+    }
+
+    public Vector3 LocalPosition
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => localPosition;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        set
+        {
+            if (steppingNow != 0 && (stepPose == null || stepPose.Kept != steppingNow)) KeepStepStart();
+            localPosition = value;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => localRotation;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        set
+        {
+            if (steppingNow != 0 && (stepPose == null || stepPose.Kept != steppingNow)) KeepStepStart();
+            localRotation = value;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => localScale;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        set
+        {
+            if (steppingNow != 0 && (stepPose == null || stepPose.Kept != steppingNow)) KeepStepStart();
+            localScale = value;
+        }
+    }
+
+    /// <summary>At the first change in a step, keeps the pose the step found.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void KeepStepStart()
+    {
+        var pose = stepPose ??= new StepPose();
+        pose.Kept = steppingNow;
+        pose.Position = localPosition;
+        pose.Rotation = localRotation;
+        pose.Scale = localScale;
+    }
+
+    /// <summary>
+    /// The local pose to draw at <paramref name="blend"/>: between the pose the last step began with and the one it
+    /// left, when that step moved this transform; else the pose as it stands.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void GetDrawnPose(in StepBlend blend, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        var pose = stepPose;
+        if (pose == null || pose.Kept != blend.Step || pose.Snapped == blend.Step || blend.Fraction >= 1f)
+        {
+            position = localPosition;
+            rotation = localRotation;
+            scale = localScale;
+            return;
+        }
+        Blend(pose, blend.Fraction, out position, out rotation, out scale);
+    }
+
+    // A step turns a transform by little: a normalised straight blend of the two rotations looks the same as the arc.
+    void Blend(StepPose pose, float t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        position = Vector3.Lerp(pose.Position, localPosition, t);
+        rotation = pose.Rotation == localRotation ? localRotation : Quaternion.Lerp(pose.Rotation, localRotation, t);
+        scale = pose.Scale == localScale ? localScale : Vector3.Lerp(pose.Scale, localScale, t);
+    }
+
+    /// <summary>
+    /// This transform and everything under it jumped rather than moved (a pooled object handed out again): drawing
+    /// shows where they are now, with no glide from where they were.
+    /// </summary>
+    public void Snap()
+    {
+        if (stepPose != null)
+        {
+            if (steppingNow != 0) stepPose.Snapped = steppingNow;
+            else stepPose.Kept = -1;
+        }
+        for (int i = 0; i < children.Count; i++) children[i].Snap();
+    }
 
     static int lastStructureStamp;
 
@@ -36,18 +143,18 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => parent == null ? LocalPosition : parent.TransformPoint(LocalPosition);
+        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => parent == null ? LocalRotation : Quaternion.Normalize(parent.Rotation * LocalRotation);
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
         set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
     }
 
     /// <summary>Scale in world space, ignoring any skew a rotated parent would add.</summary>
-    public Vector3 LossyScale => parent == null ? LocalScale : parent.LossyScale * LocalScale;
+    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
 
     public Vector3 EulerAngles
     {
@@ -69,21 +176,21 @@ public sealed class Transform
     {
         var p = local;
         for (var t = this; t != null; t = t.parent)
-            p = t.OnlyOffsets ? p + t.LocalPosition : Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+            p = t.OnlyOffsets ? p + t.localPosition : Vector3.Transform(p * t.localScale, t.localRotation) + t.localPosition;
         return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = parent == null ? world : parent.InverseTransformPoint(world);
-        return OnlyOffsets ? p - LocalPosition : SafeDivide(Vector3.Transform(p - LocalPosition, Quaternion.Inverse(LocalRotation)), LocalScale);
+        return OnlyOffsets ? p - localPosition : SafeDivide(Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation)), localScale);
     }
 
     /// <summary>
     /// Unrotated and unscaled, as most containers are: rotating by the identity and scaling by one give back the very
     /// same floats, so the point transforms skip them.
     /// </summary>
-    bool OnlyOffsets => LocalRotation == Quaternion.Identity && LocalScale == Vector3.One;
+    bool OnlyOffsets => localRotation == Quaternion.Identity && localScale == Vector3.One;
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -92,7 +199,7 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
             return parent == null ? m : m * parent.LocalToWorld;
         }
     }

@@ -27,27 +27,52 @@ public sealed class World : IDisposable
     readonly Dictionary<string, Action<World>> sceneBuilders = new();
     readonly ConcurrentQueue<Action> posted = new();
     internal readonly RandomStream random;
+    // What only shows draws from a stream of its own, so drawing more or fewer frames never shifts the match's draws.
+    internal readonly RandomStream looks;
+    internal const int LooksSalt = 0x5EED;
     bool listsDirty, disposed;
+    // Numbers each walk of a callback list.
+    long walk;
+    // Places left empty in the callback lists by behaviours that joined their end again.
+    int rejoinGaps;
     string? pendingScene;
 
     internal long frame;
     internal long fixedCount;
     internal float deltaTime, unscaledDeltaTime, time, unscaledTime, realTime, fixedTime;
-    internal float fixedStep = 1f / 60f;
     internal float timeScale = 1f;
     internal bool inFixedStep;
-    float accumulator;
+    // Kept in double, so that many frames added and many steps taken leave no rounding to gain or lose a step by.
+    double accumulator;
 
+    /// <summary>The match is decided in steps of this length whatever the drawing rate.</summary>
+    public const float FixedStep = 1f / 60f;
+    internal const float fixedStep = FixedStep;
     public const int MaxFixedStepsPerFrame = 5;
 
     public InputState Input { get; } = new();
+    /// <summary>The actions of the step running now, or, between steps, of the last one.</summary>
+    public StepActions Actions;
+    /// <summary>Asked for the actions of every fixed step as the step begins; none leaves them as they were.</summary>
+    public IStepActionSource? ActionSource { get; set; }
+    /// <summary>A frame ran at time scale 0 (the match paused) since the last step began.</summary>
+    public bool PausedSinceLastStep { get; private set; }
     /// <summary>Where the host feeds the mouse, the keyboard and a gamepad; it writes <see cref="Input"/> at the start of each frame.</summary>
     public ActionLayer Devices { get; } = new();
     public PhysicsWorld Physics { get; }
+    /// <summary>What moves per drawn frame: the UI, and anything else that only shows.</summary>
     public TweenRunner Tweens { get; }
+    /// <summary>What moves gameplay bodies: stepped with the physics, at the fixed step.</summary>
+    public TweenRunner FixedTweens { get; }
     public UiSystem Ui { get; }
     public AudioMixer Mixer { get; } = new();
+    /// <summary>Drawn frames a second the game asks for; the window follows the monitor instead while <see cref="VSyncCount"/> is 1.</summary>
     public int TargetFrameRate { get; set; } = 60;
+    public int VSyncCount { get; set; }
+    /// <summary>Steps run since the world began.</summary>
+    public long StepCount => fixedCount;
+    /// <summary>How far drawing is from the last step toward the next, 0 to 1: the share of a step left in the accumulator.</summary>
+    public StepBlend Blend => new(fixedCount, (float)Math.Clamp(accumulator / fixedStep, 0.0, 1.0));
     public string ActiveScene { get; private set; } = "";
     public bool QuitRequested { get; private set; }
     /// <summary>The seed the world was made with, for a <see cref="RandomStream"/> of its own that replays with it.</summary>
@@ -62,8 +87,10 @@ public sealed class World : IDisposable
         current = this;
         Seed = seed;
         random = new RandomStream(seed);
+        looks = new RandomStream(seed ^ LooksSalt);
         Physics = new PhysicsWorld();
         Tweens = new TweenRunner(this);
+        FixedTweens = new TweenRunner(this);
         Ui = new UiSystem(this);
     }
 
@@ -216,9 +243,43 @@ public sealed class World : IDisposable
     {
         var caps = BehaviourCallbacks.Of(b.GetType());
         allBehaviours.Add(b);
-        if (caps.HasFlag(CallbackSet.Update)) updaters.Add(b);
-        if (caps.HasFlag(CallbackSet.FixedUpdate)) fixedUpdaters.Add(b);
-        if (caps.HasFlag(CallbackSet.LateUpdate)) lateUpdaters.Add(b);
+        if (caps.HasFlag(CallbackSet.Update)) Join(updaters, b, ref b.updateSlot);
+        if (caps.HasFlag(CallbackSet.FixedUpdate)) Join(fixedUpdaters, b, ref b.fixedSlot);
+        if (caps.HasFlag(CallbackSet.LateUpdate)) Join(lateUpdaters, b, ref b.lateSlot);
+    }
+
+    static void Join(List<Behaviour?> list, Behaviour b, ref int slot)
+    {
+        slot = list.Count;
+        list.Add(b);
+    }
+
+    /// <summary>
+    /// Puts the behaviours of a pooled object tree handed out again at the end of the callback lists, where a newly
+    /// built tree would join them, so that a match calls its objects in the same order however many of them were
+    /// pooled before; they sit out a walk of a list under way, as a new object does until its Start.
+    /// </summary>
+    internal void Rejoin(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour { awoken: true, destroyed: false } b) continue;
+            b.joinedWalk = walk;
+            Move(updaters, b, ref b.updateSlot);
+            Move(fixedUpdaters, b, ref b.fixedSlot);
+            Move(lateUpdaters, b, ref b.lateSlot);
+        }
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++) Rejoin(children[i].SceneObject);
+    }
+
+    void Move(List<Behaviour?> list, Behaviour b, ref int slot)
+    {
+        if (slot < 0 || slot >= list.Count || list[slot] != b || slot == list.Count - 1) return;
+        list[slot] = null;
+        rejoinGaps++;
+        Join(list, b, ref slot);
     }
 
     internal void QueueDestroy(SceneObject obj)
@@ -311,13 +372,18 @@ public sealed class World : IDisposable
 
     // ---------------------------------------------------------------- frame
 
-    /// <summary>One frame of <paramref name="realDelta"/> seconds: input, fixed steps, update, tweens, late update, destroys.</summary>
+    /// <summary>
+    /// One frame of <paramref name="realDelta"/> seconds: input, as many fixed steps as the accumulator holds (at most
+    /// <see cref="MaxFixedStepsPerFrame"/>, the rest waiting for the next frames), update, tweens, late update, destroys.
+    /// Game time is always fixed time and what waits in the accumulator; a backlog past <see cref="MaxBacklog"/> is
+    /// skipped on both clocks at once, and said so.
+    /// </summary>
     public void Step(float realDelta)
     {
         current = this;
         frame++;
+        realDelta = Math.Max(realDelta, 0f);
         unscaledDeltaTime = realDelta;
-        deltaTime = realDelta * timeScale;
         realTime += realDelta;
         unscaledTime += realDelta;
 
@@ -326,17 +392,26 @@ public sealed class World : IDisposable
         RunPosted();
         RunPendingStarts();
 
-        accumulator += deltaTime;
-        int steps = 0;
-        while (accumulator >= fixedStep - 1e-7f && steps < MaxFixedStepsPerFrame)
+        if (timeScale == 0f) PausedSinceLastStep = true;
+        float scaled = realDelta * timeScale;
+        accumulator += scaled;
+        if (accumulator > MaxBacklog)
         {
-            accumulator -= fixedStep;
+            double skipped = accumulator - MaxBacklog;
+            Log.Warning($"World - {skipped:0.00} s behind the clock: skipped, and the game goes on from here");
+            accumulator = MaxBacklog;
+            scaled = (float)Math.Max(scaled - skipped, 0.0);
+        }
+        int steps = 0;
+        while (accumulator >= StepDue && steps < MaxFixedStepsPerFrame)
+        {
+            accumulator = Math.Max(accumulator - fixedStep, 0.0);
             steps++;
             FixedStepOnce();
         }
-        if (steps == MaxFixedStepsPerFrame && accumulator > fixedStep) accumulator = 0f; // drop what we cannot catch up
+        deltaTime = scaled;
+        time += scaled;
 
-        time += deltaTime;
         RunPendingStarts();
         ForEach(updaters, CallbackSet.Update);
         TickSequences(false);
@@ -347,6 +422,15 @@ public sealed class World : IDisposable
         if (pendingScene != null) LoadSceneNow(pendingScene);
         Input.EndFrame();
     }
+
+    /// <summary>
+    /// The most time the steps may owe, 1 s unless set: a longer stall is skipped rather than caught up with for
+    /// seconds on end. A world whose frames are not play (a test of the tweens alone) may owe without end.
+    /// </summary>
+    public float MaxBacklog { get; init; } = 1f;
+
+    /// <summary>A step is due a hair before the accumulator holds a whole one, so frames of 1/60 s step once each despite rounding.</summary>
+    const double StepDue = fixedStep * 0.99999;
 
     /// <summary>
     /// Hands work finished on another thread (a network answer) to this world: it runs on the main thread at the start
@@ -371,14 +455,26 @@ public sealed class World : IDisposable
     {
         inFixedStep = true;
         fixedCount++;
-        fixedTime += fixedStep;
-        RunPendingStarts();
-        ForEach(fixedUpdaters, CallbackSet.FixedUpdate);
-        TickSequences(true);
-        Physics.Step(fixedStep);
-        Physics.DispatchTriggers();
-        FlushDestroys();
-        inFixedStep = false;
+        // Counted, not summed, so that a step's time is the same however the frames before it fell.
+        fixedTime = (float)(fixedCount * (double)fixedStep);
+        Transform.steppingNow = fixedCount;
+        try
+        {
+            ActionSource?.Fill(ref Actions);
+            PausedSinceLastStep = false;
+            RunPendingStarts();
+            ForEach(fixedUpdaters, CallbackSet.FixedUpdate);
+            TickSequences(true);
+            FixedTweens.Update(fixedStep, fixedStep);
+            Physics.Step(fixedStep);
+            Physics.DispatchTriggers();
+            FlushDestroys();
+        }
+        finally
+        {
+            Transform.steppingNow = 0;
+            inFixedStep = false;
+        }
     }
 
     void RunPendingStarts()
@@ -397,12 +493,13 @@ public sealed class World : IDisposable
     /// <summary>Calls one per-frame callback on every live, enabled, started behaviour of the list, straight rather than through a delegate.</summary>
     void ForEach(List<Behaviour?> list, CallbackSet callback)
     {
+        long thisWalk = ++walk;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
             if (b == null) continue;
             if (b.destroyed) { list[i] = null; listsDirty = true; continue; }
-            if (!b.isEnabled || !b.started) continue;
+            if (!b.isEnabled || !b.started || b.joinedWalk == thisWalk) continue;
             try
             {
                 if (callback == CallbackSet.Update) b.Update();
@@ -422,13 +519,41 @@ public sealed class World : IDisposable
 
     void Compact()
     {
-        if (!listsDirty) return;
+        if (!listsDirty)
+        {
+            // Pooled objects handed out again leave gaps a walk passes over at no cost: they are squeezed out only
+            // once they are many, not in every frame of a busy match's launches.
+            if (rejoinGaps > (updaters.Count + fixedUpdaters.Count + lateUpdaters.Count) / 4) SqueezeCallbacks();
+            return;
+        }
         listsDirty = false;
-        updaters.RemoveAll(static b => b == null || b.destroyed);
-        fixedUpdaters.RemoveAll(static b => b == null || b.destroyed);
-        lateUpdaters.RemoveAll(static b => b == null || b.destroyed);
+        SqueezeCallbacks();
         allBehaviours.RemoveAll(static b => b.destroyed);
         for (int i = 0; i < allBehaviours.Count; i++) allBehaviours[i].sequences.RemoveAll(static s => !s.IsRunning);
+    }
+
+    void SqueezeCallbacks()
+    {
+        rejoinGaps = 0;
+        Squeeze(updaters, static b => ref b.updateSlot);
+        Squeeze(fixedUpdaters, static b => ref b.fixedSlot);
+        Squeeze(lateUpdaters, static b => ref b.lateSlot);
+    }
+
+    delegate ref int SlotOf(Behaviour b);
+
+    /// <summary>Drops the gaps of a callback list and tells each behaviour where it now stands.</summary>
+    static void Squeeze(List<Behaviour?> list, SlotOf slotOf)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b == null || b.destroyed) continue;
+            list[kept] = b;
+            slotOf(b) = kept++;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     static void Safe(Component c, string what, Action<Component> call)

@@ -7,5 +7,5 @@ public readonly record struct ColorRange(Color A, Color B)
 
     public static implicit operator ColorRange(Color constant) => new(constant);
 
-    public Color Draw() => A == B ? A : Color.LerpUnclamped(A, B, Rng.Value);
+    public Color Draw() => A == B ? A : Color.LerpUnclamped(A, B, Rng.Looks.Value);
 }

@@ -7,5 +7,5 @@ public readonly record struct FloatRange(float Min, float Max)
 
     public static implicit operator FloatRange(float constant) => new(constant);
 
-    public float Draw() => Min == Max ? Min : Rng.Range(Min, Max);
+    public float Draw() => Min == Max ? Min : Rng.Looks.Range(Min, Max);
 }

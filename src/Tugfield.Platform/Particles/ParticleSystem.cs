@@ -201,19 +201,19 @@ public sealed class ParticleSystem : Behaviour
         {
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
-                direction = Rng.OnUnitSphere;
+                direction = Rng.Looks.OnUnitSphere;
                 if (Shape == ParticleShape.Hemisphere && direction.Z < 0f) direction.Z = -direction.Z;
-                position = direction * (ShapeRadius * MathF.Cbrt(Rng.Value));
+                position = direction * (ShapeRadius * MathF.Cbrt(Rng.Looks.Value));
                 break;
             case ParticleShape.Cone:
                 // A point further out on the base leans further from the axis, reaching the cone angle at the rim.
-                var u = Rng.InsideUnitCircle;
+                var u = Rng.Looks.InsideUnitCircle;
                 position = new Vector3(u.X * ShapeRadius, u.Y * ShapeRadius, 0f);
                 float lean = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89.9f) * MathUtil.Deg2Rad);
                 direction = Vector3.Normalize(new Vector3(u.X * lean, u.Y * lean, 1f));
                 break;
             case ParticleShape.Box:
-                position = new Vector3((Rng.Value - 0.5f) * BoxSize.X, (Rng.Value - 0.5f) * BoxSize.Y, (Rng.Value - 0.5f) * BoxSize.Z);
+                position = new Vector3((Rng.Looks.Value - 0.5f) * BoxSize.X, (Rng.Looks.Value - 0.5f) * BoxSize.Y, (Rng.Looks.Value - 0.5f) * BoxSize.Z);
                 direction = Vector3.UnitZ;
                 break;
             default:

@@ -69,13 +69,14 @@ public sealed class Camera : Component
 
     /// <summary>
     /// Whether the point lies in front of the near plane and inside the screen, seen from the given pose; with a
-    /// <paramref name="margin"/>, at least that many pixels inside each edge.
+    /// <paramref name="margin"/>, at least that many pixels inside each edge, and with a <paramref name="bottomInset"/>,
+    /// above that many pixels taken from the screen's bottom.
     /// </summary>
-    public bool Sees(Vector3 point, Vector3 position, Quaternion rotation, float margin = 0f)
+    public bool Sees(Vector3 point, Vector3 position, Quaternion rotation, float margin = 0f, float bottomInset = 0f)
     {
         var p = WorldToScreenPoint(point, position, rotation);
         var size = ScreenSize;
-        return p.Z > Near && p.X >= margin && p.X <= size.X - margin && p.Y >= margin && p.Y <= size.Y - margin;
+        return p.Z > Near && p.X >= margin && p.X <= size.X - margin && p.Y >= bottomInset + margin && p.Y <= size.Y - margin;
     }
 
     /// <summary>The ray from the near plane through a screen point (pixels, bottom-left origin).</summary>

@@ -8,7 +8,8 @@ namespace Tugfield.Platform;
 /// away. Every haptic pattern played while vibration is on shakes it by the pattern's strength. A pose that leaves a
 /// corner of the kept area off the screen, or closer to its edge than <see cref="FrameMargin"/>, is first stepped
 /// back over the ground until the whole area fits; whenever the moves together would then take a corner of it off the
-/// screen, they are scaled back until it stays on.
+/// screen, they are scaled back until it stays on. The screen's bottom inset is no part of the screen here: while one
+/// shows, the kept area fits above it, and the pose glides back when it goes.
 /// </summary>
 public sealed class CameraRig : Behaviour
 {
@@ -31,14 +32,15 @@ public sealed class CameraRig : Behaviour
     /// <summary>How far the rest pose may step back to fit the kept area.</summary>
     public float MaxStepBack = 8f;
 
-    Vector3 restPosition;
+    Vector3 givenPosition, restPosition, fittedPosition;
     Quaternion restRotation = Quaternion.Identity;
     Vector3 restFocus;
+    float fittedInset;
     bool placed;
     float easeAge;
     Vector3 leanTarget, lean, pushTarget, push;
     float shake, shakeClock;
-    readonly Vector3[] kept = new Vector3[4];
+    Vector3[] kept = new Vector3[4];
     int keptCount;
     Camera? camera;
     Action<HapticPattern>? onHaptic;
@@ -52,56 +54,69 @@ public sealed class CameraRig : Behaviour
     /// </summary>
     public void Place()
     {
-        restPosition = Transform.Position;
+        givenPosition = Transform.Position;
         restRotation = Transform.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, restRotation);
-        restPosition += StepBackToFit(forward);
-        // The ground point the view centres on; a view that never meets the ground centres on a point ahead.
-        float along = forward.Y < -1e-3f ? -restPosition.Y / forward.Y : 10f;
-        restFocus = restPosition + forward * along;
+        FitRest(World.Current.Ui.BottomInset);
+        restPosition = fittedPosition;
         placed = true;
         easeAge = 0f;
         lean = leanTarget = push = pushTarget = Vector3.Zero;
         shake = 0f;
     }
 
+    /// <summary>Where the rest pose fits the kept area above a bottom inset of that many pixels, and what its view centres on.</summary>
+    void FitRest(float inset)
+    {
+        fittedInset = inset;
+        var forward = Vector3.Transform(Vector3.UnitZ, restRotation);
+        fittedPosition = givenPosition + StepBackToFit(forward, inset);
+        // The ground point the view centres on; a view that never meets the ground centres on a point ahead.
+        float along = forward.Y < -1e-3f ? -fittedPosition.Y / forward.Y : 10f;
+        restFocus = fittedPosition + forward * along;
+    }
+
     /// <summary>
-    /// The least step back over the ground (found by halving) that brings every kept corner inside the margin; none
-    /// when they are already, and the longest allowed when even that does not.
+    /// The least step back over the ground (found by halving) that brings every kept point inside the margin, above
+    /// the inset; none when they are already, and the longest allowed when even that does not.
     /// </summary>
-    Vector3 StepBackToFit(Vector3 forward)
+    Vector3 StepBackToFit(Vector3 forward, float inset)
     {
         var back = new Vector3(-forward.X, 0f, -forward.Z);
         if (camera == null || keptCount == 0 || back.LengthSquared() < 1e-8f) return Vector3.Zero;
         back = Vector3.Normalize(back);
         float margin = FrameMargin * World.Current.Input.ScreenWidth;
-        if (Frames(restPosition, margin)) return Vector3.Zero;
+        if (Frames(givenPosition, margin, inset)) return Vector3.Zero;
         float low = 0f, high = MaxStepBack;
-        if (!Frames(restPosition + back * high, margin)) return back * high;
+        if (!Frames(givenPosition + back * high, margin, inset)) return back * high;
         for (int i = 0; i < 12; i++)
         {
             float mid = (low + high) * 0.5f;
-            if (Frames(restPosition + back * mid, margin)) high = mid;
+            if (Frames(givenPosition + back * mid, margin, inset)) high = mid;
             else low = mid;
         }
         return back * high;
     }
 
-    bool Frames(Vector3 position, float margin)
+    bool Frames(Vector3 position, float margin, float inset)
     {
         for (int i = 0; i < keptCount; i++)
-            if (!camera!.Sees(kept[i], position, restRotation, margin)) return false;
+            if (!camera!.Sees(kept[i], position, restRotation, margin, inset)) return false;
         return true;
     }
 
-    /// <summary>The ground rectangle that the rest pose fits and whose corners the moves keep on screen; given before the first frame.</summary>
-    public void KeepInView(float xMin, float xMax, float zMin, float zMax)
+    /// <summary>
+    /// The ground rectangle, and any further points, that the rest pose fits and that the moves keep on screen; given
+    /// before the first frame.
+    /// </summary>
+    public void KeepInView(float xMin, float xMax, float zMin, float zMax, params ReadOnlySpan<Vector3> alsoKept)
     {
+        keptCount = 4 + alsoKept.Length;
+        if (kept.Length < keptCount) kept = new Vector3[keptCount];
         kept[0] = new Vector3(xMin, 0f, zMin);
         kept[1] = new Vector3(xMax, 0f, zMin);
         kept[2] = new Vector3(xMin, 0f, zMax);
         kept[3] = new Vector3(xMax, 0f, zMax);
-        keptCount = 4;
+        alsoKept.CopyTo(kept.AsSpan(4));
     }
 
     /// <summary>Leans toward a point on the field, on the ground plane only.</summary>
@@ -137,6 +152,9 @@ public sealed class CameraRig : Behaviour
         if (!placed) Place();
         float dt = Time.DeltaTime;
         float follow = 1f - MathF.Exp(-Response * dt);
+        float inset = World.Current.Ui.BottomInset;
+        if (inset != fittedInset) FitRest(inset);
+        restPosition += (fittedPosition - restPosition) * follow;
         lean += (leanTarget - lean) * follow;
         push += (pushTarget - push) * follow;
         easeAge += dt;
@@ -149,7 +167,7 @@ public sealed class CameraRig : Behaviour
         var turn = PushTilt(forward) * ShakeTurn(out var shakeOffset);
         offset += shakeOffset;
 
-        float fit = Fit(offset, turn);
+        float fit = Fit(offset, turn, inset);
         LastFit = fit;
         Transform.Position = restPosition + offset * fit;
         Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(Quaternion.Identity, turn, fit) * restRotation);
@@ -182,26 +200,26 @@ public sealed class CameraRig : Behaviour
 
     static float Wobble(float t, float seed) => 0.6f * MathF.Sin(t * 31f + seed * 7.3f) + 0.4f * MathF.Sin(t * 53f + seed * 3.1f);
 
-    /// <summary>The largest share (found by halving) of the moves that keeps every kept corner that is on screen at the pose on it.</summary>
-    float Fit(Vector3 offset, Quaternion turn)
+    /// <summary>The largest share (found by halving) of the moves that keeps every kept point that is on screen, above the inset, at the pose there.</summary>
+    float Fit(Vector3 offset, Quaternion turn, float inset)
     {
-        if (camera == null || keptCount == 0 || Keeps(offset, turn, 1f)) return 1f;
+        if (camera == null || keptCount == 0 || Keeps(offset, turn, 1f, inset)) return 1f;
         float low = 0f, high = 1f;
         for (int i = 0; i < 6; i++)
         {
             float mid = (low + high) * 0.5f;
-            if (Keeps(offset, turn, mid)) low = mid;
+            if (Keeps(offset, turn, mid, inset)) low = mid;
             else high = mid;
         }
         return low;
     }
 
-    bool Keeps(Vector3 offset, Quaternion turn, float share)
+    bool Keeps(Vector3 offset, Quaternion turn, float share, float inset)
     {
         var position = restPosition + offset * share;
         var rotation = Quaternion.Normalize(Quaternion.Slerp(Quaternion.Identity, turn, share) * restRotation);
         for (int i = 0; i < keptCount; i++)
-            if (camera!.Sees(kept[i], restPosition, restRotation) && !camera.Sees(kept[i], position, rotation)) return false;
+            if (camera!.Sees(kept[i], restPosition, restRotation, bottomInset: inset) && !camera.Sees(kept[i], position, rotation, bottomInset: inset)) return false;
         return true;
     }
 }

@@ -12,6 +12,9 @@ public sealed class RopeActor : Component
     int count;
     internal Vector3[] positions = [];
     internal Vector3[] previous = [];
+    // The particles as the last step began, for drawing between steps, and the blend of both handed to the renderer.
+    Vector3[] stepStart = [], drawn = [];
+    long stepStartAt = -1;
     internal Vector3[] velocities = [];
     float[] weights = [];
     float[] looseWeights = [];
@@ -54,6 +57,9 @@ public sealed class RopeActor : Component
             count = value?.ParticleCount ?? 0;
             positions = new Vector3[count];
             previous = new Vector3[count];
+            stepStart = new Vector3[count];
+            drawn = new Vector3[count];
+            stepStartAt = -1;
             velocities = new Vector3[count];
             weights = new float[count];
             looseWeights = new float[count];
@@ -108,6 +114,25 @@ public sealed class RopeActor : Component
             velocities[i] = Vector3.Zero;
         }
         for (int i = 0; i < attachments.Count; i++) attachments[i].Rebind();
+    }
+
+    /// <summary>Notes where the particles are as a step begins, so that drawing can go from there to where the step leaves them.</summary>
+    internal void KeepStepStart()
+    {
+        Array.Copy(positions, stepStart, count);
+        stepStartAt = Transform.steppingNow;
+    }
+
+    /// <summary>
+    /// The particles to draw at <paramref name="blend"/>: between where the last step found and left them when that
+    /// step moved the rope, else where they are.
+    /// </summary>
+    public ReadOnlySpan<Vector3> DrawnPositions(in StepBlend blend)
+    {
+        if (stepStartAt != blend.Step) return positions.AsSpan(0, count);
+        float t = blend.Fraction;
+        for (int i = 0; i < count; i++) drawn[i] = Vector3.Lerp(stepStart[i], positions[i], t);
+        return drawn.AsSpan(0, count);
     }
 
     protected internal override void OnEnable()

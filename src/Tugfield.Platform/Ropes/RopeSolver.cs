@@ -49,6 +49,7 @@ public sealed class RopeSolver : Component, IPhysicsStepper
         for (int a = 0; a < actors.Count; a++)
         {
             var actor = actors[a];
+            if (actor.ParticleCount > 0) actor.KeepStepStart();
             if (Simulates(actor)) actor.BeginStep(bodies, h);
             else if (actor.ParticleCount > 0) actor.Carry(dt);
         }

@@ -43,6 +43,9 @@ public sealed class Sequence
             case WaitFixedStep:
                 if (!fixedPhase || w.fixedCount <= markFixed) return;
                 break;
+            case WaitSteps steps:
+                if (!fixedPhase || w.fixedCount - markFixed < Math.Max(steps.Steps, 1L)) return;
+                break;
             case null:
                 if (fixedPhase || w.frame <= markFrame) return;
                 break;

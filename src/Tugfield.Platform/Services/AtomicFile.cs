@@ -13,10 +13,17 @@ public static partial class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = TemporaryPath(path);
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            // A half-written copy on a full disk would hold the very space the next attempt needs.
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
         }
         BeforeReplace?.Invoke(path);
         File.Move(temp, path, overwrite: true);

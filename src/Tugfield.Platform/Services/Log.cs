@@ -18,6 +18,10 @@ public static class Log
 {
     internal static readonly object gate = new();
     static readonly List<LogCapture> captures = new();
+    /// <summary>The lines a crash report keeps, whatever reached the console.</summary>
+    public const int RecentKept = 500;
+    static readonly string[] recent = new string[RecentKept];
+    static long written;
 
     /// <summary>The least level written to the console; the host lowers it to <see cref="LogLevel.Debug"/> on request.</summary>
     public static LogLevel MinConsoleLevel = LogLevel.Info;
@@ -45,9 +49,22 @@ public static class Log
     {
         lock (gate)
         {
+            recent[written++ % RecentKept] = level <= LogLevel.Info ? message : $"[{level}] {message}";
             for (int i = 0; i < captures.Count; i++) captures[i].lines.Add(new LogLine(level, message));
             if (ConsoleEnabled && level >= MinConsoleLevel)
                 Console.Error.WriteLine(level <= LogLevel.Info ? message : $"[{level}] {message}");
+        }
+    }
+
+    /// <summary>The last <see cref="RecentKept"/> lines written, oldest first.</summary>
+    public static string[] Recent()
+    {
+        lock (gate)
+        {
+            int count = (int)Math.Min(written, RecentKept);
+            var lines = new string[count];
+            for (int i = 0; i < count; i++) lines[i] = recent[(written - count + i) % RecentKept];
+            return lines;
         }
     }
 

@@ -11,7 +11,7 @@ namespace Tugfield.Platform;
 /// </summary>
 public static class Prefs
 {
-    const string FileName = "prefs.json";
+    public const string FileName = "prefs.json";
     const string IntKind = "i", FloatKind = "f", StringKind = "s";
 
     /// <summary>One stored value: an int, a finite float or a string, with its kind as the file writes it.</summary>
@@ -95,6 +95,17 @@ public static class Prefs
     /// <summary>An entry as the file writes it: {"t": kind, "v": value}, the value of that kind and within its type.</summary>
     static bool TryReadEntry(JsonElement e, out Entry entry)
     {
+        // A lone surrogate escape, in the kind or the value, parses as JSON but cannot be read as text.
+        try { return TryReadText(e, out entry); }
+        catch (InvalidOperationException)
+        {
+            entry = default;
+            return false;
+        }
+    }
+
+    static bool TryReadText(JsonElement e, out Entry entry)
+    {
         entry = default;
         if (e.ValueKind != JsonValueKind.Object
             || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
@@ -105,10 +116,7 @@ public static class Prefs
         else if (t.ValueEquals(FloatKind) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f))
             entry = new Entry(FloatKind, f);
         else if (t.ValueEquals(StringKind) && v.ValueKind == JsonValueKind.String)
-        {
-            try { entry = new Entry(StringKind, v.GetString()!); }
-            catch (InvalidOperationException) { return false; } // a lone surrogate escape
-        }
+            entry = new Entry(StringKind, v.GetString()!);
         else return false;
         return true;
     }
@@ -161,6 +169,9 @@ public static class Prefs
         dirty = true;
     }
 
+    // Saved with the progress a second after every change: a full disk is reported once a minute, not at each attempt.
+    static readonly ThrottledLog writeFailure = new(LogLevel.Error, TimeSpan.FromMinutes(1));
+
     /// <summary>Writes the store if it changed. A failed write is logged and retried at the next save.</summary>
     public static void Save()
     {
@@ -172,10 +183,11 @@ public static class Prefs
         {
             AtomicFile.WriteAllText(DataFolder.File(FileName), obj.ToJsonString());
             dirty = false;
+            writeFailure.Reset();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Prefs - could not write {FileName}: {e.Message}");
+            writeFailure.Write($"Prefs - could not write {FileName}: {(e is IOException io && DiskSpace.IsFull(io) ? "the disk is full" : e.Message)}");
         }
     }
 

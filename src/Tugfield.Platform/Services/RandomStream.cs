@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tugfield.Platform;
 
 /// <summary>
@@ -28,11 +30,11 @@ public sealed class RandomStream
 
     public uint NextUInt()
     {
-        uint result = System.Numerics.BitOperations.RotateLeft(s1 * 5, 7) * 9;
+        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
         uint t = s1 << 9;
         s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
         s2 ^= t;
-        s3 = System.Numerics.BitOperations.RotateLeft(s3, 11);
+        s3 = BitOperations.RotateLeft(s3, 11);
         return result;
     }
 
@@ -49,4 +51,24 @@ public sealed class RandomStream
 
     /// <summary>A float in [0, 1], both bounds included.</summary>
     public float Value => (NextUInt() >> 8) / 16777215f;
+
+    public Vector2 InsideUnitCircle
+    {
+        get
+        {
+            float a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(Value);
+            return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+    }
+
+    public Vector3 OnUnitSphere
+    {
+        get
+        {
+            float z = Range(-1f, 1f), a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+            return new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, z);
+        }
+    }
+
+    public Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt(Value);
 }

@@ -3,19 +3,31 @@ using System.Numerics;
 namespace Tugfield.Platform;
 
 /// <summary>
-/// The engine's random generator (xoshiro128**), seedable so a headless match replays exactly. Each world draws from a
-/// stream of its own, seeded when the world is made, so one world's draws never shift another's; with no world the
-/// draws come from a stream of the process.
-/// Integer draws exclude the upper bound; float draws include both bounds.
+/// The engine's random generator (xoshiro128**), seedable so a match replays exactly. Each world draws from streams of
+/// its own, seeded when the world is made, so one world's draws never shift another's; with no world the draws come
+/// from streams of the process. What decides the match draws from here; what only shows (particles, shakes, names on
+/// the HUD) draws from <see cref="Looks"/>, so that drawing more or fewer frames never changes the numbers the match
+/// gets. Integer draws exclude the upper bound; float draws include both bounds.
 /// </summary>
 public static class Rng
 {
     static readonly RandomStream processStream = new(Environment.TickCount);
+    static readonly RandomStream processLooks = new(Environment.TickCount ^ World.LooksSalt);
 
     static RandomStream Stream => World.CurrentOrNull?.random ?? processStream;
 
-    /// <summary>Starts the current world's stream again from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed) => Stream.Seed(seed);
+    /// <summary>The stream of what only shows, drawn from per drawn frame.</summary>
+    public static RandomStream Looks => World.CurrentOrNull?.looks ?? processLooks;
+
+    /// <summary>Starts the current world's streams again from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed)
+    {
+        Stream.Seed(seed);
+        Looks.Seed(seed ^ World.LooksSalt);
+    }
+
+    /// <summary>Starts the stream of play alone again, as a match begins.</summary>
+    public static void SeedPlay(int seed) => Stream.Seed(seed);
 
     public static uint NextUInt() => Stream.NextUInt();
 
@@ -28,23 +40,7 @@ public static class Rng
     /// <summary>A float in [0, 1], both bounds included.</summary>
     public static float Value => Stream.Value;
 
-    public static Vector2 InsideUnitCircle
-    {
-        get
-        {
-            float a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(Value);
-            return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-    }
-
-    public static Vector3 OnUnitSphere
-    {
-        get
-        {
-            float z = Range(-1f, 1f), a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-            return new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, z);
-        }
-    }
-
-    public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt(Value);
+    public static Vector2 InsideUnitCircle => Stream.InsideUnitCircle;
+    public static Vector3 OnUnitSphere => Stream.OnUnitSphere;
+    public static Vector3 InsideUnitSphere => Stream.InsideUnitSphere;
 }

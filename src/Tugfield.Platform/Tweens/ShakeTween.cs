@@ -30,7 +30,7 @@ internal sealed class ShakeTween : Tween
         start = getter();
         int jolts = points.Length - 2;
         for (int k = 1; k <= jolts; k++)
-            points[k] = Rng.InsideUnitSphere * strength * (1f - (k - 1) / (float)jolts);
+            points[k] = Rng.Looks.InsideUnitSphere * strength * (1f - (k - 1) / (float)jolts);
     }
 
     private protected override void Apply(float eased, int loopIndex)

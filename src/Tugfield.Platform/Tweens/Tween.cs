@@ -17,6 +17,8 @@ public abstract class Tween
     float overshoot = Easing.DefaultOvershoot, amplitude = Easing.DefaultAmplitude, period = Easing.DefaultPeriod;
     private protected bool relative;
     internal bool unscaled;
+    // Stepped by the world's fixed-step runner rather than once a drawn frame.
+    internal bool fixedPhase;
     internal TweenSequence? sequence;
     internal bool dead;
     // Listed by the runner; a dead tween stays listed until the runner's next sweep.
@@ -58,7 +60,7 @@ public abstract class Tween
         => new ValueTween<Color, ColorMath>(null, onUpdate, from, to, duration);
 
     /// <summary>Kills, without completion, every running tween and sequence whose target is <paramref name="target"/>; returns how many.</summary>
-    public static int KillAll(object target) => World.Current.Tweens.KillAll(target);
+    public static int KillAll(object target) => World.Current.Tweens.KillAll(target) + World.Current.FixedTweens.KillAll(target);
 
     // ---------------------------------------------------------------- settings
 
@@ -103,6 +105,19 @@ public abstract class Tween
     public Tween SetUnscaled(bool unscaled = true)
     {
         this.unscaled = unscaled;
+        return this;
+    }
+
+    /// <summary>
+    /// Moves with the fixed step, by its length, instead of with the drawn frames: for a tween that moves what decides
+    /// the match (a body, a timer of play), so that it ends in the same step at every drawing rate.
+    /// </summary>
+    public Tween InFixedStep()
+    {
+        if (fixedPhase) return this;
+        fixedPhase = true;
+        var world = World.Current;
+        if (inRunner && world.Tweens.Remove(this)) world.FixedTweens.Add(this);
         return this;
     }
 
@@ -173,7 +188,7 @@ public abstract class Tween
         position = 0f;
         loop = 0;
         delayLeft = delay;
-        if (!inRunner) World.Current.Tweens.Add(this);
+        if (!inRunner) (fixedPhase ? World.Current.FixedTweens : World.Current.Tweens).Add(this);
         return this;
     }
 

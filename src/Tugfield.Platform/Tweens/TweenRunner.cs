@@ -1,9 +1,10 @@
 namespace Tugfield.Platform;
 
 /// <summary>
-/// Advances every live tween once per frame, after Update and the frame's sequences. Tweens created while the runner
-/// steps (in a tween's callback) first move on the next frame; killing any tween from a callback is safe.
-/// Running tweens cost no allocation per frame.
+/// Advances every live tween of its phase: the world has one runner for the drawn frame (after Update and the frame's
+/// sequences) and one for the fixed step (after the step's sequences, before the physics). Tweens created while the
+/// runner steps (in a tween's callback) first move on its next pass; killing any tween from a callback is safe.
+/// Running tweens cost no allocation per pass.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -30,6 +31,14 @@ public sealed class TweenRunner
     {
         tween.inRunner = true;
         (updating ? added : live).Add(tween);
+    }
+
+    /// <summary>Lets go of a tween to hand it to the other runner; false when this runner does not hold it.</summary>
+    internal bool Remove(Tween tween)
+    {
+        if (!live.Remove(tween) && !added.Remove(tween)) return false;
+        tween.inRunner = false;
+        return true;
     }
 
     internal int KillAll(object target)

@@ -14,6 +14,8 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMax = new(0.5f, 0.5f);
     public Vector2 Pivot = new(0.5f, 0.5f);
     public Vector2 SizeDelta = new(100f, 100f);
+    /// <summary>Lifts the element, when its bottom edge would reach under the screen's bottom inset, until it stands on it.</summary>
+    public bool KeepAboveInset;
 
     /// <summary>Offset of the pivot from its anchor point, in canvas units.</summary>
     public Vector2 AnchoredPosition
@@ -101,7 +103,14 @@ public sealed class RectTransform : Component
         var s = Transform.LocalScale;
         var q = Transform.LocalRotation;
         var local = Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(2f * MathF.Atan2(q.Z, q.W)) * Matrix3x2.CreateTranslation(pivotPos);
-        return new UiFrame(local * parent.ToScreen, rect);
+        var frame = new UiFrame(local * parent.ToScreen, rect);
+        return KeepAboveInset ? Lifted(frame) : frame;
+    }
+
+    UiFrame Lifted(in UiFrame frame)
+    {
+        float lift = (sceneObject.world ?? World.Current).Ui.BottomInset - frame.ScreenBounds().Y;
+        return lift > 0f ? new UiFrame(frame.ToScreen * Matrix3x2.CreateTranslation(0f, lift), frame.Rect) : frame;
     }
 
     /// <summary>The frame of any object of a UI tree: a root canvas fills the screen, objects without a rectangle pass their parent's through.</summary>

@@ -16,6 +16,7 @@ public sealed class UiSystem
 
     readonly World world;
     readonly List<Canvas> canvases = new();
+    readonly List<ScreenInset> insets = new();
     readonly List<Canvas> ordered = new();
     readonly PointerEventData eventData = new();
     bool pressing;
@@ -45,6 +46,25 @@ public sealed class UiSystem
     }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void Register(ScreenInset inset)
+    {
+        if (!insets.Contains(inset)) insets.Add(inset);
+    }
+
+    internal void Unregister(ScreenInset inset) => insets.Remove(inset);
+
+    /// <summary>How many pixels at the bottom of the screen the active insets take: 0 when none shows.</summary>
+    public float BottomInset
+    {
+        get
+        {
+            float top = 0f;
+            for (int i = 0; i < insets.Count; i++)
+                if (insets[i].GetComponent<RectTransform>() is { } rect) top = MathF.Max(top, rect.ScreenRect.YMax);
+            return MathF.Min(top, ScreenHeight);
+        }
+    }
 
     // ---------------------------------------------------------------- input
 

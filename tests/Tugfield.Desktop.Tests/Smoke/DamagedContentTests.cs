@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Tugfield.Desktop.Tests.Smoke;
 
 /// <summary>
@@ -40,6 +42,46 @@ public sealed class DamagedContentTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         Assert.Equal(2, run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.StartsWith("level ")));
         Assert.Contains(file, run.Errors);
+    }
+
+    /// <summary>The shipped file with each "path": value of <paramref name="patch"/> written over it ("game.loseItBtnDelay", "grapplings[0].position[0]").</summary>
+    static string Patched(string file, string patch)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", file)))!;
+        foreach (var (path, value) in JsonNode.Parse(patch)!.AsObject())
+        {
+            var steps = path.Replace("]", "").Split('.', '[');
+            var parent = steps[..^1].Aggregate(root, static (node, step) => int.TryParse(step, out int i) ? node[i]! : node[step]!);
+            if (int.TryParse(steps[^1], out int index)) parent[index] = value?.DeepClone();
+            else parent[steps[^1]] = value?.DeepClone();
+        }
+        return root.ToJsonString();
+    }
+
+    // Each of these once stalled the game, ran it out of memory or threw at every frame; now each field is refused with
+    // its range and both levels play.
+    [Theory]
+    [InlineData("config/GameConfig.json", """
+        { "game.maxCharactersPerGrappling": -26, "application.targetFrameRate": 2147483647, "game.loseItBtnDelay": 2147483647,
+          "game.fadeTransitionDuration": 2147483647, "game.bigBonusCoolDown": 1e308, "game.levelCountPerEnviro": "4" }
+        """)]
+    [InlineData("config/GameConfig.json", """{ "game.characterSearchLayer": ["Character", "Grappling"], "game.groundLayer": [] }""")]
+    [InlineData("config/SpawnAndSpeedConfigB.json", """
+        { "maxSearchCapacity": 2147483647, "grapplingSearchDistance": -1.4, "shootTimeInterval": 2147483647, "spaceBetweenCharacter": 2147483647,
+          "ropeSpeedMultiplier": 2147483647, "characterSize": 2147483647, "maxCharactersPerNode": -5, "maxSearchDistance": 0.5 }
+        """)]
+    [InlineData("levels/Grappling01.json", """{ "campDistance": 2147483647 }""")]
+    [InlineData("levels/Grappling01.json", """{ "grapplings[0].position[0]": 2147483647 }""")]
+    [InlineData("environments/Meadow.json", """{ "props[0].scale": 1e308, "skyColor[1]": -1 }""")]
+    public void A_value_beyond_what_the_game_plays_is_refused_naming_the_field_and_both_levels_play(string file, string patch)
+    {
+        var run = Play(CopyGame(file, Patched(file, patch)), Path.Combine(dir, "data"));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        Assert.Equal(2, run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.StartsWith("level ")));
+        Assert.DoesNotContain("Exception", run.Errors);
+        foreach (var (field, _) in JsonNode.Parse(patch)!.AsObject())
+            Assert.Contains(run.Errors.Split('\n'), l => l.Contains(file) && l.Contains($"\"{field}"));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -75,21 +76,22 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.True(quitTime.Success && long.Parse(quitTime.Groups[1].Value) > 0, $"no quit time in the save\n{run.Errors}");
     }
 
+    /// <summary>The same seed plays the same levels, however many frames a second are drawn: the match steps at 60 a second.</summary>
     [Fact]
-    public void AutoplayReplaysTheSameLevelsFromTheSameSeed()
+    public async Task AutoplayPlaysTheSameLevelsFromTheSameSeedAtEveryDrawingRate()
     {
-        string[] Play(string data)
+        string[] Play(string data, int fps)
         {
             var run = DesktopProcess.Run(new Dictionary<string, string?>(),
-                "--headless", "--autoplay", "--matches", "3", "--seed", "5", "--data-dir", Path.Combine(dir, data));
+                "--headless", "--autoplay", "--matches", "3", "--seed", "5", "--fps", fps.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, data));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
             return run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         }
 
-        var first = Play("a");
-        Assert.Equal(3, first.Length);
-        Assert.All(first, line => Assert.Matches(@"^level \d+ \S+ \S+ (won|lost) \d+-\d+ \d+\.\ds launched \d+/\d+$", line));
-        Assert.Equal(first, Play("b"));
+        var runs = await Task.WhenAll(Task.Run(() => Play("slow", 30)), Task.Run(() => Play("fast", 240)));
+        Assert.Equal(3, runs[0].Length);
+        Assert.All(runs[0], line => Assert.Matches(@"^level \d+ \S+ \S+ (won|lost) \d+-\d+ \d+\.\ds launched \d+/\d+$", line));
+        Assert.Equal(runs[0], runs[1]);
     }
 
     /// <summary>

@@ -39,26 +39,26 @@ public class ConfigurationAssetTests
             Directory.CreateDirectory(Path.Combine(root, "config"));
             File.WriteAllText(Path.Combine(root, "config", "GameConfig.json"), """
                 {
-                  "application": { "version": 2, "targetFrameRate": 30 },
+                  "application": { "version": 2, "targetFrameRate": 45 },
                   "game": {
-                    "m_configA": "Missing", "m_configB": "B",
+                    "m_configA": "Missing", "m_configB": "SpawnAndSpeedConfigB",
                     "groundLayer": ["Ground", "Lava"], "characterLayer": "Character",
                     "jointMode": "Hinge", "upgradeBasePrice": -5, "moveSensibility": 2.5,
                     "cameraPosArray": [[0, 1, 2], [3, 4]]
                   }
                 }
                 """);
-            File.WriteAllText(Path.Combine(root, "config", "B.json"), """{ "shootTimeInterval": 0.3 }""");
+            File.WriteAllText(Path.Combine(root, "config", "SpawnAndSpeedConfigB.json"), """{ "shootTimeInterval": 0.3 }""");
             Resources.ContentRoot = root;
             using var log = Log.Capture();
 
             var config = GameConfig.Load();
 
             bool Logged(string file, string field) =>
-                log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains(file) && l.Message.Contains($"\"{field}\""));
+                log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains(file) && (l.Message.Contains($"\"{field}\"") || l.Message.Contains($"\"{field}[")));
             Assert.Equal("1.0", config.application.version);
             Assert.True(Logged("config/GameConfig.json", "application.version"));
-            Assert.Equal(30, config.application.targetFrameRate);
+            Assert.Equal(45, config.application.targetFrameRate);
             Assert.True(Logged("config/GameConfig.json", "application.enableAds"));
             Assert.Single(log.Lines, l => l.Message.Contains("\"ads\"")); // one line for the missing object, none per field
             Assert.Equal(0f, config.ads.delayBetweenInterstitials);
@@ -75,10 +75,10 @@ public class ConfigurationAssetTests
             Assert.Empty(config.game.cameraPosArray);
             Assert.True(Logged("config/GameConfig.json", "game.cameraPosArray"));
             Assert.True(Logged("config/GameConfig.json", "game.levelCountPerEnviro"));
-            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("config/Missing.json"));
+            Assert.True(Logged("config/GameConfig.json", "game.m_configA"));
             Assert.Equal(0.5f, config.game.m_configA.shootTimeInterval);
             Assert.Equal(0.3f, config.game.m_configB.shootTimeInterval);
-            Assert.True(Logged("config/B.json", "characterSpeed"));
+            Assert.True(Logged("config/SpawnAndSpeedConfigB.json", "characterSpeed"));
             Assert.Equal(5f, config.game.m_configB.characterSpeed);
         }
         finally
@@ -91,11 +91,11 @@ public class ConfigurationAssetTests
     [Fact]
     public void TheAdvertisingDelaysAreReadFromTheirSection()
     {
-        var ads = new AdsSettings();
+        var config = new GameConfig();
 
-        ads.Read(ContentReader.Parse("config/GameConfig.json", """{ "delayBetweenInterstitials": 45, "delayFirstInterstitial": 90, "banner": "Top" }"""));
+        config.Read(ContentReader.Parse("config/GameConfig.json", """{ "ads": { "delayBetweenInterstitials": 45, "delayFirstInterstitial": 90 } }""", ContentKind.GameConfig));
 
-        Assert.Equal((45f, 90f), (ads.delayBetweenInterstitials, ads.delayFirstInterstitial));
+        Assert.Equal((45f, 90f), (config.ads.delayBetweenInterstitials, config.ads.delayFirstInterstitial));
     }
 
     [Theory]

@@ -31,12 +31,13 @@ public class DamagedConfigurationTests
     static GameAssets ReadAssets(string patch)
     {
         var assets = new GameAssets();
-        assets.Read(ContentReader.Parse(AssetsFile, Patched(AssetsFile, patch)));
+        assets.Read(ContentReader.Parse(AssetsFile, Patched(AssetsFile, patch), ContentKind.GameAssets));
         return assets;
     }
 
+    /// <summary>An error names the file and the field, or one of its entries ("regularLevels[1]").</summary>
     static bool Logged(LogCapture log, string file, string field) =>
-        log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains(file) && l.Message.Contains($"\"{field}\""));
+        log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains(file) && (l.Message.Contains($"\"{field}\"") || l.Message.Contains($"\"{field}[")));
 
     [Theory]
     [InlineData("""{ "regularLevels": ["Nowhere"], "levelsWithGrapplings": [] }""", "regularLevels")]
@@ -118,34 +119,42 @@ public class DamagedConfigurationTests
         }
     }
 
+    /// <summary>A field of the configuration by its path, "section.field", internal fields included.</summary>
+    static object Field(object root, string path)
+    {
+        const System.Reflection.BindingFlags any = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        object value = root;
+        foreach (var part in path.Split('.')) value = value.GetType().GetField(part, any)!.GetValue(value)!;
+        return value;
+    }
+
+    static double Value(object root, string path) => Convert.ToDouble(Field(root, path), CultureInfo.InvariantCulture);
+
     [Theory]
     [InlineData("game.levelCountPerEnviro", "0", 4)]
     [InlineData("game.levelCountPerEnviro", "-3", 4)]
     [InlineData("game.m_ropeOnboardingLevels", "-1", 4)]
     [InlineData("game.cameraSetupIndex", "2", 0)]
-    [InlineData("game.cameraSetupIndex", "-1", 0)]
+    [InlineData("game.cameraSetupIndex", "-1", 1)]
     [InlineData("game.maxDistanceToReachTarget", "0", 0.1)]
     [InlineData("game.upgradeMoneyValueIncrease", "0", 0.1)]
     [InlineData("application.targetFrameRate", "0", 60)]
     [InlineData("game.classicLevelSoftReward", "-30", 30)]
-    public void A_setting_that_would_divide_by_zero_or_index_nothing_is_refused(string field, string value, double expected)
+    // Each of these stalled the game with no level played or an exception every frame.
+    [InlineData("game.maxCharactersPerGrappling", "-26", 25)]
+    [InlineData("application.targetFrameRate", "2147483647", 60)]
+    [InlineData("game.loseItBtnDelay", "2147483647", 3)]
+    [InlineData("game.fadeTransitionDuration", "2147483647", 0.5)]
+    [InlineData("game.loseItBtnDelay", "1e308", 3)]
+    [InlineData("game.bigBonusCoolDown", "\"6\"", 6)]
+    public void A_setting_the_game_cannot_play_is_refused_naming_its_range_and_the_built_in_value_plays(string field, string value, double expected)
     {
         using var log = Log.Capture();
         var config = new GameConfig();
 
-        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, $"{{ \"{field}\": {value} }}")));
+        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, $"{{ \"{field}\": {value} }}"), ContentKind.GameConfig));
 
-        object actual = field switch
-        {
-            "game.levelCountPerEnviro" => config.game.levelCountPerEnviro,
-            "game.m_ropeOnboardingLevels" => config.game.onboardingLevelCount,
-            "game.cameraSetupIndex" => config.game.cameraSetupIndex,
-            "game.maxDistanceToReachTarget" => config.game.maxDistanceToReachTarget,
-            "game.upgradeMoneyValueIncrease" => config.game.upgradeMoneyValueIncrease,
-            "game.classicLevelSoftReward" => config.game.classicLevelSoftReward,
-            _ => config.application.targetFrameRate,
-        };
-        Assert.Equal(expected, Convert.ToDouble(actual, CultureInfo.InvariantCulture), 5);
+        Assert.Equal(expected, Value(config, field), 5);
         Assert.True(Logged(log, ConfigFile, field), string.Join("\n", log.Lines.Select(l => l.Message)));
     }
 
@@ -157,12 +166,12 @@ public class DamagedConfigurationTests
     [InlineData(2, 0, 1, 1, false)]
     public void The_camera_setup_index_stays_within_the_authored_setups(int positions, int rotations, int index, int used, bool refused)
     {
-        static string Setups(int n) => "[" + string.Join(",", Enumerable.Repeat("[0, 1, 2]", n)) + "]";
+        static string Setups(int n) => "[" + string.Join(",", Enumerable.Repeat("[0, 10, -5]", n)) + "]";
         using var log = Log.Capture();
         var config = new GameConfig();
 
         config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile,
-            $$"""{ "game.cameraPosArray": {{Setups(positions)}}, "game.cameraRotArray": {{Setups(rotations)}}, "game.cameraSetupIndex": {{index}} }""")));
+            $$"""{ "game.cameraPosArray": {{Setups(positions)}}, "game.cameraRotArray": {{Setups(rotations)}}, "game.cameraSetupIndex": {{index}} }"""), ContentKind.GameConfig));
 
         Assert.Equal(used, config.game.cameraSetupIndex);
         Assert.Equal(refused, Logged(log, ConfigFile, "game.cameraSetupIndex"));
@@ -176,11 +185,25 @@ public class DamagedConfigurationTests
         using var log = Log.Capture();
         var config = new GameConfig();
 
-        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, $$"""{ "{{field}}": null }""")));
+        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, $$"""{ "{{field}}": null }"""), ContentKind.GameConfig));
 
         var cohort = field.EndsWith('A') ? config.game.m_configA : config.game.m_configB;
         Assert.Equal(new SpawnAndSpeedConfig().shootTimeInterval, cohort.shootTimeInterval);
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains("config/") && !l.Message.Contains(ConfigFile));
+    }
+
+    [Theory]
+    [InlineData("7.0")]
+    [InlineData("7e0")]
+    public void A_whole_number_in_any_notation_the_schema_takes_reads_as_that_number(string value)
+    {
+        using var log = Log.Capture();
+        var config = new GameConfig();
+
+        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, $"{{ \"game.levelCountPerEnviro\": {value} }}"), ContentKind.GameConfig));
+
+        Assert.Equal(7, config.game.levelCountPerEnviro);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Theory]
@@ -192,7 +215,7 @@ public class DamagedConfigurationTests
         using var log = Log.Capture();
         var config = new GameConfig();
 
-        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, patch)));
+        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, patch), ContentKind.GameConfig));
 
         Assert.Equal(Layers.GetMask("Ground"), config.game.groundLayer);
         Assert.Equal(Layers.GetMask("RopeNode", "Character", "Grappling"), config.game.characterSearchLayer);
@@ -200,46 +223,50 @@ public class DamagedConfigurationTests
     }
 
     [Theory]
-    [InlineData("SpawnEnergyCost")]
-    [InlineData("EnergyRefillTime")]
-    [InlineData("ropeSpeedMultiplier")]
-    [InlineData("maxSearchCapacity")]
-    [InlineData("maxSearchDistance")]
-    [InlineData("ropeSearchDistance")]
-    public void A_cohort_value_that_would_stall_every_match_is_refused(string field)
+    [InlineData("SpawnEnergyCost", "0")]
+    [InlineData("EnergyRefillTime", "0")]
+    [InlineData("ropeSpeedMultiplier", "0")]
+    [InlineData("maxSearchCapacity", "0")]
+    [InlineData("maxSearchDistance", "0")]
+    [InlineData("ropeSearchDistance", "0")]
+    // Each of these stalled every match, or ran the game out of memory.
+    [InlineData("maxSearchCapacity", "2147483647")]
+    [InlineData("grapplingSearchDistance", "-1.4")]
+    [InlineData("shootTimeInterval", "2147483647")]
+    [InlineData("spaceBetweenCharacter", "2147483647")]
+    [InlineData("ropeSpeedMultiplier", "2147483647")]
+    [InlineData("characterSize", "2147483647")]
+    [InlineData("maxCharactersPerNode", "-5")]
+    public void A_cohort_value_that_would_stall_every_match_is_refused(string field, string value)
     {
         const string file = "config/SpawnAndSpeedConfigB.json";
         using var log = Log.Capture();
         var config = new SpawnAndSpeedConfig();
 
-        config.Read(ContentReader.Parse(file, Patched(file, $"{{ \"{field}\": 0 }}")));
+        config.Read(ContentReader.Parse(file, Patched(file, $"{{ \"{field}\": {value} }}"), ContentKind.SpawnAndSpeedConfig));
 
-        var member = typeof(SpawnAndSpeedConfig).GetField(field)!;
-        double Value(SpawnAndSpeedConfig c) => Convert.ToDouble(member.GetValue(c), CultureInfo.InvariantCulture);
-        Assert.Equal(Value(new SpawnAndSpeedConfig()), Value(config));
+        Assert.Equal(Value(new SpawnAndSpeedConfig(), field), Value(config, field));
         Assert.True(Logged(log, file, field));
     }
 
     [Theory]
-    [InlineData("String")]
-    [InlineData("StringArray")]
-    [InlineData("LayerMask")]
-    [InlineData("Enum")]
-    public void Text_that_is_valid_json_but_no_valid_string_is_a_mistyped_field(string read)
+    [InlineData("application.version", "\"\\uD800\"")]
+    [InlineData("ads.banner", "\"\\uDC00\"")]
+    [InlineData("ads.interstitialTestAdUnit", "\"a\\uD800\"")]
+    [InlineData("game.jointMode", "\"\\uD800\"")]
+    [InlineData("game.groundLayer", "[\"\\uDC00\"]")]
+    public void Text_that_is_valid_json_but_no_valid_string_is_refused_and_the_built_in_value_plays(string field, string value)
     {
-        // A lone surrogate escape parses, but reading it as text throws.
-        var r = ContentReader.Parse("config/Odd.json", """{ "one": "\uD800", "many": ["\uDC00"] }""");
         using var log = Log.Capture();
+        var config = new GameConfig();
 
-        object value = read switch
-        {
-            "String" => r.String("one", "kept"),
-            "StringArray" => r.StringArray("many", ["kept"]),
-            "LayerMask" => r.LayerMask("many", 7),
-            _ => r.Enum("one", JointMode.Spring),
-        };
+        // Written in by hand: no JSON writer writes such a string.
+        var text = Patched(ConfigFile, $"{{ \"{field}\": \"slot\" }}").Replace("\"slot\"", value);
+        config.Read(ContentReader.Parse(ConfigFile, text, ContentKind.GameConfig));
 
-        Assert.Equal(read switch { "String" => "kept", "StringArray" => new[] { "kept" }, "LayerMask" => 7, _ => (object)JointMode.Spring }, value);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("config/Odd.json"));
+        var builtIn = new GameConfig();
+        builtIn.game.groundLayer = Layers.GetMask("Ground");
+        Assert.Equal(Field(builtIn, field), Field(config, field));
+        Assert.True(Logged(log, ConfigFile, field), string.Join("\n", log.Lines.Select(l => l.Message)));
     }
 }

@@ -32,7 +32,6 @@ public sealed class GameSoundsTests : IDisposable
         bool strained = false;
         s.StepUntil(() =>
         {
-            bot.ApplyTo(s.World.Input);
             strained |= output.Of(bank.Strain).Any(v => !v.Stopped && v.Gain > 0.1f);
             return bot.matchesPlayed == 1 && s.Manager.CurrentState == GameState.InGame;
         }, 120f, "the first level played, its reward collected and the next one started");

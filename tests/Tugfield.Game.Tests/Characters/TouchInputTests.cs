@@ -69,9 +69,9 @@ public class TouchInputTests
             scene.Area.OnPointerDown(e);
             scene.Area.OnPointerDown(e);
             scene.Area.OnPointerUp(e);
-            Assert.True(InputManager.isMoving);
+            Assert.True(scene.Area.isMoving);
             scene.Area.OnPointerUp(e);
-            Assert.False(InputManager.isMoving);
+            Assert.False(scene.Area.isMoving);
             scene.Area.OnPointerUp(e);
             Assert.Equal(0, scene.Area.m_touchCount);
             Assert.Equal(3, raised);
@@ -104,6 +104,31 @@ public class TouchInputTests
         }
         scene.Pointer(500f + dx, 500f + dy, true);
         Assert.False(scene.Area.moved);
+        SceneObject.Destroy(scene.Manager.SceneObject);
+    }
+
+    [Fact]
+    public void A_tap_quicker_than_a_step_holds_the_finger_for_one_step_and_a_device_finger_wins_while_held()
+    {
+        var scene = new TouchScene();
+        // Pressed and lifted between two frames, in a frame with no step: the next step still sees the finger.
+        scene.World.Input.SetPointer(new Vector2(270f, 960f), false, pressed: true, released: true);
+        scene.World.Step(0f);
+        Assert.False(InputManager.isMoving);
+        scene.World.Step(Frame);
+        Assert.True(InputManager.isMoving);
+        Assert.Equal(0.25f, InputManager.position.X, 3);
+        scene.World.Step(Frame);
+        Assert.False(InputManager.isMoving);
+
+        MatchInput.HoldFinger(true, new Vector2(0.9f, 0.1f));
+        scene.Pointer(100f, 100f, true);
+        Assert.True(InputManager.isMoving);
+        Assert.Equal(0.9f, InputManager.position.X, 4);
+        Assert.Equal(0.1f, InputManager.position.Y, 4);
+        MatchInput.HoldFinger(false, default);
+        scene.Pointer(100f, 100f, true);
+        Assert.Equal(100f / 1080f, InputManager.position.X, 4);
         SceneObject.Destroy(scene.Manager.SceneObject);
     }
 

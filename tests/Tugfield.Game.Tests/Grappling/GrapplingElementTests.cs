@@ -11,7 +11,7 @@ namespace Tugfield.Game.Tests.Grappling;
 public class GrapplingElementTests
 {
     /// <summary>A level with one grappling body at the field's centre.</summary>
-    static (MatchWorld world, GrapplingElement body) Body(GrapplingKind kind = GrapplingKind.Crate)
+    internal static (MatchWorld world, GrapplingElement body) Body(GrapplingKind kind = GrapplingKind.Crate)
     {
         var world = new MatchWorld();
         var level = world.LoadLayout();
@@ -22,7 +22,7 @@ public class GrapplingElementTests
     }
 
     /// <summary>Hooks as a character reaching the body does: it holds the body, then the body takes it on.</summary>
-    static Character Hook(MatchWorld world, GrapplingElement body, Team team, float x = 0f)
+    internal static Character Hook(MatchWorld world, GrapplingElement body, Team team, float x = 0f)
     {
         var character = world.Place(team, new Vector3(x, 0f, team == Team.Player ? -1.2f : 1.2f));
         character.m_attachedNode = body;

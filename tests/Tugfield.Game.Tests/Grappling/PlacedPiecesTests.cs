@@ -12,13 +12,13 @@ public class PlacedPiecesTests
     public void Placed_bodies_count_among_the_elements_from_the_start_and_obstacles_are_deadly()
     {
         using var m = new MatchWorld();
-        var r = ContentReader.Parse("levels/test.json", """
+        var r = ContentReader.Parse("levels/test.json", LevelJson.With("""
             {
               "ropes": ["Tug4", "", "Tug4"],
               "grapplings": [ { "kind": "Boulder", "position": [0, 0, 0] }, { "kind": "Log", "position": [0, 0, 3], "yaw": 10 } ],
               "obstacles": [ { "kind": "TurningBar", "position": [-2, 0, -5] }, { "kind": "SlidingBlock", "position": [0, 0, 5], "startState": 1 } ]
             }
-            """);
+            """), ContentKind.Level);
         var level = SceneObject.Instantiate(LevelTemplates.Create(LevelLayout.Read("test", r)!)).GetComponent<Level>()!;
         m.Manager.m_currentLevel = level;
 
@@ -40,21 +40,6 @@ public class PlacedPiecesTests
     }
 
     [Fact]
-    public void A_wrong_piece_is_reported_and_replaced_by_a_default()
-    {
-        using var log = Log.Capture();
-        var pieces = PlacedPieces.Read(ContentReader.Parse("levels/bad.json", """
-            { "grapplings": [ { "kind": "Piano", "scale": -1 } ], "obstacles": [ { "kind": "SlidingBlock", "startState": 2 } ] }
-            """));
-
-        Assert.Equal(GrapplingKind.Crate, pieces.grapplings[0].kind);
-        Assert.Equal(1f, pieces.grapplings[0].scale);
-        Assert.Equal(0, pieces.obstacles[0].startState);
-        Assert.True(log.Contains(LogLevel.Error, "grapplings[0].scale"));
-        Assert.True(log.Contains(LogLevel.Error, "obstacles[0].startState"));
-    }
-
-    [Fact]
     public void Every_level_file_places_its_pieces_cleanly()
     {
         using var m = new MatchWorld();
@@ -65,10 +50,10 @@ public class PlacedPiecesTests
         foreach (var name in assets.levelsWithGrapplings)
         {
             Assert.StartsWith("Grappling", name);
-            Assert.InRange(PlacedPieces.Read(ContentReader.Load($"levels/{name}.json")).grapplings.Length, 1, 3);
+            Assert.InRange(PlacedPieces.Read(ContentReader.Load($"levels/{name}.json", ContentKind.Level)).grapplings.Length, 1, 3);
         }
         // Levels that place nothing leave both lists out.
-        foreach (var name in assets.captureLevels.Concat(assets.regularLevels)) PlacedPieces.Read(ContentReader.Load($"levels/{name}.json"));
+        foreach (var name in assets.captureLevels.Concat(assets.regularLevels)) PlacedPieces.Read(ContentReader.Load($"levels/{name}.json", ContentKind.Level));
         Assert.Empty(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
     }
 }

@@ -3,6 +3,7 @@ using Tugfield.Game.App;
 using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
 using Tugfield.Game.Scenes;
+using Tugfield.Game.Services;
 using Tugfield.Game.Tests.Root;
 using Tugfield.Game.Tests.Screens;
 using Tugfield.Game.UI;
@@ -14,9 +15,10 @@ namespace Tugfield.Game.Tests.Layout;
 
 /// <summary>
 /// Nothing on screen covers another's letters or the play: in every state of the scene browser, and on the HUD of
-/// every level with each first-time hint in turn, no label, button, card or hint lies over another's text, over a
-/// launch marker's band across its camp, over a camp's queue of runners, or over a rope's end wherever the camera
-/// leans; and the camera's moves never take a rope's end or a corner of the field off the screen.
+/// every level with each first-time hint in turn, with the advertising banner shown and without it, no label,
+/// button, card, hint or banner lies over another's text, over a launch marker's band across its camp, over a camp's
+/// queue of runners, or over a rope's end wherever the camera leans; and the camera's moves never take a rope's end
+/// or a corner of the field off the screen, nor under the banner.
 /// </summary>
 public sealed class LayoutTests
 {
@@ -24,7 +26,20 @@ public sealed class LayoutTests
 
     public static TheoryData<string> Scenes => new(SceneList.Names);
 
-    public static TheoryData<string> Levels => new(MatchTemplates.AuthoredNames("levels"));
+    /// <summary>Every level, with the banner hidden and shown.</summary>
+    public static TheoryData<string, bool> Levels
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var level in MatchTemplates.AuthoredNames("levels"))
+            {
+                data.Add(level, false);
+                data.Add(level, true);
+            }
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -89,9 +104,9 @@ public sealed class LayoutTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_HUD_keeps_clear_of_the_play_on_the_level(string level)
+    public void The_HUD_keeps_clear_of_the_play_on_the_level(string level, bool banner)
     {
-        using var scene = new ScreensScene(frame: Frame);
+        using var scene = Scene(banner);
         var hud = scene.Launch();
         Play(scene, level);
         var hints = new List<FirstTimeHint>();
@@ -109,16 +124,16 @@ public sealed class LayoutTests
             hud.m_currentBigBonusTimer = hint == typeof(BigBonusHint) ? 0f : 100f;
             scene.StepSeconds(0.6f);
             Assert.True(hint == null || hints.Single(h => h.GetType() == hint).showing, $"the {name} hint does not show");
-            found.AddRange(Check(scene.World, step: () => scene.Step()).Select(o => $"{level} HUD, {name}: {o}"));
+            found.AddRange(Check(scene.World, step: () => scene.Step()).Select(o => $"{level} HUD{(banner ? " over the banner" : "")}, {name}: {o}"));
         }
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_camera_keeps_every_rope_end_and_field_corner_on_screen(string level)
+    public void The_camera_keeps_every_rope_end_field_corner_and_waiting_runner_on_screen(string level, bool banner)
     {
-        using var scene = new ScreensScene(frame: Frame);
+        using var scene = Scene(banner);
         scene.Launch();
         Play(scene, level);
         var camera = scene.Level.GetComponent<MatchCamera>()!;
@@ -126,12 +141,29 @@ public sealed class LayoutTests
         foreach (var x in new[] { camera.m_fieldMin.X, camera.m_fieldMax.X })
             foreach (var z in new[] { camera.m_fieldMin.Y, camera.m_fieldMax.Y })
                 points.Add(($"field corner ({x}, {z})", new Vector3(x, 0f, z)));
+        var team = scene.Level.playerTeam;
+        var camp = team.spawnBounds.QueriedBounds;
+        for (int i = 0; team.GetPoolPosAtIndex(i) is var spot && spot.Z >= camp.Min.Z; i++)
+            points.Add(($"the feet of the player's runner {i + 1} in the camp", spot + team.backwardDirection * ScreenItems.QueuedCharacter.Z));
 
+        // The banner's top, in pixels from the bottom, as the lowest line the play may reach.
+        float floor = ScreenItems.BannerHeight(scene.World);
         var off = new List<string>();
         foreach (var (pose, at) in Poses(scene.Level, () => scene.Step()))
             foreach (var (name, point) in points)
                 if (!Camera.Main!.Sees(point, at.position, at.rotation)) off.Add($"{level}: {name} is off screen ({pose})");
+                else if (Camera.Main.WorldToScreenPoint(point, at.position, at.rotation).Y < floor) off.Add($"{level}: {name} is under the banner ({pose})");
         Assert.True(off.Count == 0, string.Join("\n", off));
+    }
+
+    /// <summary>The main scene, with the window's advertising banner shown at the bottom when <paramref name="banner"/> is set.</summary>
+    static ScreensScene Scene(bool banner)
+    {
+        // The start-up asks for the banner; the window's presenter puts it on screen once it has loaded.
+        if (banner) SimulatedAdNetwork.PresenterFactory = static () => new ScreenAdPresenter();
+        var scene = new ScreensScene(frame: Frame);
+        if (banner) scene.StepUntil(() => VextraAdService.BannerShowing && ScreenItems.BannerHeight(scene.World) > 0f, 5f, "the banner on screen");
+        return scene;
     }
 
     static void Hold(ScreensScene scene, List<GrapplingElement> bodies)

@@ -33,8 +33,10 @@ public sealed record ScreenItem(string Name, ItemKind Kind, Vector2 Min, Vector2
 /// Gathers what the screen shows now, as a player sees it: every label (the letters, not their box) and every shape
 /// of the screens and hints, the labels standing over the field (a rope's lead number counted as shown, since it
 /// comes and goes in play, and it goes with its element over the play), and, while a level is played with no popup over it, the play itself: both launch markers'
-/// bands across their camps, both camps' full queues of runners, and the outer ends of every rope. Then it names
-/// every pair that covers another's letters or the play.
+/// bands across their camps, both camps' full queues of runners, and the outer ends of every rope. A queue is the
+/// runners waiting in its camp and the tail that trails out behind the camp; the tail runs off the screen's edge, and
+/// under the advertising banner while it shows, as the banner takes the screen's bottom. Then it names every pair that
+/// covers another's letters or the play.
 /// </summary>
 public static class ScreenItems
 {
@@ -43,7 +45,7 @@ public static class ScreenItems
     const float MinAlpha = 0.15f;
     const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
     /// <summary>A character in the queue, around its feet: half its width to each side, its depth, its height.</summary>
-    static readonly Vector3 QueuedCharacter = new(0.3f, 1.05f, 0.3f);
+    public static readonly Vector3 QueuedCharacter = new(0.3f, 1.05f, 0.3f);
     const float RopeEndRadius = 0.3f;
 
     public static float ScreenWidth => World.Current.Input.ScreenWidth;
@@ -84,11 +86,19 @@ public static class ScreenItems
         return ui == null || (ui.currentPanel is GamePanel && ui.activePopup == null && !ui.m_popups.Any(p => p.SceneObject.ActiveSelf));
     }
 
+    /// <summary>How high the advertising banner reaches up the screen while it shows, in pixels; 0 when it does not.</summary>
+    public static float BannerHeight(World world)
+    {
+        var strip = world.Roots.FirstOrDefault(r => r.Name == "AdBanner" && r.ActiveInHierarchy)?.GetComponentInChildren<Image>();
+        return strip == null ? 0f : strip.RectTransform.ScreenRect.YMax;
+    }
+
     /// <summary>The markers' bands and the queues of both camps, seen from the camera where it stands.</summary>
     public static List<ScreenItem> Camps(Level level)
     {
         var camera = Camera.Main!;
         var pose = (camera.Transform.Position, camera.Transform.Rotation);
+        float playBottom = ScreenHeight - BannerHeight(World.Current);
         var items = new List<ScreenItem>();
         foreach (var (team, name) in new[] { (level.playerTeam, "player"), (level.opponentTeam, "opponent") })
         {
@@ -99,17 +109,24 @@ public static class ScreenItems
                 new Vector3(level.terrainXLimitMax + 0.65f, 0.4f, MathF.Max(z + 0.65f, z + 1.45f * forward)));
             if (band is { } b) items.Add(new ScreenItem($"{name} marker band", ItemKind.Play, b.min, b.max));
             int full = (int)MathF.Floor(1f / MathF.Max(0.01f, ApplicationManager.config.game.SpawnEnergyCost));
-            (Vector2 min, Vector2 max)? queue = null;
+            var camp = team.spawnBounds.QueriedBounds;
+            (Vector2 min, Vector2 max)? queue = null, tail = null;
             for (int i = 0; i < full; i++)
             {
                 var slot = team.GetPoolPosAtIndex(i);
-                var box = Project(pose, slot - QueuedCharacter with { Y = 0f }, slot + QueuedCharacter);
-                if (box is { } q) queue = queue is { } u ? (Vector2.Min(u.min, q.min), Vector2.Max(u.max, q.max)) : q;
+                bool waiting = slot.Z >= camp.Min.Z && slot.Z <= camp.Max.Z;
+                var box = Project(pose, slot - QueuedCharacter with { Y = 0f }, slot + QueuedCharacter, waiting ? ScreenHeight : playBottom);
+                if (waiting) queue = Union(queue, box);
+                else tail = Union(tail, box);
             }
-            if (queue is { } r) items.Add(new ScreenItem($"{name} queue", ItemKind.Play, r.min, r.max));
+            if (queue is { } q) items.Add(new ScreenItem($"{name} queue", ItemKind.Play, q.min, q.max));
+            if (tail is { } t) items.Add(new ScreenItem($"{name} queue's tail", ItemKind.Play, t.min, t.max));
         }
         return items;
     }
+
+    static (Vector2 min, Vector2 max)? Union((Vector2 min, Vector2 max)? a, (Vector2 min, Vector2 max)? b)
+        => a is { } u && b is { } v ? (Vector2.Min(u.min, v.min), Vector2.Max(u.max, v.max)) : a ?? b;
 
     /// <summary>The outer end of every rope, seen from a camera pose.</summary>
     public static List<ScreenItem> RopeEnds(Level level, (Vector3 position, Quaternion rotation) pose, string poseName)
@@ -132,8 +149,11 @@ public static class ScreenItems
                     yield return ($"rope {i + 1} {(rope.team == Team.Player ? "lower" : "upper")}", rope.nodes[0].Transform.Position);
     }
 
-    /// <summary>The screen box (from the top left) of a world box seen from a camera pose, clipped to the screen; none when off it.</summary>
-    public static (Vector2 min, Vector2 max)? Project((Vector3 position, Quaternion rotation) pose, Vector3 a, Vector3 b)
+    /// <summary>
+    /// The screen box (from the top left) of a world box seen from a camera pose, clipped to the screen, or above
+    /// <paramref name="bottom"/> pixels from its top; none when off it.
+    /// </summary>
+    public static (Vector2 min, Vector2 max)? Project((Vector3 position, Quaternion rotation) pose, Vector3 a, Vector3 b, float? bottom = null)
     {
         var camera = Camera.Main!;
         var min = new Vector2(float.PositiveInfinity);
@@ -148,7 +168,7 @@ public static class ScreenItems
             max = Vector2.Max(max, s);
         }
         min = Vector2.Max(min, Vector2.Zero);
-        max = Vector2.Min(max, new Vector2(ScreenWidth, ScreenHeight));
+        max = Vector2.Min(max, new Vector2(ScreenWidth, bottom ?? ScreenHeight));
         return min.X < max.X && min.Y < max.Y ? (min, max) : null;
     }
 

@@ -1,4 +1,5 @@
 using Tugfield.Game.App;
+using Tugfield.Game.Content;
 using Tugfield.Game.Match;
 using Tugfield.Platform;
 
@@ -20,7 +21,7 @@ public class ContentTests
         {
             var profile = RopeProfiles.Get(name);
             Assert.NotNull(profile);
-            Assert.All(profile.ropes, r => Assert.InRange(r.ropeBlueprint.Groups.Count - 1, RopeProfiles.MinNodes, RopeProfiles.MaxNodes));
+            Assert.All(profile.ropes, r => Assert.InRange(r.ropeBlueprint.Groups.Count - 1, 3, 6));
         }
         // Each cohort plays its own list.
         foreach (int cohort in new[] { 0, 1 })
@@ -64,41 +65,40 @@ public class ContentTests
 
         // The game asks for the opponents' names by the resource name "nicknames".
         var files = Directory.EnumerateFiles(Resources.ContentPath(""), "*", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension);
-        Assert.All(files.Where(f => f != "nicknames"), f => Assert.Matches("^[A-Z][A-Za-z0-9]*$", f));
+        Assert.All(files.Where(f => f != "nicknames"), f => Assert.Matches("^[A-Z][A-Za-z0-9]*(\\.schema)?$", f));
     }
 
     [Fact]
-    public void A_broken_rope_profile_is_reported_with_its_file_and_field()
+    public void A_broken_rope_profile_is_left_out_naming_its_file_field_and_range()
     {
         using var log = Log.Capture();
-        const string json = """
-            { "ropeCenter": "TugCenter", "ropeCenterLocalPosition": [0, 0, 0], "ropes": [
-              { "from": [0, 0, -7], "to": [0, 0, -0.5], "nodeCount": 9, "particleSpacing": 0.3, "particleRadius": 0.05,
-                "particleMass": 0.1, "ropeLocalPosition": [0, 0, 0], "ropeLocalRotation": [0, 0, 0], "xUV": 1, "yUV": 1 },
-              { "from": [0, 0, 7], "to": [0, 0, 0.5] } ] }
-            """;
-        var reader = Tugfield.Game.Content.ContentReader.Parse("ropes/Broken.json", json);
+        var json = File.ReadAllText(Resources.ContentPath("ropes/Tug4.json")).Replace("\"nodeCount\": 4", "\"nodeCount\": 9");
+        var reader = ContentReader.Parse("ropes/Broken.json", json, ContentKind.RopeProfile);
         Assert.Null(RopeProfiles.Read("Broken", reader));
-        Assert.True(log.Contains(LogLevel.Error, "ropes/Broken.json: ropes[0].nodeCount"));
+        Assert.True(log.Contains(LogLevel.Error, "ropes/Broken.json: field \"ropes[0].nodeCount\" must be from 3 to 6, not 9"));
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("""{ "ropes": ["Tug4" """)]
-    [InlineData("[1]")]
-    [InlineData("""{ "ropes": ["NoSuchRope", ""] }""")]
-    [InlineData("""{ "ropes": [], "obstacles": [ { "kind": "TurningBar", "position": [0, 0, 0] } ] }""")]
-    public void A_level_file_with_nothing_to_win_is_left_out_naming_the_file(string json)
+    [InlineData("", "levels/Broken.json is not valid JSON")]
+    [InlineData("""{ "ropes": ["Tug4" """, "levels/Broken.json is not valid JSON")]
+    [InlineData("[1]", "levels/Broken.json: the top level should be an object")]
+    [InlineData("""{ "ropes": ["NoSuchRope", ""] }""", "levels/Broken.json fails its schema")]
+    [InlineData("""{ "ropes": [], "obstacles": [ { "kind": "TurningBar", "position": [0, 0, 0] } ] }""", "levels/Broken.json: has no usable rope and no grappling body")]
+    [InlineData("""{ "campDistance": 9, "deadZoneDistance": 8, "ropes": ["Tug4"] }""", "levels/Broken.json: field \"deadZoneDistance\" must be short of the camp's front edge")]
+    [InlineData("""{ "grapplings": [ { "kind": "Crate", "position": [6.5, 0, 0] } ] }""", "levels/Broken.json: field \"grapplings[0].position[0]\" must lie inside the terrain limits")]
+    [InlineData("""{ "grapplings": [ { "kind": "Crate", "position": [0, 0, -6.5] } ] }""", "levels/Broken.json: field \"grapplings[0].position[2]\" must lie from -6 to 6")]
+    public void A_level_file_the_game_cannot_play_is_left_out_naming_the_file_and_why(string json, string message)
     {
         using var log = Log.Capture();
+        var text = json.StartsWith('{') && json.EndsWith('}') ? LevelJson.With(json) : json;
 
-        Assert.Null(LevelLayout.Read("Broken", Tugfield.Game.Content.ContentReader.Parse("levels/Broken.json", json)));
-        Assert.True(log.Contains(LogLevel.Error, "LevelLayout - levels/Broken.json has no usable rope and no grappling body"));
+        Assert.Null(LevelLayout.Read("Broken", ContentReader.Parse("levels/Broken.json", text, ContentKind.Level)));
+        Assert.True(log.Contains(LogLevel.Error, message), string.Join("\n", log.Lines.Select(l => l.Message)));
     }
 
     [Theory]
-    [InlineData("""{ "ropes": ["NoSuchRope", "Tug4"] }""")]
+    [InlineData("""{ "ropes": ["", "Tug4"] }""")]
     [InlineData("""{ "grapplings": [ { "kind": "Crate", "position": [0, 0, 0] } ] }""")]
     public void A_level_with_one_usable_rope_or_body_is_kept(string json)
-        => Assert.NotNull(LevelLayout.Read("Thin", Tugfield.Game.Content.ContentReader.Parse("levels/Thin.json", json)));
+        => Assert.NotNull(LevelLayout.Read("Thin", ContentReader.Parse("levels/Thin.json", LevelJson.With(json), ContentKind.Level)));
 }

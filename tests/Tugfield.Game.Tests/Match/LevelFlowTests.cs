@@ -48,7 +48,7 @@ public class LevelFlowTests
         m.Datas.levelProgression = progression;
 
         m.Manager.LoadCurrentLevel();
-        m.Step(4);
+        m.StepUntil(() => !m.Manager.levelIsLoading, 1f, "the end of the load");
 
         Assert.False(m.Manager.levelIsLoading);
         Assert.Equal(expected, LoadedName(m));

@@ -127,14 +127,28 @@ public class LevelScoringTests
     }
 
     [Fact]
-    public void Setting_InGame_twice_starts_the_level_once()
+    public void The_first_touch_starts_play_a_fixed_count_of_steps_later_and_only_once()
     {
         using var m = new MatchWorld();
         var level = m.LoadLayout("Tug4");
-        m.Manager.CurrentState = GameState.InGame;
-        Assert.True(level.m_started && level.playerTeam.Enabled && level.opponentTeam.Enabled, "the first set should start the level");
-        level.m_started = false;
-        m.Manager.CurrentState = GameState.InGame;
+        m.Step();
+        level.OnInput();
+        m.Step(Level.StartDelaySteps - 1);
+        Assert.False(level.m_started, "play starts no sooner than its delay");
+        m.Step();
+        Assert.True(level.m_started && level.playerTeam.Enabled && level.opponentTeam.Enabled, "the delay's last step starts play");
+        level.StopLevel();
+        level.OnInput();
+        m.Step(2 * Level.StartDelaySteps);
         Assert.False(level.m_started);
+
+        // A level stopped while its start is due stays stopped.
+        var next = m.LoadLayout("Tug4");
+        m.Step();
+        next.OnInput();
+        m.Step(Level.StartDelaySteps / 2);
+        next.StopLevel();
+        m.Step(2 * Level.StartDelaySteps);
+        Assert.False(next.m_started);
     }
 }

@@ -82,10 +82,11 @@ public sealed class MatchWorld : IDisposable
         world.World.Input.ScreenHeight = ScreenHeight;
         world.touch = InputManager.Create(SceneObject.Create("Canvas").AddComponent<Canvas>().Transform);
         var level = layout == null ? world.LoadLayout() : world.Load(layout);
-        // The first touch of the level only starts play; the test's own touches come after it.
+        // The first touch of the level only starts play, a fixed count of steps later; the test's own touches come after it.
         world.Press(0.5f);
         world.Release(0.5f);
         world.Manager.CurrentState = GameState.InGame;
+        world.StepUntil(() => level.started, (Level.StartDelaySteps + 5) * PlayFrame, "the start of play after the first touch");
         level.opponentTeam.Enabled = false;
         world.Step();
         return world;

@@ -40,11 +40,9 @@ public class WonElementSinkTests
     [Fact]
     public void A_won_grappling_body_goes_under_the_ground_while_it_slides_on()
     {
-        using var m = new MatchWorld();
-        var level = m.LoadLayout();
-        var body = GrapplingTemplates.BuildElement(GrapplingKind.Boulder);
-        body.Transform.SetParent(level.Transform);
-        level.elements.Add(body);
+        var (m, body) = Grappling.GrapplingElementTests.Body(GrapplingKind.Boulder);
+        using var _ = m;
+        var level = m.Level;
         m.Start();
         m.Step();
         Assert.True(Top(body.SceneObject) > 1f);

@@ -216,7 +216,7 @@ public class AutoplayBotTests
         s.World.Input.ScreenHeight = 1920;
         var bot = SceneObject.Create("Bot").AddComponent<AutoplayBot>();
         bot.skill = BotSkill.Default with { Shopping = shopping };
-        s.StepUntil(() => { bot.ApplyTo(s.World.Input); return s.Manager.currentLevel is { started: true }; }, 10f, "start of the level");
+        s.StepUntil(() => s.Manager.currentLevel is { started: true }, 10f, "start of the level");
         Assert.Equal(levels, s.Datas.upgradeLevelsList.Take(3));
     }
 
@@ -231,7 +231,7 @@ public class AutoplayBotTests
         s.World.Input.ScreenHeight = 1920;
         var bot = SceneObject.Create("Bot").AddComponent<AutoplayBot>();
         bot.startStreak = streak;
-        s.StepUntil(() => { bot.ApplyTo(s.World.Input); return s.Manager.currentLevel is { started: true }; }, 10f, "start of the level");
+        s.StepUntil(() => s.Manager.currentLevel is { started: true }, 10f, "start of the level");
         Assert.Equal(expected, ((OpponentTeamController)s.Level.opponentTeam).difficulty);
         Assert.Equal(streak, s.Manager.victoriesInARow);
     }

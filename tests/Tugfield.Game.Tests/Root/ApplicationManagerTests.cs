@@ -18,19 +18,19 @@ public class ApplicationManagerTests
     }
 
     [Fact]
-    public void StartUpCountsTheSessionAndSetsTheFrameRate()
+    public void StartUpCountsTheSessionAndAsksForTheConfiguredDrawingRateWithoutTouchingTheStep()
     {
-        using var f = new RootFixture(tune: c => c.application.targetFrameRate = 60);
+        using var f = new RootFixture(tune: c => c.application.targetFrameRate = 144);
         var prompt = new RatingPrompt { RequireCustomEvents = true };
         f.Root.m_ratePrompt = prompt;
         Prefs.SetInt(PlayerPrefKey.SoundActive, 0);
         Prefs.SetString(KeyBindings.PrefKey(GameAction.Launch, 0), "J");
-        // A step other than the target's, so that only the start-up can bring it to 1/60 s.
-        Time.FixedDeltaTime = 0.02f;
         f.Step();
         Assert.False(ApplicationManager.utcInitialized, "the start-up waits a frame once the data has loaded");
         f.Step(2);
         Assert.Equal(1u, ApplicationManager.datas.sessionCount);
+        // Drawing follows the monitor as vertical sync asks; the match steps at 1/60 s whatever the configuration says.
+        Assert.Equal((144, 1), (f.World.TargetFrameRate, f.World.VSyncCount));
         Assert.Equal(1f / 60f, Time.FixedDeltaTime);
         Assert.True(ApplicationManager.utcInitialized);
         Assert.True(prompt.Initialized);
@@ -348,8 +348,8 @@ public class AdGatingTests
         Assert.Equal(0f, VextraAdService.timeSinceLastAd);
         Assert.True(Time.RealTimeSinceStartup < 10f);
 
-        // Quarter-second frames add up to the delays exactly.
-        for (int i = 0; i < secondsSinceAd * 4; i++) f.World.Step(0.25f);
+        // Frames of a sixteenth of a second add up to the delays exactly.
+        for (int i = 0; i < secondsSinceAd * 16; i++) f.World.Step(0.0625f);
 
         Assert.Equal(secondsSinceAd, VextraAdService.timeSinceLastAd);
         Assert.True(VextraAdService.IsInterstitialAdReady());

@@ -11,7 +11,8 @@ namespace Tugfield.Game.Tests.Root;
 /// </summary>
 public sealed class RootFixture : IDisposable
 {
-    public const float Frame = 0.05f;
+    /// <summary>The game's own frame, one fixed step.</summary>
+    public const float Frame = 1f / 60f;
     readonly ServiceKnobs knobs = new();
     readonly string dir = Directory.CreateTempSubdirectory("tugfield-root-").FullName;
     readonly bool savedConsole = Log.ConsoleEnabled;

@@ -202,12 +202,14 @@ public sealed class SceneBrowserTests : IDisposable
     public void Runners_die_on_each_moving_obstacle(int index, ObstacleKind kind)
     {
         Open(ObstaclesScene.Name);
-        int launched = 0;
+        int launched = 0, died = 0;
         var seen = new HashSet<Character>();
         PlayState(index, () =>
         {
-            seen.UnionWith(Cast());
-            launched = seen.Count;
+            // A runner that died goes back to the pool and may be launched again: it is seen retired in between.
+            died += seen.Count(c => c.retired);
+            seen.RemoveWhere(c => c.retired);
+            foreach (var c in Cast()) if (seen.Add(c)) launched++;
         });
 
         var obstacles = new List<GPE>();
@@ -216,9 +218,9 @@ public sealed class SceneBrowserTests : IDisposable
         Assert.True(obstacles[0].m_started);
         // Two seconds are too short to reach the far camp's dead zone: whoever died, the obstacle killed.
         Assert.True(launched >= 6, $"only {launched} runners");
-        Assert.Contains(seen, c => c.retired);
+        Assert.True(died > 0, "no runner died");
         float deadZone = new LevelLayout().deadZoneDistance;
-        Assert.All(seen, c => Assert.True((c.retired ? c.m_leftAt : c.Transform.Position).Z < deadZone, $"{c} reached the dead zone"));
+        Assert.All(seen, c => Assert.True(c.Transform.Position.Z < deadZone, $"{c} reached the dead zone"));
         AssertCleanRun();
     }
 

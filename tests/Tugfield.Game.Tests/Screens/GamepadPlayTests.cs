@@ -125,6 +125,8 @@ public class GamepadPlayTests
             Assert.Equal(0, starts);
             s.StepUntil(() => hud.m_bigBonusBtn.isInteractable, s.Settings.bigBonusCoolDown + 2f, "bonus ready");
             s.Press(Key.Shift);
+            // The key asks in its frame; the next step takes it.
+            s.Step();
             Assert.Equal(1, starts);
         }
         finally { GamePanel.ActivateBigBonusAction -= onBonus; }

@@ -7,7 +7,7 @@ namespace Tugfield.Game.Tests.Screens;
 public class HudTests
 {
     [Fact]
-    public void The_big_bonus_cooldown_waits_for_the_first_input_and_the_grown_button()
+    public void The_big_bonus_cooldown_waits_for_the_start_of_play_and_the_grown_button()
     {
         using var s = new ScreensScene();
         s.StepUntil(() => s.Manager.currentLevel is { IsAlive: true } && !s.Manager.levelIsLoading, 2f, "loaded level");
@@ -17,8 +17,11 @@ public class HudTests
         Assert.Equal(coolDown, hud.m_currentBigBonusTimer);
 
         s.Level.OnInput();
-        Assert.True(s.Level.started);
-        s.StepSeconds(1f);
+        s.StepUntil(() => s.Level.started, 1f, "start of play");
+        // The button grows back for half a second of play before the charge counts.
+        s.StepSeconds(0.45f);
+        Assert.Equal(coolDown, hud.m_currentBigBonusTimer);
+        s.StepSeconds(0.55f);
         Assert.True(hud.m_currentBigBonusTimer < coolDown);
         Assert.False(hud.m_bigBonusBtn.isInteractable);
         Assert.True(hud.m_bigBonusInteractableGoArray[0].ActiveSelf);
@@ -34,6 +37,9 @@ public class HudTests
         Action<bool> listen = active => raised = active;
         GamePanel.ActivateBigBonusAction += listen;
         hud.m_bigBonusBtn.Click();
+        // The click asks; the next step takes it.
+        Assert.Null(raised);
+        s.Step();
         GamePanel.ActivateBigBonusAction -= listen;
         Assert.True(raised);
         Assert.True(s.Level.playerTeam.bigBonusActive);

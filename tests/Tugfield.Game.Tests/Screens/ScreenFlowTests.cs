@@ -110,7 +110,7 @@ public class ScreenFlowTests
 
         s.StepUntil(() => s.Ui.currentPanel is GamePanel, 2f, "HUD");
         Assert.Equal(1, s.Ui.previousPanels.Count);
-        Assert.True(s.Level.started);
+        s.StepUntil(() => s.Level.started, 0.5f, "start of play");
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class ScreenFlowTests
         GameManager.OnLevelEnd += onEnd;
         try
         {
-            s.StepUntil(() => { bot.ApplyTo(s.World.Input); return won != null; }, 120f, "end of the first level");
+            s.StepUntil(() => won != null, 120f, "end of the first level");
         }
         finally { GameManager.OnLevelEnd -= onEnd; }
         Assert.True(won);

@@ -26,7 +26,6 @@ public sealed class ScreensScene : IDisposable
         root = new RootFixture();
         root.Step(3);
         before?.Invoke(ApplicationManager.datas);
-        Time.FixedDeltaTime = Frame;
         MainScene.Build(World);
         Ui = (MainSceneUIManager)World.Roots.First(r => r.Name == "UI").GetComponent<AUIManager>()!;
         Step(3);
@@ -83,13 +82,14 @@ public sealed class ScreensScene : IDisposable
         Step();
     }
 
-    /// <summary>From the menu with a loaded level, through the first touch and the menu's hide, to the HUD.</summary>
+    /// <summary>From the menu with a loaded level, through the first touch and the menu's hide, to the HUD and the start of play.</summary>
     public GamePanel Launch()
     {
         // The fade back from a popup covers the field until it has cleared.
         StepUntil(() => Manager.currentLevel is { IsAlive: true } && !Manager.levelIsLoading && FXManager.Instance?.m_fadeImg?.SceneObject.ActiveSelf != true, 2f, "loaded level");
         Tap();
         StepUntil(() => Ui.currentPanel is GamePanel, 2f, "HUD");
+        StepUntil(() => Level.started, 1f, "start of play");
         return (GamePanel)Ui.currentPanel!;
     }
 

@@ -37,7 +37,7 @@ public sealed class SettingsTests : ServiceTestBase
     [Theory]
     [InlineData("{ \"useAdMediation\": \"yes\" }", "useAdMediation")]
     [InlineData("{ \"unknownSwitch\": true }", "unknownSwitch")]
-    [InlineData("not json", "$")]
+    [InlineData("not json", "is not valid JSON")]
     public void A_broken_asset_is_reported_by_field_and_the_defaults_serve(string text, string field)
     {
         var content = Path.Combine(dataDir, "content");
@@ -47,7 +47,7 @@ public sealed class SettingsTests : ServiceTestBase
         VextraSettings.Use(null);
 
         Assert.True(VextraSettings.Instance.useAdMediation);
-        Assert.True(log.Contains(LogLevel.Error, "VextraSettings - VextraSettings.json is invalid"));
+        Assert.True(log.Contains(LogLevel.Error, "resources/VextraSettings.json"));
         Assert.True(log.Contains(LogLevel.Error, field));
         // The defaults that serve carry keys of the published forms.
         var s = VextraSettings.Instance;

@@ -19,7 +19,7 @@ public class AnimatorTests
     [Fact]
     public void BoolParametersDriveTransitionsBothWays()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out var entered);
         anim.AddState("Idle", 1f);
         anim.AddState("Running", 0.5f);
@@ -42,7 +42,7 @@ public class AnimatorTests
     [Fact]
     public void TriggerIsConsumedByTheTransitionItFires()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out var entered);
         anim.AddState("Show", 1f);
         anim.AddState("Hide", 0.5f, loop: false);
@@ -65,7 +65,7 @@ public class AnimatorTests
     [Fact]
     public void AnyStateBoolTransitionDoesNotRestartTheStateItLeadsTo()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out var entered);
         anim.AddState("Idle", 1f);
         anim.AddState("Pulling", 1f);
@@ -81,7 +81,7 @@ public class AnimatorTests
     [Fact]
     public void AtEndTransitionWaitsForOnePass()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out _);
         anim.AddState("Appear", 0.5f, loop: false);
         anim.AddState("Idle", 1f);
@@ -100,7 +100,7 @@ public class AnimatorTests
     [InlineData(false, 3f, 1f)]
     public void PlayStartsAtTheNormalizedTime(bool loop, float normalizedTime, float expected)
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out var entered);
         anim.AddState("Idle", 1f);
         anim.AddState("Tripping", 2f, loop);
@@ -115,7 +115,7 @@ public class AnimatorTests
     [Fact]
     public void PlaybackRateIsAnimatorSpeedTimesStateSpeed()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out _);
         anim.AddState("Pulling", 4f, speed: 0.5f);
         anim.Speed = 4f;
@@ -129,7 +129,7 @@ public class AnimatorTests
     [Fact]
     public void EventsBeforeTheStartTimeOfPlayDoNotFire()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out _);
         anim.AddState("Idle", 1f);
         anim.AddState("Dance", 2f, loop: false);
@@ -153,7 +153,7 @@ public class AnimatorTests
     [InlineData(3.25f, 1, 3)]
     public void LoopingEventFiresOncePerPassEvenWhenAFrameJumpsOverIt(float dt, int frames, int expected)
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out _);
         anim.AddState("Running", 1f);
         int fired = 0;
@@ -167,7 +167,7 @@ public class AnimatorTests
     [Fact]
     public void OneShotEventsAtStartAndEndFireOnceAndNotAgainWhileHeldAtTheEnd()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out _);
         anim.AddState("Show", 1f);
         anim.AddState("Hide", 0.5f, loop: false);
@@ -188,7 +188,7 @@ public class AnimatorTests
     [Fact]
     public void EventThatPlaysAnotherStateEndsTheOldPass()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out _);
         anim.AddState("Appear", 1f);
         anim.AddState("Idle", 1f);
@@ -206,7 +206,7 @@ public class AnimatorTests
     [Fact]
     public void ReactivationStartsOverFromTheDefaultState()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out _);
         anim.AddState("Show", 1f);
         anim.AddState("Hide", 0.5f, loop: false);
@@ -225,7 +225,7 @@ public class AnimatorTests
     [Fact]
     public void MissingParametersAndStatesAreLoggedOnceAndIgnored()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = NewAnimator(world, out _);
         anim.AddState("Idle", 1f);
         using var log = Log.Capture();
@@ -245,7 +245,7 @@ public class AnimatorTests
     [Fact]
     public void SteadyPlaybackAllocatesNothing()
     {
-        var world = new World();
+        var world = new World { MaxBacklog = float.PositiveInfinity };
         var anim = SceneObject.Create("Character").AddComponent<Animator>();
         anim.AddState("Running", 0.25f);
         anim.AddState("Pulling", 0.5f);

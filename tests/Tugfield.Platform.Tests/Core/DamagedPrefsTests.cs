@@ -26,6 +26,7 @@ public sealed class DamagedPrefsTests : IDisposable
         { "NaN as text", "\"k\":{\"t\":\"f\",\"v\":\"NaN\"}", 'f' },
         { "number for a string", "\"k\":{\"t\":\"s\",\"v\":5}", 's' },
         { "lone surrogate in a string", "\"k\":{\"t\":\"s\",\"v\":\"\\ud800\"}", 's' },
+        { "lone surrogate in the kind", "\"k\":{\"t\":\"\\ud800\",\"v\":1}", 'i' },
         { "bare value without its kind", "\"k\":5", 'i' },
         { "unknown kind", "\"k\":{\"t\":\"x\",\"v\":5}", 'i' },
         { "kind missing", "\"k\":{\"v\":5}", 'i' },

@@ -124,25 +124,42 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FixedStepsPerFrameAreCappedAtFive()
+    public void FixedStepsPerFrameAreCappedAtFiveAndTheRestIsCaughtUpWith()
     {
         var world = new World();
         var r = SceneObject.Create("o").AddComponent<Recorder>();
-        world.Step(1f); // a long hitch: sixty steps owed
+        world.Step(0.5f); // a hitch: thirty steps owed
         Assert.Equal(5, r.Journal.Count(l => l == "FixedUpdate"));
+        // Game time is the steps run and those still owed: the two clocks never part.
+        Assert.Equal(0.5f, Time.Now, 4);
+        for (int frame = 0; frame < 10; frame++) world.Step(1f / 60f);
+        // Caught up at five steps a frame: every step owed has run, and no more.
+        Assert.Equal(Time.Now, Time.FixedTime, 3);
+        Assert.Equal(Time.StepCount, r.Journal.Count(l => l == "FixedUpdate"));
+        Assert.Equal(40, Time.StepCount);
         r.Journal.Clear();
         world.Step(1f / 60f);
         Assert.Equal(1, r.Journal.Count(l => l == "FixedUpdate"));
     }
 
     [Fact]
+    public void A_stall_past_the_backlog_is_skipped_on_both_clocks_and_said_so()
+    {
+        var world = new World();
+        using var log = Log.Capture();
+        world.Step(3f);
+        Assert.Equal(world.MaxBacklog, Time.Now, 4);
+        Assert.True(log.Contains(LogLevel.Warning, "behind the clock"));
+    }
+
+    [Fact]
     public void FrameTimeReadsAsTheFixedStepInsideFixedUpdate()
     {
         var world = new World();
-        Time.FixedDeltaTime = 0.02f;
         var probe = SceneObject.Create("p").AddComponent<TimeProbe>();
         world.Step(0.05f);
-        Assert.Equal([0.02f, 0.02f], probe.FixedDeltas);
+        Assert.Equal(3, probe.FixedDeltas.Count);
+        Assert.All(probe.FixedDeltas, d => Assert.Equal(1f / 60f, d));
         Assert.Equal(0.05f, probe.FrameDelta, 5);
     }
 

@@ -2,12 +2,12 @@ namespace Tugfield.Platform.Tests.Core;
 
 public class SequenceTests
 {
-    const float Frame = 0.1f;
+    /// <summary>The game's frame, one fixed step.</summary>
+    const float Frame = 1f / 60f;
 
     static (World world, SequenceHost host) Setup()
     {
         var world = new World();
-        Time.FixedDeltaTime = Frame;
         var host = SceneObject.Create("host").AddComponent<SequenceHost>();
         world.Step(Frame);
         return (world, host);
@@ -25,8 +25,8 @@ public class SequenceTests
     }
 
     [Theory]
-    [InlineData(0.25f, false, 3)] // game seconds: resumes at the frame where 0.25 s have passed
-    [InlineData(0.25f, true, 3)]  // real seconds behave the same at time scale 1
+    [InlineData(0.24f, false, 15)] // game seconds: resumes at the frame where 0.24 s have passed
+    [InlineData(0.24f, true, 15)]  // real seconds behave the same at time scale 1
     public void SecondWaitsResumeAfterTheirTime(float seconds, bool real, int framesToResume)
     {
         var (world, host) = Setup();
@@ -44,8 +44,8 @@ public class SequenceTests
         var game = new List<string>();
         var real = new List<string>();
         Time.TimeScale = 0f;
-        host.StartSequence(host.Run(game, Wait.Seconds(0.1f)));
-        host.StartSequence(host.Run(real, Wait.RealSeconds(0.1f)));
+        host.StartSequence(host.Run(game, Wait.Seconds(0.05f)));
+        host.StartSequence(host.Run(real, Wait.RealSeconds(0.05f)));
         for (int i = 0; i < 5; i++) world.Step(Frame);
         Assert.DoesNotContain("end", game);
         Assert.Contains("end", real);

@@ -112,6 +112,48 @@ public class CameraRigTests
         if (stepsBack) Assert.Contains(corners, c => !camera.Sees(c, rest + new Vector3(0f, 0f, 0.1f), RestRotation, margin));
     }
 
+    /// <summary>
+    /// A field that fits, and a camp behind its near line that fits too, until a strip 150 pixels high takes the
+    /// bottom of the screen: the pose steps back until all of it stands above the strip, the lean keeps it there, and
+    /// the pose glides back once the strip goes.
+    /// </summary>
+    [Fact]
+    public void ABottomInsetStepsThePoseBackUntilTheKeptAreaStandsAboveItAndBackOnceItGoes()
+    {
+        var (world, camera, rig) = GameView(keepField: false);
+        var kept = new[] { new Vector3(-6f, 0f, -7f), new Vector3(6f, 0f, -7f), new Vector3(-6f, 0f, 7f), new Vector3(6f, 0f, 7f), new Vector3(0f, 0f, -13f) };
+        rig.KeepInView(-6f, 6f, -7f, 7f, kept[4]);
+        for (int i = 0; i < 90; i++) world.Step(Frame);
+        Assert.True(Vector3.Distance(camera.Transform.Position, RestPosition) < 1e-3f, "everything fits the pose as given");
+        float margin = rig.FrameMargin * world.Input.ScreenWidth;
+
+        var canvas = SceneObject.Create("Banner").AddComponent<Canvas>();
+        var strip = SceneObject.Create("Strip", canvas.Transform).AddComponent<RectTransform>();
+        strip.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        strip.Pivot = Vector2.Zero;
+        strip.SizeDelta = new Vector2(0f, 300f);
+        strip.SceneObject.AddComponent<ScreenInset>();
+        Assert.Equal(150f, world.Ui.BottomInset);
+        Assert.Contains(kept, p => !camera.Sees(p, RestPosition, RestRotation, margin, 150f));
+        for (int i = 0; i < 600; i++) world.Step(Frame);
+        var rest = camera.Transform.Position;
+        Assert.True(rest.Z < RestPosition.Z - 0.1f && rest.Y == RestPosition.Y, $"the pose steps back over the ground: {rest}");
+        Assert.All(kept, p => Assert.True(camera.Sees(p, rest, RestRotation, margin, 150f), $"{p} is not above the strip"));
+
+        rig.LeanToward(new Vector3(6f, 0f, 30f));
+        for (int frame = 0; frame < 300; frame++)
+        {
+            world.Step(Frame);
+            foreach (var p in kept)
+                Assert.True(camera.Sees(p, camera.Transform.Position, camera.Transform.Rotation, bottomInset: 150f), $"the lean took {p} under the strip at frame {frame}");
+        }
+        rig.StopLeaning();
+
+        strip.SceneObject.SetActive(false);
+        for (int i = 0; i < 600; i++) world.Step(Frame);
+        Assert.True(Vector3.Distance(camera.Transform.Position, RestPosition) < 1e-3f, $"the pose comes back once the strip goes: {camera.Transform.Position}");
+    }
+
     [Fact]
     public void TheLeanIsAShareOfTheWayAndHasALimit()
     {

@@ -4,7 +4,8 @@ namespace Tugfield.Platform.Tests.Tweens;
 
 public class TweenSequenceTests
 {
-    readonly World world = new();
+    // Frames of whole seconds, which only the tweens here care about: the steps may owe them.
+    readonly World world = new() { MaxBacklog = float.PositiveInfinity };
     float a, b;
 
     Tween A(float end, float duration) => Tween.To(() => a, v => a = v, end, duration).SetEase(Ease.Linear);

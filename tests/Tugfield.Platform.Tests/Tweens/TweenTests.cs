@@ -4,7 +4,8 @@ namespace Tugfield.Platform.Tests.Tweens;
 
 public class TweenTests
 {
-    readonly World world = new();
+    // Frames of whole seconds, which only the tweens here care about: the steps may owe them.
+    readonly World world = new() { MaxBacklog = float.PositiveInfinity };
     float value;
 
     Tween ValueTo(float end, float duration) => Tween.To(() => value, v => value = v, end, duration);

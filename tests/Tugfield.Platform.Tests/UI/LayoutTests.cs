@@ -90,6 +90,34 @@ public class LayoutTests
         AssertRect(before, burst.ScreenRect);
     }
 
+    /// <summary>Widgets 40 or 200 units up a 540×960 screen (half a pixel per unit), with a 150-unit strip at the bottom that insets the screen.</summary>
+    [Theory]
+    [InlineData(40f, true, true, 150f)]
+    [InlineData(200f, true, true, 200f)]
+    [InlineData(40f, false, true, 40f)]
+    [InlineData(40f, true, false, 40f)]
+    public void AWidgetThatKeepsAboveTheInsetStandsOnItWhileItShows(float y, bool keeps, bool shown, float expectedY)
+    {
+        var s = new UiScene(540, 960);
+        var banner = s.AddCanvas("Banner", 900);
+        var strip = s.Box("Strip", banner.Transform, 0f, 0f, 1080f, 150f);
+        strip.SceneObject.AddComponent<ScreenInset>();
+        strip.SceneObject.SetActive(shown);
+        var gauge = s.Box("Gauge", null, 30f, y, 400f, 50f);
+        gauge.RectTransform.KeepAboveInset = keeps;
+        var fill = s.Box("Fill", gauge.Transform, 10f, 10f, 380f, 30f);
+
+        Assert.Equal(shown ? 75f : 0f, s.World.Ui.BottomInset);
+        Assert.Equal(new UiRect(30f, expectedY, 400f, 50f), Round(gauge.RectTransform.CanvasRect));
+        Assert.Equal(new UiRect(40f, expectedY + 10f, 380f, 30f), Round(fill.RectTransform.CanvasRect));
+        // The pointer finds it where it is drawn.
+        Assert.True(gauge.RectTransform.ContainsScreenPoint(new Vector2(100f, (expectedY + 25f) * 0.5f)));
+
+        strip.SceneObject.SetActive(!shown);
+        float back = !shown && keeps && y < 150f ? 150f : y;
+        Assert.Equal(back, gauge.RectTransform.CanvasRect.Y, 2);
+    }
+
     static UiRect Round(UiRect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 
     internal static void AssertRect(UiRect expected, UiRect actual)

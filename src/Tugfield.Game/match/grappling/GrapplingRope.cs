@@ -66,20 +66,27 @@ public sealed class GrapplingRope : Behaviour, IPooled
         m_openTween?.Replay();
     }
 
-    protected override void LateUpdate()
+    /// <summary>The line lets go when its character or anchor is gone, and drives the anchor, in the step, as the match is decided there.</summary>
+    protected override void FixedUpdate()
     {
         if (!HoldsItsCharacter || origin is not { IsAlive: true })
         {
             Destroy();
             return;
         }
+        origin.Pull(linkedCharacter);
+    }
+
+    /// <summary>The line is drawn between where the anchor and the element are, once a drawn frame.</summary>
+    protected override void LateUpdate()
+    {
+        if (m_destroyed || linkedCharacter == null || origin == null) return;
         bool show = linkedCharacter.state == CharacterState.Playing;
         if (show != m_activeMesh)
         {
             m_activeMesh = show;
             m_mesh.Visible = show;
         }
-        origin.Pull(linkedCharacter);
         UpdateRope(m_length);
     }
 

@@ -20,46 +20,27 @@ public sealed class PlacedPieces
     public static PlacedPieces Read(ContentReader r)
     {
         var pieces = new PlacedPieces();
-        // Most levels place nothing, so both lists may be left out.
-        var rows = r.Has(nameof(grapplings)) ? r.Objects(nameof(grapplings)) : [];
+        // Most levels place nothing, so both lists, and the pieces' tuning, may be left out.
+        var rows = r.Objects(nameof(grapplings));
         pieces.grapplings = new GrapplingPlacement[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            float scale = Optional(row, "scale", 1f);
-            if (!(scale > 0f))
-            {
-                Log.Error($"PlacedPieces - {r.File}: \"grapplings[{i}].scale\" must be positive, not {scale}; 1 used");
-                scale = 1f;
-            }
-            pieces.grapplings[i] = new GrapplingPlacement(row.Enum("kind", GrapplingKind.Crate), row.Vector3("position", Vector3.Zero), Optional(row, "yaw", 0f), scale);
+            pieces.grapplings[i] = new GrapplingPlacement(row.Enum("kind", GrapplingKind.Crate), row.Vector3("position", Vector3.Zero), row.Float("yaw", 0f), row.Float("scale", 1f));
         }
 
-        rows = r.Has(nameof(obstacles)) ? r.Objects(nameof(obstacles)) : [];
+        rows = r.Objects(nameof(obstacles));
         pieces.obstacles = new ObstaclePlacement[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
             var kind = row.Enum("kind", ObstacleKind.TurningBar);
-            float length = Optional(row, "length", kind == ObstacleKind.TurningBar ? 3f : 1.2f);
-            if (!(length > 0f))
-            {
-                Log.Error($"PlacedPieces - {r.File}: \"obstacles[{i}].length\" must be positive, not {length}; 1 used");
-                length = 1f;
-            }
-            int startState = row.Has("startState") ? row.Int("startState", 0) : 0;
-            if (startState is not (0 or 1))
-            {
-                Log.Error($"PlacedPieces - {r.File}: \"obstacles[{i}].startState\" must be 0 or 1, not {startState}; 0 used");
-                startState = 0;
-            }
             pieces.obstacles[i] = new ObstaclePlacement(kind, row.Vector3("position", Vector3.Zero),
-                Optional(row, "speed", kind == ObstacleKind.TurningBar ? 60f : 0.5f), length, startState);
+                row.Float("speed", kind == ObstacleKind.TurningBar ? 60f : 0.5f), row.Float("length", kind == ObstacleKind.TurningBar ? 3f : 1.2f),
+                row.Int("startState", 0));
         }
         return pieces;
     }
-
-    static float Optional(ContentReader row, string name, float fallback) => row.Has(name) ? row.Float(name, fallback) : fallback;
 
     /// <summary>Builds the pieces under the level's root; the grappling bodies join the level's elements before it activates.</summary>
     public void Build(SceneObject levelRoot, Level level)

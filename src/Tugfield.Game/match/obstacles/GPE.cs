@@ -28,11 +28,6 @@ public class GPE : Behaviour
 
     public Level? level => GameManager.Instance?.currentLevel;
 
-    protected override void Update()
-    {
-        if (!m_started && level is { started: true }) StartGPE();
-    }
-
     public virtual void StartGPE()
     {
         m_started = true;
@@ -41,6 +36,8 @@ public class GPE : Behaviour
         var current = level!;
         var p = Transform.Position;
         Transform.Position = new Vector3(m_moveState == 0 ? current.terrainXLimitMax : current.terrainXLimitMin, p.Y, p.Z);
+        // A jump to the start of the first leg, not a glide across the field.
+        Transform.Snap();
         Move();
     }
 
@@ -55,7 +52,7 @@ public class GPE : Behaviour
         float duration = 2f / MathF.Max(m_movementSpeed, 0.00001f);
         var end = new Vector3(x, p.Y, p.Z);
         // One tween, made for the first leg and played again toward the other limit for each leg after it.
-        if (m_moveTween == null) m_moveTween = Transform.MoveTo(end, duration).SetEase(m_movementEase).SetTarget(this).OnComplete(LegEnded);
+        if (m_moveTween == null) m_moveTween = Transform.MoveTo(end, duration).InFixedStep().SetEase(m_movementEase).SetTarget(this).OnComplete(LegEnded);
         else m_moveTween.Replay(end, duration);
     }
 
@@ -65,8 +62,10 @@ public class GPE : Behaviour
         Move();
     }
 
+    /// <summary>Waits, frozen, for the level's start; then turns a step's worth each step.</summary>
     protected override void FixedUpdate()
     {
+        if (!m_started && level is { started: true }) StartGPE();
         if (!m_started || m_rotation == Rotation.None) return;
         var step = m_rotationAxis * m_rotationSpeed * Time.DeltaTime;
         turnedAngles += m_rotation == Rotation.RotateClockwise ? step : -step;

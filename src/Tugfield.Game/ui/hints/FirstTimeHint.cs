@@ -92,6 +92,7 @@ public abstract class FirstTimeHint : Behaviour
     {
         var root = UiLook.Node(name, parent, new Vector2(448f, 170f), new Vector2(236f, 335f));
         root.AnchorMin = root.AnchorMax = Vector2.Zero;
+        root.KeepAboveInset = true;
         return root;
     }
 

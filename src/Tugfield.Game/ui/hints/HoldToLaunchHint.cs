@@ -28,9 +28,9 @@ public sealed class HoldToLaunchHint : FirstTimeHint
     /// </summary>
     public static HoldToLaunchHint Build(Transform parent)
     {
-        var root = UiLook.Node("HoldToLaunchHint", parent, new Vector2(900f, 170f), new Vector2(0f, 154f));
+        var root = UiLook.Node("HoldToLaunchHint", parent, new Vector2(900f, 170f), new Vector2(0f, 168f));
         var look = Look(root, out var group);
-        var hand = HintHand.Build(look.Transform, 120f, new Vector2(-362f, -4f), out var ripple);
+        var hand = HintHand.Build(look.Transform, 100f, new Vector2(-362f, -4f), out var ripple);
         var label = UiLook.Label("Label", look.Transform, "", 72f, new Vector2(700f, 100f), new Vector2(40f, 8f), outline: 6f);
         Prompts.Attach(label, Prompts.HoldToLaunch);
         var detail = UiLook.Label("Detail", look.Transform, "", 36f, new Vector2(700f, 50f), new Vector2(40f, -52f), outline: 3f);

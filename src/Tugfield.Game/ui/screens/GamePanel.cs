@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tugfield.Game.App;
+using Tugfield.Game.Characters;
 using Tugfield.Game.Match;
 using Tugfield.Platform;
 
@@ -49,6 +50,35 @@ public class GamePanel : AUIPanel
     readonly float[] m_scoreFlashAges = [ScoreFlashDuration, ScoreFlashDuration];
     Tween? m_topTween, m_leftTween, m_rightTween;
     public float m_currentBigBonusTimer;
+    /// <summary>Steps the button takes to grow back (0.5 s), counted in the step: the charge waits for them, not for the animation.</summary>
+    const int GrowBackSteps = 30;
+    // The step the charge counts from: the end of the last bonus, or -1 for the start of play.
+    long m_chargeFromStep = -1;
+    // The HUD on screen, whose charge the level consults.
+    static GamePanel? s_shown;
+
+    /// <summary>
+    /// The big bonus has charged and the player's team is not in one, so a step asking for it takes it. Worked out
+    /// from the step count alone, it reads the same wherever in a step it is asked.
+    /// </summary>
+    public static bool BigBonusReady => s_shown is { } hud && hud.IsAlive && GameManager.Instance?.currentLevel is { IsAlive: true, started: true } level
+        && !level.playerTeam.bigBonusActive && hud.ChargeLeft(level) == 0f;
+
+    /// <summary>Starts the big bonus if it has charged; the level calls it in the step whose actions ask for it.</summary>
+    public static void TakeBigBonus()
+    {
+        if (BigBonusReady) s_shown!.PressBigBonus();
+    }
+
+    /// <summary>Seconds of charge left in the step running now.</summary>
+    float ChargeLeft(Level level)
+    {
+        float coolDown = ApplicationManager.config.game.bigBonusCoolDown;
+        long counted = Time.StepCount - (m_chargeFromStep >= 0 ? m_chargeFromStep : level.startedAtStep) - GrowBackSteps;
+        if (counted <= 0) return coolDown;
+        float left = coolDown - counted * World.FixedStep;
+        return left > 0f ? left : 0f;
+    }
 
     public MultipleFill? EnergyFill => GameManager.Instance?.currentLevel?.EnergyFill;
     public MultipleFill? BigBonusFill => GameManager.Instance?.currentLevel?.BigBonusFill;
@@ -110,6 +140,9 @@ public class GamePanel : AUIPanel
         m_rightContainer.SceneObject.SetActive(true);
         m_bigBonusBtn.Transform.LocalScale = Vector3.Zero;
         ResetBigBonusCoolDown();
+        // The HUD opens with the menu's animation, a frame sooner or later: the charge counts from the start of play.
+        m_chargeFromStep = -1;
+        s_shown = this;
 
         m_topContainer.SceneObject.SetActive(true);
         m_topTween?.Kill();
@@ -123,8 +156,9 @@ public class GamePanel : AUIPanel
         m_rightTween = m_rightContainer.AnchorMoveX(m_topRightContainerXPos, 1f).SetDelay(0.2f).SetEase(Ease.OutQuad);
 
         if (GameManager.Instance != null) GameManager.Instance.CurrentState = GameState.InGame;
-        // The opponent chose its difficulty as the level started, just now.
-        if (GameManager.Instance?.currentLevel?.opponentTeam is Characters.OpponentTeamController opponent) m_opponentDifficulty?.Show(opponent.difficulty);
+        // The opponent chooses its difficulty as play starts, a few steps after the HUD opens (or before, after a hitch).
+        Level.OnPlayStarted += ShowOpponentDifficulty;
+        if (GameManager.Instance?.currentLevel is { started: true } playing) ShowOpponentDifficulty(playing);
 
         Level.OnPlayerEnergyChanged += OnEnergyChanged;
         Level.OnScoreChanged += OnScoreChanged;
@@ -139,23 +173,35 @@ public class GamePanel : AUIPanel
         m_playerNameTextArray[0].Value = "YOU";
         ShowName(m_playerNameTextArray[1], NicknameGenerator.GetRandomNickname().ToUpperInvariant());
         m_playerRankTextArray[0].Value = "Rank " + Number(level + 1);
-        m_playerRankTextArray[1].Value = "Rank " + Number(Math.Max(1, level + Rng.Range(-2, 5)));
+        m_playerRankTextArray[1].Value = "Rank " + Number(Math.Max(1, level + Rng.Looks.Range(-2, 5)));
         m_levelIndicator.Value = "LEVEL " + Number(level + 1);
     }
 
     protected override void OnDisable()
     {
+        if (s_shown == this) s_shown = null;
+        Level.OnPlayStarted -= ShowOpponentDifficulty;
         Level.OnPlayerEnergyChanged -= OnEnergyChanged;
         Level.OnScoreChanged -= OnScoreChanged;
     }
 
+    void ShowOpponentDifficulty(Level level)
+    {
+        if (level.opponentTeam is Characters.OpponentTeamController opponent) m_opponentDifficulty?.Show(opponent.difficulty);
+    }
+
+    /// <summary>The keys' big bonus and pause, and the scores cooling, once a drawn frame.</summary>
     protected override void Update()
     {
         ReadKeys();
         CoolScores();
+    }
+
+    /// <summary>The charge shown as the steps count it, from the start of play.</summary>
+    protected override void FixedUpdate()
+    {
         var level = GameManager.Instance?.currentLevel;
-        if (!m_bigBonusBtn.isInteractable && m_bigBonusBtn.Transform.LocalScale.X == 1f && level != null && level.IsAlive && level.started)
-            UpdateBigBonusCoolDown();
+        if (level != null && level.IsAlive && level.started && !m_bigBonusBtn.isInteractable) UpdateBigBonusCoolDown(level);
     }
 
     void CoolScores()
@@ -226,15 +272,14 @@ public class GamePanel : AUIPanel
         StopBonusButton();
         m_bonusRegrow.Replay();
         m_currentBigBonusTimer = ApplicationManager.config.game.bigBonusCoolDown;
+        m_chargeFromStep = Time.StepCount;
         SetBonusBtnState(false);
     }
 
-    public void UpdateBigBonusCoolDown()
+    public void UpdateBigBonusCoolDown(Level level)
     {
-        float coolDown = ApplicationManager.config.game.bigBonusCoolDown;
-        float left = m_currentBigBonusTimer - Time.DeltaTime;
-        m_currentBigBonusTimer = left > 0f ? left : 0f;
-        m_bigBonusFillIcon.FillAmount = 1f - m_currentBigBonusTimer / coolDown;
+        m_currentBigBonusTimer = ChargeLeft(level);
+        m_bigBonusFillIcon.FillAmount = 1f - m_currentBigBonusTimer / ApplicationManager.config.game.bigBonusCoolDown;
         if (m_currentBigBonusTimer == 0f) SetBonusBtnState(true);
     }
 
@@ -257,7 +302,10 @@ public class GamePanel : AUIPanel
         m_bigBonusInteractableGoArray[1].SetActive(interactable);
     }
 
-    public void OnClickBigBonus()
+    /// <summary>The button asks for the bonus; the step takes it.</summary>
+    public void OnClickBigBonus() => MatchInput.RequestBigBonus();
+
+    void PressBigBonus()
     {
         StopBonusButton();
         m_bigBonusBtn.Transform.LocalScale = Vector3.One;

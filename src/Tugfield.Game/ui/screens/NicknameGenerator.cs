@@ -11,6 +11,6 @@ public static class NicknameGenerator
     {
         if (nicknames == null || nicknames.Length == 0)
             nicknames = (Resources.LoadText("nicknames") ?? "").Split('\n');
-        return nicknames[Rng.Range(0, nicknames.Length)];
+        return nicknames[Rng.Looks.Range(0, nicknames.Length)];
     }
 }

@@ -48,6 +48,7 @@ public static partial class ScreenLayouts
         // The bonus dial in the bottom right corner, under the marker's band and beside the player's queue.
         var left = UiLook.Node("LeftContainer", root.Transform, new Vector2(240f, 260f), new Vector2(-116f, 310f));
         Anchor(left, BottomRight);
+        left.KeepAboveInset = true;
         var bonus = BigBonusButton(left.Transform, out var fill, out var flash, out var charging, out var ready);
         FirstTimeHints(root.Transform, bonus);
         AimCursor.Build(UiLook.Stretched("Aim", root.Transform));
