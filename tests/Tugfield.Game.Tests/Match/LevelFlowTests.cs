@@ -1,3 +1,4 @@
+using Tugfield.Game.Match;
 using Tugfield.Game.App;
 using Tugfield.Platform;
 
@@ -108,5 +109,41 @@ public class LevelFlowTests
         Assert.Equal(expected, m.Datas.level);
         Assert.False(m.Datas.dirty);
         Assert.Equal(expected, SavedDatas.LoadDatas().level);
+    }
+
+    [Fact]
+    public void Each_match_of_a_run_is_seeded_from_its_number_and_a_planned_match_from_its_own_seed()
+    {
+        using var m = RegularCohort();
+        var placed = new List<(string template, int seed)>();
+        Action<Level, string, int> onPlaced = (_, template, seed) => placed.Add((template, seed));
+        GameManager.OnLevelPlaced += onPlaced;
+        try
+        {
+            foreach (var planned in new (string, int)?[] { null, null, ("Regular04", -42), null })
+            {
+                GameManager.nextMatch = planned;
+                m.Manager.LoadCurrentLevel();
+                m.StepUntil(() => !m.Manager.levelIsLoading, 1f, "the end of the load");
+            }
+        }
+        finally
+        {
+            GameManager.OnLevelPlaced -= onPlaced;
+            GameManager.nextMatch = null;
+        }
+        int run = GameManager.sessionSeed;
+        // The planned match takes no number of the run's.
+        Assert.Equal([("Regular01", GameManager.MatchSeed(run, 0)), ("Regular01", GameManager.MatchSeed(run, 1)), ("Regular04", -42),
+            ("Regular01", GameManager.MatchSeed(run, 2))], placed);
+    }
+
+    [Fact]
+    public void No_two_matches_of_nearby_runs_share_a_seed()
+    {
+        var seeds = new HashSet<int>();
+        foreach (int run in new[] { 0, 1, -1, 2, int.MaxValue, int.MinValue })
+            for (int match = 0; match < 50; match++)
+                Assert.True(seeds.Add(GameManager.MatchSeed(run, match)), $"match {match} of run {run} repeats a seed");
     }
 }
