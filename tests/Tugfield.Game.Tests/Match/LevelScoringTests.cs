@@ -151,4 +151,43 @@ public class LevelScoringTests
         m.Step(2 * Level.StartDelaySteps);
         Assert.False(next.m_started);
     }
+
+    sealed class Ear
+    {
+        public int heard;
+        public void Hear(bool won) => heard++;
+    }
+
+    [Fact]
+    public void A_listener_that_leaves_stops_hearing_the_level_end_and_the_others_keep_hearing_it()
+    {
+        using var m = new MatchWorld();
+        m.LoadLayout("Tug4");
+        var heard = new List<string>();
+        Action<bool> a = _ => heard.Add("a"), b = _ => heard.Add("b"), never = _ => heard.Add("never");
+        var ear = new Ear();
+        GameManager.OnLevelEnd += a;
+        GameManager.OnLevelEnd += b;
+        GameManager.OnLevelEnd += a;
+        GameManager.OnLevelEnd += ear.Hear;
+        try
+        {
+            GameManager.OnLevelEnd -= b;
+            // One that never joined takes nobody's place away; a listener made anew from the same method still leaves.
+            GameManager.OnLevelEnd -= never;
+            GameManager.OnLevelEnd -= ear.Hear;
+            GameManager.OnLevelEnd -= null;
+            m.Manager.LevelFailed();
+        }
+        finally
+        {
+            GameManager.OnLevelEnd -= a;
+            GameManager.OnLevelEnd -= a;
+            GameManager.OnLevelEnd -= b;
+            GameManager.OnLevelEnd -= ear.Hear;
+        }
+        Assert.Equal(["a", "a"], heard);
+        Assert.Equal(0, ear.heard);
+        Assert.Equal([false], m.LevelEnds);
+    }
 }
