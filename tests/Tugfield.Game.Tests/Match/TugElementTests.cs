@@ -145,10 +145,11 @@ public class TugElementTests
         var level = m.LoadLayout("Tug4", "Tug4", "Tug4");
         var tug = m.Tugs(level)[0];
         var node = tug.ropes[1]!.nodes[2];
-        float start = tug.Transform.Position.Z;
+        float start = tug.Transform.Position.Z, nodeStart = node.Transform.Position.Z;
         tug.StartSequence(tug.Despawn(false));
         m.StepSeconds(2.9f);
         Assert.InRange(tug.Transform.Position.Z - start, 27f, 30f);
+        Assert.InRange(node.Transform.Position.Z - nodeStart, 27f, 30f);
         m.StepSeconds(0.5f);
         Assert.False(tug.IsAlive);
         Assert.False(node.IsAlive);
@@ -193,5 +194,33 @@ public class TugElementTests
         Assert.Equal(0f, intensities[0]);
         Assert.Equal(intensities.Order(), intensities);
         Assert.True(intensities[1] < 0.6f && intensities[^1] > 0.95f, string.Join(", ", intensities));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_won_tug_drags_its_winners_off_and_trips_its_losers(bool playerScored)
+    {
+        using var m = new MatchWorld();
+        var level = m.LoadLayout("Tug4");
+        m.Start();
+        var tug = m.Tugs(level)[0];
+        Character Hooked(Team team, RopeNode node)
+        {
+            var character = m.Place(team, node.Transform.Position);
+            character.m_attachedNode = node;
+            node.AttachCharacter(character);
+            return character;
+        }
+        var player = Hooked(Team.Player, tug.ropes[0]!.nodes[0]);
+        var opponent = Hooked(Team.Opponent, tug.ropes[1]!.nodes[0]);
+
+        tug.StartSequence(tug.Despawn(playerScored));
+
+        var (winner, loser) = playerScored ? (player, opponent) : (opponent, player);
+        Assert.True(winner.m_dragTween!.IsActive && !winner.m_fallTween!.IsActive, "the winner is dragged off with the tug");
+        Assert.True(loser.m_fallTween!.IsActive && !loser.m_dragTween!.IsActive, "the loser trips");
+        Assert.Empty(tug.ropes[0]!.nodes[0].attachedCharacter);
+        Assert.Empty(tug.ropes[1]!.nodes[0].attachedCharacter);
     }
 }
