@@ -145,11 +145,13 @@ public class TugElementTests
         var level = m.LoadLayout("Tug4", "Tug4", "Tug4");
         var tug = m.Tugs(level)[0];
         var node = tug.ropes[1]!.nodes[2];
-        float start = tug.Transform.Position.Z, nodeStart = node.Transform.Position.Z;
+        var otherRope = tug.ropes[0]!.nodes[2];
+        float start = tug.Transform.Position.Z, nodeStart = node.Transform.Position.Z, otherStart = otherRope.Transform.Position.Z;
         tug.StartSequence(tug.Despawn(false));
         m.StepSeconds(2.9f);
         Assert.InRange(tug.Transform.Position.Z - start, 27f, 30f);
         Assert.InRange(node.Transform.Position.Z - nodeStart, 27f, 30f);
+        Assert.InRange(otherRope.Transform.Position.Z - otherStart, 27f, 30f);
         m.StepSeconds(0.5f);
         Assert.False(tug.IsAlive);
         Assert.False(node.IsAlive);
