@@ -7,9 +7,9 @@ using Tugfield.Platform;
 namespace Tugfield.Game.App;
 
 /// <summary>
-/// The main scene: the game manager with the match's single rope solver and the rope generator, the light, the effects
-/// manager, the full-screen touch area, and over it the screens under their screen stack and scene manager. Levels
-/// bring their own camera.
+/// The main scene: the game manager with the match's single rope solver and the rope generator, the effects manager,
+/// the full-screen touch area, and over it the screens under their screen stack and scene manager. Levels bring their
+/// own camera, and their decor the light: the drawing takes the first light it finds, so one here would hide it.
 /// </summary>
 public static class MainScene
 {
@@ -18,9 +18,6 @@ public static class MainScene
 
     public static void Build(World world)
     {
-        var light = SceneObject.Create("Light");
-        light.AddComponent(new LightSettings());
-
         var gameManager = BuildGameManager(world);
 
         world.AddRoot(UiLook.Effects().SceneObject);

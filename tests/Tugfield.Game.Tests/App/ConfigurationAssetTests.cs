@@ -1,4 +1,5 @@
 using Tugfield.Game.App;
+using Tugfield.Game.Content;
 using Tugfield.Platform;
 
 namespace Tugfield.Game.Tests.App;
@@ -70,6 +71,7 @@ public class ConfigurationAssetTests
             Assert.Equal(25UL, config.game.upgradeBasePrice);
             Assert.True(Logged("config/GameConfig.json", "game.upgradeBasePrice"));
             Assert.Equal(2.5f, config.game.moveSensibility);
+            Assert.True(config.game.alwaysShowUpgradePrice);
             Assert.Empty(config.game.cameraPosArray);
             Assert.True(Logged("config/GameConfig.json", "game.cameraPosArray"));
             Assert.True(Logged("config/GameConfig.json", "game.levelCountPerEnviro"));
@@ -84,6 +86,16 @@ public class ConfigurationAssetTests
             Resources.ContentRoot = previousRoot;
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    [Fact]
+    public void TheAdvertisingDelaysAreReadFromTheirSection()
+    {
+        var config = new GameConfig();
+
+        config.Read(ContentReader.Parse("config/GameConfig.json", """{ "ads": { "delayBetweenInterstitials": 45, "delayFirstInterstitial": 90 } }""", ContentKind.GameConfig));
+
+        Assert.Equal((45f, 90f), (config.ads.delayBetweenInterstitials, config.ads.delayFirstInterstitial));
     }
 
     [Theory]

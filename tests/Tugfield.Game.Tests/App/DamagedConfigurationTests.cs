@@ -53,6 +53,21 @@ public class DamagedConfigurationTests
         Assert.StartsWith($"{AssetsFile}: field \"{field}\"", e.Message);
     }
 
+    [Fact]
+    public void A_row_of_another_type_does_not_stand_in_for_the_base_or_tall_characters()
+    {
+        var assets = ReadAssets("""
+            { "m_characters": [
+                { "type": "None", "playerCharacter": "Ghost", "opponentCharacter": "Ghost" },
+                { "type": "Base", "playerCharacter": "PlayerCharacter", "opponentCharacter": "OpponentCharacter" },
+                { "type": "Tall", "playerCharacter": "PlayerBigCharacter", "opponentCharacter": "OpponentBigCharacter" } ] }
+            """);
+
+        assets.Initialize();
+        Assert.Equal("PlayerCharacter", assets.playerCharacters[CharacterType.Base]);
+        Assert.Equal("OpponentBigCharacter", assets.opponentCharacters[CharacterType.Tall]);
+    }
+
     [Theory]
     [InlineData("""{ "regularLevels": ["Regular01", "Nowhere", "Regular02"] }""", "regularLevels", new[] { "Regular01", "Regular02" })]
     [InlineData("""{ "regularLevels": [], "levelsWithGrapplings": ["Grappling02", "Grappling01"] }""", "regularLevels", new[] { "Grappling02", "Grappling01" })]
@@ -141,6 +156,40 @@ public class DamagedConfigurationTests
 
         Assert.Equal(expected, Value(config, field), 5);
         Assert.True(Logged(log, ConfigFile, field), string.Join("\n", log.Lines.Select(l => l.Message)));
+    }
+
+    [Theory]
+    // authored positions and rotations, the index, the index used, whether the index is refused
+    [InlineData(2, 2, 0, 0, false)]
+    [InlineData(3, 2, 2, 0, true)]  // past the shorter of the two arrays
+    [InlineData(0, 2, 1, 1, false)] // with either array empty there is no setup to index: the level keeps its own camera
+    [InlineData(2, 0, 1, 1, false)]
+    public void The_camera_setup_index_stays_within_the_authored_setups(int positions, int rotations, int index, int used, bool refused)
+    {
+        static string Setups(int n) => "[" + string.Join(",", Enumerable.Repeat("[0, 10, -5]", n)) + "]";
+        using var log = Log.Capture();
+        var config = new GameConfig();
+
+        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile,
+            $$"""{ "game.cameraPosArray": {{Setups(positions)}}, "game.cameraRotArray": {{Setups(rotations)}}, "game.cameraSetupIndex": {{index}} }"""), ContentKind.GameConfig));
+
+        Assert.Equal(used, config.game.cameraSetupIndex);
+        Assert.Equal(refused, Logged(log, ConfigFile, "game.cameraSetupIndex"));
+    }
+
+    [Theory]
+    [InlineData("game.m_configA")]
+    [InlineData("game.m_configB")]
+    public void A_cohort_left_unnamed_plays_on_the_default_values_without_looking_for_a_file(string field)
+    {
+        using var log = Log.Capture();
+        var config = new GameConfig();
+
+        config.Read(ContentReader.Parse(ConfigFile, Patched(ConfigFile, $$"""{ "{{field}}": null }"""), ContentKind.GameConfig));
+
+        var cohort = field.EndsWith('A') ? config.game.m_configA : config.game.m_configB;
+        Assert.Equal(new SpawnAndSpeedConfig().shootTimeInterval, cohort.shootTimeInterval);
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("config/") && !l.Message.Contains(ConfigFile));
     }
 
     [Theory]

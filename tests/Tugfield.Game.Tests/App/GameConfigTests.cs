@@ -81,11 +81,14 @@ public class GameConfigTests
         }
     }
 
-    [Fact]
-    public void EngineEventIsIgnoredUnlessEnabled()
+    [Theory]
+    [InlineData(false)] // the engine's remote settings are not listened to
+    [InlineData(true)]  // they were, until the configuration was unloaded
+    public void EngineEventIsIgnoredUnlessListenedTo(bool listenedThenUnloaded)
     {
         using var folder = new TempDataFolder();
-        var (world, config) = StartWithRemote(folder, "{}");
+        var (world, config) = StartWithRemote(folder, "{}", engineRemoteSettings: listenedThenUnloaded);
+        if (listenedThenUnloaded) config.OnDisable();
 
         RemoteSettings.Apply(new Dictionary<string, string>());
 

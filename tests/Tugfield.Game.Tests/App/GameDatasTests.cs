@@ -107,6 +107,63 @@ public class GameDatasTests
         Assert.Equal([0, 4, 0], again.upgradeLevelsList);
     }
 
+    [Theory]
+    [InlineData(false, false, true, false, 0.25f, 0.75f, 0.5f)]
+    [InlineData(true, true, false, true, 1f, 0f, 1f)]
+    public void EachSettingSurvivesARestartThroughItsKey(bool sound, bool vibration, bool notifications, bool firstPopup, float sfx, float music, float master)
+    {
+        using var folder = new TempDataFolder();
+        new PlayerPrefDatas
+        {
+            soundActive = sound, vibrationActive = vibration, enableOENotifications = notifications, firstTimeOEPopup = firstPopup,
+            sfxVolume = sfx, musicVolume = music, masterVolume = master,
+        }.SaveDatas();
+        Prefs.Reload(); // what a new process sees
+
+        var loaded = PlayerPrefDatas.LoadDatas();
+
+        Assert.Equal((sound, vibration, notifications, firstPopup, sfx, music, master),
+            (loaded.soundActive, loaded.vibrationActive, loaded.enableOENotifications, loaded.firstTimeOEPopup, loaded.sfxVolume, loaded.musicVolume,
+                loaded.masterVolume));
+    }
+
+    /// <summary>Every property of the player data, each given a value other than its default.</summary>
+    public static TheoryData<string, Action<GameDatas>> Setters() => new()
+    {
+        { "isSoundActive", d => d.isSoundActive = false },
+        { "isVibrationActive", d => d.isVibrationActive = false },
+        { "musicVolume", d => d.musicVolume = 0.5f },
+        { "sfxVolume", d => d.sfxVolume = 0.5f },
+        { "masterVolume", d => d.masterVolume = 0.5f },
+        { "enableOENotifications", d => d.enableOENotifications = true },
+        { "lastApplicationLaunchTime", d => d.lastApplicationLaunchTime = 5 },
+        { "consecutiveDaysLaunches", d => d.consecutiveDaysLaunches = 5 },
+        { "lastApplicationQuitTime", d => d.lastApplicationQuitTime = 5 },
+        { "firstApplicationLaunchTime", d => d.firstApplicationLaunchTime = 5 },
+        { "sessionCount", d => d.sessionCount = 5 },
+        { "lifetimeCollect", d => d.lifetimeCollect = 5 },
+        { "ratePromptShown", d => d.ratePromptShown = 5 },
+        { "levelProgression", d => d.levelProgression = 5 },
+        { "level", d => d.level = 5 },
+        { "softCurrency", d => d.softCurrency = 5 },
+        { "hardCurrency", d => d.hardCurrency = 5 },
+        { "xp", d => d.xp = 5 },
+        { "haveCompleteTutorial", d => d.haveCompleteTutorial = true },
+        { "upgradeLevelsList", d => d.upgradeLevelsList = [1, 2, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Setters))]
+    public void EverySetterMarksTheDataForTheNextSave(string property, Action<GameDatas> set)
+    {
+        using var folder = new TempDataFolder();
+        var datas = Loaded();
+
+        set(datas);
+
+        Assert.True(datas.dirty, $"{property} changed, yet the next save would write nothing");
+    }
+
     [Fact]
     public void SavingTwiceWritesOnce()
     {
@@ -257,6 +314,8 @@ public class GameDatasTests
         Assert.True(mixer.GetFloat("Master", out float master) && master == -80f);
         datas.isSoundActive = true;
         Assert.True(mixer.GetFloat("Master", out master) && master == 0f);
+        datas.masterVolume = 0.5f;
+        Assert.True(mixer.GetFloat("Master", out master) && master == -40f);
     }
 
     [Fact]

@@ -146,6 +146,21 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void AnUnusableSaveThatCannotBeKeptAsideIsDeletedWithAnError()
+    {
+        using var folder = new TempDataFolder();
+        File.WriteAllBytes(folder.SaveFile, [1, 2, 3]);
+        Directory.CreateDirectory(folder.SaveFile + ".bad"); // the place it would be kept is taken
+        using var log = Tugfield.Platform.Log.Capture();
+
+        var loaded = SavedDatas.LoadDatas();
+
+        Assert.Equal(DefaultJson, loaded.ToJson());
+        Assert.False(File.Exists(folder.SaveFile), "the unusable save would be read again at every start");
+        Assert.Single(log.Lines, l => l.Level == Tugfield.Platform.LogLevel.Error && l.Message.StartsWith("SavedDatas - could not keep the unusable product.sav aside"));
+    }
+
+    [Fact]
     public void NumberRootFixtureIsValidNrbf()
     {
         Assert.Equal(500, ((PrimitiveTypeRecord<int>)NrbfDecoder.Decode(new MemoryStream(Int32Root()))).Value);

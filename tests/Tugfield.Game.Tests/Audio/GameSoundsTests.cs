@@ -130,6 +130,19 @@ public sealed class GameSoundsTests : IDisposable
     }
 
     [Fact]
+    public void A_push_button_of_the_main_scene_clicks()
+    {
+        using var s = new ScreensScene(frame: 1f / 60f);
+        var button = s.World.Roots.First(r => r.Name == "UI").GetComponentInChildren<SoundButton>(true)!;
+        s.StepSeconds(0.5f);
+        int before = output.Voices.Count;
+
+        button.m_pushButton.Click();
+
+        Assert.Contains(output.Voices.Skip(before), v => v.Clip.Name == "Click");
+    }
+
+    [Fact]
     public void The_M_key_and_the_options_button_turn_every_sound_off_and_on_and_the_choice_is_kept()
     {
         using var s = new ScreensScene(frame: 1f / 60f);

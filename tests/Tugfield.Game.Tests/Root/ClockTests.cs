@@ -37,18 +37,71 @@ public class ClockTests
         Assert.Equal(after, d.consecutiveDaysLaunches);
         Assert.Equal(newDay, ApplicationManager.newDay);
         Assert.Equal(Parse(lastLaunch), d.lastApplicationLaunchTime); // only the focus check writes it
+        uint nowSeconds = (uint)new DateTimeOffset(nowDate).ToUnixTimeSeconds();
+        Assert.Equal(nowSeconds - Parse(lastLaunch), ApplicationManager.timeSinceFirstLaunch);
+        Assert.Equal(nowSeconds - Parse(lastQuit), ApplicationManager.timeSinceLastAppQuit);
     }
 
     [Fact]
     public void FocusCheckStampsTheLaunchTimeAndKeepsTheClockRunningFromLaunch()
     {
         using var f = new RootFixture(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
-        f.Step(3);
-        uint launch = ApplicationManager.utcLaunchTime;
-        f.Now = f.Now.AddMinutes(5);
-        f.World.SetPaused(false);
-        Assert.Equal(launch, ApplicationManager.utcLaunchTime);
-        Assert.Equal(launch + 300, ApplicationManager.datas.lastApplicationLaunchTime);
+        // Last quit earlier the same day: the launch finds no new day, so the resumes below are what sets it.
+        File.WriteAllBytes(f.SaveFile, SaveStream.Encode($"{{\"lastApplicationQuitTime\":{Stamp(2026, 6, 1)}}}"));
+        int updates = 0;
+        Action updated = () => updates++;
+        ApplicationManager.onUTCTimeUpdated += updated;
+        try
+        {
+            f.Step(3);
+            uint launch = ApplicationManager.utcLaunchTime;
+            Assert.Equal(1, updates);
+            Assert.False(ApplicationManager.newDay);
+
+            f.World.SetPaused(true);
+            uint quit = ApplicationManager.datas.lastApplicationQuitTime;
+            f.Now = f.Now.AddMinutes(5);
+            f.World.SetPaused(false);
+            Assert.Equal(launch, ApplicationManager.utcLaunchTime);
+            Assert.Equal(launch + 300, ApplicationManager.datas.lastApplicationLaunchTime);
+            Assert.Equal(launch + 300 - quit, ApplicationManager.timeSinceLastAppQuit);
+            Assert.False(ApplicationManager.newDay); // resumed on the day of the last quit
+            Assert.Equal(2, updates);
+
+            f.World.SetPaused(true);
+            f.Now = f.Now.AddDays(1);
+            f.World.SetPaused(false);
+            Assert.True(ApplicationManager.newDay);
+            Assert.Equal(3, updates);
+        }
+        finally { ApplicationManager.onUTCTimeUpdated -= updated; }
+    }
+
+    [Theory]
+    // LC_ALL, LC_MESSAGES, LANG → the language name the culture is chosen by
+    [InlineData("fr_FR.UTF-8", "de_DE.UTF-8", "ja_JP.UTF-8", "French")] // the first variable set wins
+    [InlineData(null, "de_DE.UTF-8", "ja_JP.UTF-8", "German")]
+    [InlineData(null, null, "pt_BR@latin", "Portuguese")]           // a region's culture names its language
+    [InlineData(null, "", "ja_JP.UTF-8", "Japanese")]               // an empty variable counts as unset
+    [InlineData("C", "de_DE.UTF-8", "ja_JP.UTF-8", "")]             // the C and POSIX locales name no language
+    [InlineData(null, "POSIX", "ja_JP.UTF-8", "")]
+    [InlineData(null, null, ".UTF-8", "")]
+    [InlineData(null, null, "!!_??", "")]                         // no culture has that name
+    [InlineData(null, null, null, "")]
+    public void TheSystemLanguageComesFromTheLocaleVariables(string? all, string? messages, string? lang, string expected)
+    {
+        var saved = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(v => (v, Environment.GetEnvironmentVariable(v))).ToArray();
+        try
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", all);
+            Environment.SetEnvironmentVariable("LC_MESSAGES", messages);
+            Environment.SetEnvironmentVariable("LANG", lang);
+            Assert.Equal(expected, ApplicationManager.SystemLanguageName());
+        }
+        finally
+        {
+            foreach (var (name, value) in saved) Environment.SetEnvironmentVariable(name, value);
+        }
     }
 
     static uint Parse(string date) => (uint)new DateTimeOffset(DateTime.SpecifyKind(DateTime.Parse(date).AddHours(10), DateTimeKind.Utc)).ToUnixTimeSeconds();

@@ -20,7 +20,9 @@ public sealed class RootFixture : IDisposable
     public DateTime Now;
     public ApplicationManager Root = null!;
 
-    public RootFixture(DateTime? now = null, Action<GameConfig>? tune = null)
+    /// <param name="mainScene">When given, the world starts from the game's start-up scene, which builds the service
+    /// layer and the root itself and then moves on to a main scene built by <paramref name="mainScene"/>.</param>
+    public RootFixture(DateTime? now = null, Action<GameConfig>? tune = null, Action<World>? mainScene = null)
     {
         Log.ConsoleEnabled = false;
         DataFolder.Path = dir;
@@ -28,6 +30,13 @@ public sealed class RootFixture : IDisposable
         Now = now ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
         ApplicationManager.utcClock = () => Now;
         World = new World();
+        if (mainScene != null)
+        {
+            GameScenes.Register(World, mainScene);
+            World.LoadSceneNow(GameScenes.InitScene);
+            Root = ApplicationManager.singleton!;
+            return;
+        }
         var config = GameConfig.Load();
         tune?.Invoke(config);
         VextraServiceLayer.Create(config.application.version);

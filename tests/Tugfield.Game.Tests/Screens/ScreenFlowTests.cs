@@ -12,6 +12,17 @@ namespace Tugfield.Game.Tests.Screens;
 public class ScreenFlowTests
 {
     [Fact]
+    public void The_level_s_decor_lights_the_main_scene()
+    {
+        using var s = new ScreensScene();
+        s.StepUntil(() => s.Manager.currentLevel is { IsAlive: true }, 2f, "level behind the menu");
+
+        // The drawing takes the first light down the roots: each map's own, not one of the main scene's.
+        var light = s.World.Roots.Select(r => r.GetComponentInChildren<LightSettings>()).First(l => l != null)!;
+        Assert.NotNull(light.SceneObject.GetComponent<EnvironmentDecor>());
+    }
+
+    [Fact]
     public void A_won_level_goes_from_the_menu_through_the_hud_and_the_win_popup_to_the_next_level()
     {
         using var s = new ScreensScene();

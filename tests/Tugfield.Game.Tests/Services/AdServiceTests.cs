@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Tugfield.Game.Services;
 using Tugfield.Platform;
 
@@ -10,7 +11,12 @@ public sealed class AdServiceTests : ServiceTestBase
     {
         public readonly List<AdPresentation> Shown = new();
         public bool BannerVisible;
-        public void Present(AdPresentation presentation) => Shown.Add(presentation);
+        public bool Throws;
+        public void Present(AdPresentation presentation)
+        {
+            if (Throws) throw new InvalidOperationException("the view cannot open");
+            Shown.Add(presentation);
+        }
         public void SetBannerVisible(bool visible) => BannerVisible = visible;
         public void Tick(float unscaledDeltaTime) { }
     }
@@ -27,6 +33,10 @@ public sealed class AdServiceTests : ServiceTestBase
     SimulatedAdNetwork Network => VextraAdService.Mediation!;
 
     void Record(string status, string argText, int argInt) => answers.Add($"{status}|{argText}|{argInt}");
+
+    /// <summary>The actions of the advertising events of that type in the analytics file, in order.</summary>
+    string[] AdActions(string type) => AnalyticsLines().Select(l => JsonNode.Parse(l)!.AsObject())
+        .Where(r => (string?)r["kind"] == "ad" && (string?)r["type"] == type).Select(r => (string)r["action"]!).ToArray();
 
     /// <summary>Builds the layer and runs until both advertisements are loaded.</summary>
     void StartWithAdsLoaded()
@@ -49,19 +59,46 @@ public sealed class AdServiceTests : ServiceTestBase
     }
 
     [Theory]
-    [InlineData(AdOutcome.Completed, "succeeded|x|3", "success|x|3")]
-    [InlineData(AdOutcome.ClosedEarly, "succeeded|x|3", "fail|x|3")]
-    [InlineData(AdOutcome.DisplayFailed, "succeeded|x|3", "fail|x|3")]
-    public void A_rewarded_video_answers_when_it_starts_and_when_it_ends(AdOutcome outcome, string first, string second)
+    [InlineData(AdOutcome.Completed, "success|x|3", "Loaded Show Clicked RewardReceived Loaded")]
+    [InlineData(AdOutcome.ClosedEarly, "fail|x|3", "Loaded Show Clicked Loaded")]
+    [InlineData(AdOutcome.DisplayFailed, "fail|x|3", "Loaded Show Clicked FailedShow Loaded")]
+    public void A_rewarded_video_answers_when_it_starts_and_when_it_ends(AdOutcome outcome, string second, string events)
     {
         StartWithAdsLoaded();
         VextraAdService.ShowRewarded(Record, "x", 3);
-        Assert.Equal(new[] { first }, answers);
+        Assert.Equal(new[] { "succeeded|x|3" }, answers);
+        Assert.Contains(AnalyticsLines(), l => l.Contains("\"eventId\":\"Rewardedx\",\"value\":\"succeeded\""));
         Step();
-        presenter.Shown.Single().Finish(outcome);
+        var shown = presenter.Shown.Single();
+        shown.Click();
+        Step();
+        shown.Finish(outcome);
+        shown.Click(); // an advertisement that has ended hears no click
         Step(3);
-        Assert.Equal(new[] { first, second }, answers);
+        Assert.Equal(new[] { "succeeded|x|3", second }, answers);
+        Assert.Equal(events, string.Join(" ", AdActions("RewardedVideo")));
         Assert.True(VextraAdService.IsRewardedAdReady(), "a new video is loaded after the last one ended");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Showing_an_advertisement_that_throws_answers_fail_and_is_recorded_before_the_error_goes_on(bool rewarded)
+    {
+        StartWithAdsLoaded();
+        presenter.Throws = true;
+
+        var e = Assert.Throws<InvalidOperationException>(() =>
+        {
+            if (rewarded) VextraAdService.ShowRewarded(Record, "x", 3);
+            else VextraAdService.ShowInterstitial(Record, "x", 3);
+        });
+
+        Assert.Equal("the view cannot open", e.Message);
+        Assert.Equal(new[] { "fail|x|3" }, answers);
+        var design = rewarded ? "\"eventId\":\"RewardedErrorx\"" : "\"eventId\":\"Error\"";
+        Assert.Contains(AnalyticsLines(), l => l.Contains(design) && l.Contains("\"value\":\"UserQuitBeforeEndingAd\""));
+        Assert.True(log.Contains(LogLevel.Error, rewarded ? "showing the rewarded video failed" : "showing the interstitial failed"));
     }
 
     [Fact]
@@ -106,17 +143,21 @@ public sealed class AdServiceTests : ServiceTestBase
         Assert.Contains(AnalyticsLines(), l => l.Contains("\"Show\"") && l.Contains("\"Interstitial\""));
     }
 
-    [Fact]
-    public void A_dismissed_interstitial_loads_again_and_is_recorded()
+    [Theory]
+    [InlineData(AdOutcome.Completed, "Show", "Dismissed")]
+    [InlineData(AdOutcome.ClosedEarly, "Show", "Dismissed")]
+    [InlineData(AdOutcome.DisplayFailed, "Show FailedShow", null)]
+    public void An_interstitial_that_ends_loads_again_and_is_recorded(AdOutcome outcome, string events, string? design)
     {
         StartWithAdsLoaded();
         VextraAdService.ShowInterstitial(Record, "", 0);
         Step();
-        presenter.Shown.Single().Finish(AdOutcome.Completed);
+        presenter.Shown.Single().Finish(outcome);
         Step(2);
-        Assert.Equal(new[] { "success||0" }, answers);
+        Assert.Equal(new[] { "success||0" }, answers); // answered when it was displayed
         Assert.Equal(2, Network.LoadAttempts(AdKind.Interstitial));
-        Assert.Contains(AnalyticsLines(), l => l.Contains("\"Interstitial\"") && l.Contains("Dismissed"));
+        Assert.Equal(events, string.Join(" ", AdActions("Interstitial")));
+        Assert.Equal(design != null, AnalyticsLines().Any(l => l.Contains("\"eventId\":\"Interstitial\",\"value\":\"Dismissed\"")));
     }
 
     [Theory]
@@ -136,6 +177,8 @@ public sealed class AdServiceTests : ServiceTestBase
             Step();
             Assert.Equal(failures, Retries());
         }
+        var type = kind == AdKind.Rewarded ? "RewardedVideo" : "Interstitial";
+        Assert.Equal(3, AdActions(type).Count(a => a == "FailedShow"));
     }
 
     [Fact]
@@ -151,8 +194,10 @@ public sealed class AdServiceTests : ServiceTestBase
         Assert.Equal(1, VextraAdService.RewardedRetryCount);
     }
 
-    [Fact]
-    public void What_the_facade_holds_goes_with_its_world()
+    [Theory]
+    [InlineData(true)]  // the world ended
+    [InlineData(false)] // the world left behind, another made current
+    public void What_the_facade_holds_goes_with_its_world(bool ended)
     {
         StartWithAdsLoaded();
         VextraAdService.ShowBannerAd();
@@ -163,14 +208,25 @@ public sealed class AdServiceTests : ServiceTestBase
         Step(3);
         Assert.True(VextraAdService.timeSinceLastAd >= 0f && VextraAdService.BannerShowing && VextraAdService.RewardedRetryCount == 1);
 
-        world.Dispose();
+        if (ended) world.Dispose();
         using var next = new World();
 
         Assert.Equal((-1f, false, false, false, 0, 0), (VextraAdService.timeSinceLastAd, VextraAdService.BannerLoaded, VextraAdService.BannerAsked,
             VextraAdService.BannerShowing, VextraAdService.RewardedRetryCount, VextraAdService.InterstitialRetryCount));
+        Assert.Null(VextraAdService.Mediation);
+        Assert.False(VextraAdService.IsInterstitialAdReady() || VextraAdService.IsRewardedAdReady());
+        // The other facades have not started either: nothing of theirs is reached, nothing is recorded.
+        Assert.Equal((null, null, null, null, null), (VextraAnalytics.Requests, VextraAnalytics.Attribution, VextraRemoteConfig.Requests,
+            (object?)VextraServiceManager.Consent, (object?)VextraServiceManager.Social));
+        int recorded = AnalyticsLines().Length;
+        VextraAnalytics.NewDesignEvent("Later", "");
+        Assert.Equal(recorded, AnalyticsLines().Length);
+        VextraRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["Later"] = 1 });
+        Assert.True(log.Contains(LogLevel.Error, "SetDefaultValues called before the service started"));
         answers.Clear();
         VextraAdService.ShowInterstitial(Record, "later", 1);
-        Assert.Equal(["fail|later|1"], answers);
+        VextraAdService.ShowRewarded(Record, "later", 2);
+        Assert.Equal(["fail|later|1", "fail|later|2"], answers);
     }
 
     [Fact]
@@ -181,6 +237,7 @@ public sealed class AdServiceTests : ServiceTestBase
         Assert.True(VextraAdService.BannerAsked);
         Assert.False(VextraAdService.BannerShowing);
         Step(3);
+        Assert.True(VextraAdService.BannerLoaded);
         Assert.True(VextraAdService.BannerShowing);
         Assert.True(presenter.BannerVisible);
         VextraAdService.ShowBannerAd();
@@ -189,5 +246,39 @@ public sealed class AdServiceTests : ServiceTestBase
         VextraAdService.HideBannerAd();
         Assert.False(presenter.BannerVisible);
         Assert.False(VextraAdService.BannerShowing || VextraAdService.BannerAsked);
+    }
+
+    [Fact]
+    public void The_network_loads_only_once_initialised_one_load_at_a_time_and_always_fills_the_banner()
+    {
+        var held = new HoldingPresenter();
+        var network = new SimulatedAdNetwork(held) { LoadDelay = 0.5f, FillRate = 0f };
+        var events = new List<string>();
+        network.OnEvent += (kind, evt) => events.Add($"{kind} {evt}");
+        network.Load(AdKind.Rewarded, "p");
+        Assert.Equal(0, network.LoadAttempts(AdKind.Rewarded));
+
+        network.Initialize(() => { });
+        network.Tick(0f);
+        network.ScriptLoads(AdKind.Banner, false); // the banner fills whatever was scripted
+        network.CreateBanner("b");
+        network.ScriptLoads(AdKind.Rewarded, true);
+        network.Load(AdKind.Rewarded, "p");
+        network.Load(AdKind.Rewarded, "p");
+        Assert.Equal(1, network.LoadAttempts(AdKind.Rewarded));
+        network.ShowBanner(); // not loaded yet
+        Assert.False(held.BannerVisible);
+        network.Show(AdKind.Interstitial); // nothing loaded
+        network.Tick(0.25f);
+        Assert.Equal(new[] { "Interstitial DisplayFailed" }, events);
+        network.Tick(0.25f); // the load delay reached exactly
+        Assert.Equal(new[] { "Interstitial DisplayFailed", "Rewarded Loaded", "Banner Loaded" }, events);
+        network.Load(AdKind.Rewarded, "p");
+        Assert.Equal(1, network.LoadAttempts(AdKind.Rewarded)); // one is ready
+
+        network.ShowBanner();
+        network.HideBanner();
+        network.ShowBanner();
+        Assert.True(held.BannerVisible);
     }
 }

@@ -29,21 +29,21 @@ public sealed class AnalyticsTests : ServiceTestBase
     public static TheoryData<string, Action, string, string, string?> FanOut() => new()
     {
         { "progression start", () => VextraAnalytics.NewProgressionEvent("Start", "12", "", -1),
-            "\"status\":\"Start\",\"level\":\"12\",\"subLevel\":\"\"}", "ga_progression|Start;12;",
+            "\"game\":\"\",\"kind\":\"progression\",\"status\":\"Start\",\"level\":\"12\",\"subLevel\":\"\"}", "ga_progression|Start;12;",
             "app event StartGame {\"Level\":\"12\",\"SubLevel\":\"\"}" },
         { "progression complete", () => VextraAnalytics.NewProgressionEvent("Complete", "12", "b", 40),
-            "\"status\":\"Complete\",\"level\":\"12\",\"subLevel\":\"b\",\"score\":40}", "ga_progression|Complete;12;b;40",
+            "\"game\":\"\",\"kind\":\"progression\",\"status\":\"Complete\",\"level\":\"12\",\"subLevel\":\"b\",\"score\":40}", "ga_progression|Complete;12;b;40",
             "app event GameComplete {\"Level\":\"12\",\"SubLevel\":\"b\",\"Score\":40}" },
         { "progression fail without score", () => VextraAnalytics.NewProgressionEvent("Fail", "3", "", -1),
-            "\"status\":\"Fail\",\"level\":\"3\",\"subLevel\":\"\"}", "ga_progression|Fail;3;;-1",
+            "\"game\":\"\",\"kind\":\"progression\",\"status\":\"Fail\",\"level\":\"3\",\"subLevel\":\"\"}", "ga_progression|Fail;3;;-1",
             "app event GameFailed {\"Level\":\"3\",\"SubLevel\":\"\",\"Score\":-1}" },
         { "design with value", () => VextraAnalytics.NewDesignEvent("PlayButton", "clicked"),
-            "\"eventId\":\"PlayButton\",\"value\":\"clicked\"}", "ga_design|PlayButton;clicked",
+            "\"game\":\"\",\"kind\":\"design\",\"eventId\":\"PlayButton\",\"value\":\"clicked\"}", "ga_design|PlayButton;clicked",
             "app event PlayButton {\"Value\":\"clicked\"}" },
         { "design without value", () => VextraAnalytics.NewDesignEvent("Opened", ""),
-            "\"eventId\":\"Opened\"}", "ga_design|Opened", "app event Opened" },
+            "\"game\":\"\",\"kind\":\"design\",\"eventId\":\"Opened\"}", "ga_design|Opened", "app event Opened" },
         { "ad event", () => VextraAnalytics.NewAdEvent(VextraAdAction.Show, VextraAdType.Interstitial),
-            "\"action\":\"Show\",\"type\":\"Interstitial\",\"network\":\"VextraSimulated\",\"placement\":\"null\"}", "ga_design|Interstitial;Show",
+            "\"game\":\"\",\"kind\":\"ad\",\"action\":\"Show\",\"type\":\"Interstitial\",\"network\":\"VextraSimulated\",\"placement\":\"null\"}", "ga_design|Interstitial;Show",
             null },
     };
 
@@ -56,7 +56,9 @@ public sealed class AnalyticsTests : ServiceTestBase
         call();
         StepUntil(() => backend.Tracking.Count >= 2, what);
 
-        Assert.EndsWith(analytics, Assert.Single(AnalyticsLines()));
+        var line = Assert.Single(AnalyticsLines());
+        Assert.Matches("^{\"ts\":[0-9]+,", line);
+        Assert.EndsWith(analytics, line);
         var metric = Metric(Assert.Single(backend.Tracking.Skip(1)));
         Assert.Equal(tracking, $"{metric["evt"]}|{metric["value"]}");
         var socialLines = log.Lines.Where(l => l.Message.Contains("SocialSdk - app event")).Skip(socialBefore).ToArray();
@@ -104,8 +106,15 @@ public sealed class AnalyticsTests : ServiceTestBase
     public void Pause_and_quit_end_the_session_with_the_local_time(bool pause, string format)
     {
         StartWithBackend();
-        if (pause) world.SetPaused(true); else world.Quit();
-        StepUntil(() => Sent("ga_session_end").Any(), "ga_session_end");
+        if (pause)
+        {
+            world.SetPaused(true);
+            Settle();
+            Assert.Single(Sent("ga_session_end"));
+            world.SetPaused(false); // coming back ends nothing
+        }
+        else world.Quit();
+        Settle();
         var metric = Metric(Assert.Single(Sent("ga_session_end")));
         var sent = DateTime.ParseExact((string)metric["value"]!, format, CultureInfo.InvariantCulture);
         Assert.InRange(sent, DateTime.Now.AddMinutes(-1), DateTime.Now.AddMinutes(1));
@@ -130,7 +139,13 @@ public sealed class AnalyticsTests : ServiceTestBase
     {
         PublisherHttp.Timeout = TimeSpan.FromSeconds(0.5);
         int received = 0;
-        backend.Handler = r => r.Method == "POST" ? replies[Math.Min(Interlocked.Increment(ref received), replies.Length) - 1] : new Reply(200, "[]");
+        var arrivals = new System.Collections.Concurrent.ConcurrentQueue<DateTime>();
+        backend.Handler = r =>
+        {
+            if (r.Method != "POST") return new Reply(200, "[]");
+            arrivals.Enqueue(DateTime.UtcNow);
+            return replies[Math.Min(Interlocked.Increment(ref received), replies.Length) - 1];
+        };
         VextraSettings.PublisherHostOverride = backend.Url;
         CreateLayer();
         Settle();
@@ -139,6 +154,26 @@ public sealed class AnalyticsTests : ServiceTestBase
         var dropped = log.Lines.Where(l => l.Message.Contains("TrackingClient - event ga_user dropped")).Select(l => l.Message);
         if (warning == null) Assert.Empty(dropped);
         else Assert.EndsWith(warning, Assert.Single(dropped));
+        // Half a second before the second attempt and two before the third, at the least.
+        var at = arrivals.ToArray();
+        double[] least = [0.45, 1.95];
+        for (int i = 1; i < at.Length; i++)
+            Assert.True((at[i] - at[i - 1]).TotalSeconds >= least[i - 1], $"{what}: attempt {i + 1} came {(at[i] - at[i - 1]).TotalSeconds:F2} s after the one before");
+    }
+
+    [Fact]
+    public void A_back_end_that_cannot_be_reached_is_tried_three_times()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop(); // nothing listens there now
+        VextraSettings.PublisherHostOverride = $"http://127.0.0.1:{port}";
+        CreateLayer();
+        Settle();
+
+        var dropped = Assert.Single(log.Lines, l => l.Message.Contains("TrackingClient - event ga_user dropped"));
+        Assert.EndsWith("dropped: connection failed (ConnectionError), after 3 attempts", dropped.Message);
     }
 
     [Fact]
@@ -157,19 +192,39 @@ public sealed class AnalyticsTests : ServiceTestBase
         Assert.Equal(["After;clicked"], Values(second));
     }
 
-    [Fact]
-    public void Ending_the_world_cancels_the_posts_on_their_way_and_waits_for_them()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ending_the_world_cancels_the_requests_on_their_way_and_waits_for_them(bool fetch)
     {
         StartWithBackend();
         backend.Handler = _ => new Reply(200, "{}", Stall: TimeSpan.FromSeconds(30));
-        VextraAnalytics.NewDesignEvent("Tap", "clicked");
-        var requests = VextraAnalytics.Requests!;
+        if (fetch)
+        {
+            VextraRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["FillGaugeType"] = 1 });
+            VextraRemoteConfig.FetchValues(null);
+        }
+        else VextraAnalytics.NewDesignEvent("Tap", "clicked");
+        var requests = fetch ? VextraRemoteConfig.Requests! : VextraAnalytics.Requests!;
         Assert.False(requests.Idle().IsCompleted);
 
         world.Dispose();
 
-        Assert.True(requests.Idle().IsCompleted, "a post was still on its way after the world ended");
-        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("dropped"));
+        Assert.True(requests.Idle().IsCompleted, "a request was still on its way after the world ended");
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("dropped") || l.Message.Contains("Fetch KO"));
+    }
+
+    [Fact]
+    public void A_service_that_has_stopped_starts_no_request()
+    {
+        var requests = new PublisherRequests();
+        requests.Stop(TimeSpan.FromSeconds(1));
+        bool ran = false;
+
+        requests.Run(_ => { ran = true; return Task.CompletedTask; });
+
+        Assert.True(requests.Idle().Wait(TimeSpan.FromSeconds(1)));
+        Assert.False(ran);
     }
 
     [Fact]
@@ -202,19 +257,36 @@ public sealed class AnalyticsTests : ServiceTestBase
         CreateLayer();
         var current = Path.Combine(dataDir, AnalyticsFileService.FileName);
         var previous = Path.Combine(dataDir, AnalyticsFileService.PreviousFileName);
+        VextraAnalytics.NewDesignEvent("Small", "");
+        int small = (int)new FileInfo(current).Length;
         File.WriteAllText(previous, "oldest\n");
-        string filler = new('x', 1000);
-        string nearlyFull = string.Concat(Enumerable.Repeat(filler + "\n", (int)(AnalyticsFileService.MaxFileBytes / 1001)));
+        // Filled so that one more small event brings the file to one mebibyte exactly, which it may reach.
+        string nearlyFull = new string('x', (int)AnalyticsFileService.MaxFileBytes - small - 1) + "\n";
         File.WriteAllText(current, nearlyFull);
 
         VextraAnalytics.NewDesignEvent("Small", "");
         Assert.Equal("oldest\n", File.ReadAllText(previous));
         var full = File.ReadAllText(current);
+        Assert.Equal(AnalyticsFileService.MaxFileBytes, new FileInfo(current).Length);
         Assert.StartsWith(nearlyFull, full);
 
-        VextraAnalytics.NewDesignEvent(filler, "");
+        VextraAnalytics.NewDesignEvent("Small", "");
         Assert.Equal(full, File.ReadAllText(previous));
-        Assert.Contains(filler, Assert.Single(AnalyticsLines()));
+        Assert.Contains("Small", Assert.Single(AnalyticsLines()));
+    }
+
+    [Fact]
+    public void The_analytics_file_is_made_in_a_data_folder_not_there_yet_and_a_file_it_cannot_write_drops_the_event()
+    {
+        CreateLayer();
+        DataFolder.Path = Path.Combine(dataDir, "later");
+        VextraAnalytics.NewDesignEvent("First", "");
+        Assert.Contains("First", Assert.Single(File.ReadAllLines(Path.Combine(DataFolder.Path, AnalyticsFileService.FileName))));
+
+        DataFolder.Path = dataDir;
+        Directory.CreateDirectory(Path.Combine(dataDir, AnalyticsFileService.FileName)); // a folder where the file should be
+        VextraAnalytics.NewDesignEvent("Second", "");
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("AnalyticsFileService - event dropped, analytics.jsonl is not writable"));
     }
 
     [Fact]

@@ -9,8 +9,11 @@ namespace Tugfield.Game.Tests.Services;
 /// <summary>What the back-end received: the request, and whether its HMAC matched the shared secret.</summary>
 public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body, bool SignatureValid);
 
-/// <summary>How the back-end answers one request; a redirect names its target in <paramref name="Location"/>.</summary>
-public sealed record Reply(int Status, string Body, TimeSpan Stall = default, bool Chunked = false, string? Location = null);
+/// <summary>
+/// How the back-end answers one request; a redirect names its target in <paramref name="Location"/>, and
+/// <paramref name="Bytes"/>, when given, are sent in place of the body's UTF-8.
+/// </summary>
+public sealed record Reply(int Status, string Body, TimeSpan Stall = default, bool Chunked = false, string? Location = null, byte[]? Bytes = null);
 
 /// <summary>
 /// The publisher back-end on loopback: checks the signature of every request, answers through <see cref="Handler"/>,
@@ -75,7 +78,7 @@ public sealed class FakePublisherBackend : IDisposable
             received.Enqueue(request);
             var reply = Handler?.Invoke(request) ?? (request.Method == "GET" ? FetchAnswer?.Invoke() ?? new Reply(200, ConfigBody) : new Reply(200, "{}"));
             if (reply.Stall > TimeSpan.Zero) await Task.Delay(reply.Stall, stop.Token);
-            var bytes = Encoding.UTF8.GetBytes(reply.Body);
+            var bytes = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
             ctx.Response.StatusCode = reply.Status;
             if (reply.Location != null) ctx.Response.RedirectLocation = reply.Location;
             ctx.Response.SendChunked = reply.Chunked;

@@ -107,6 +107,26 @@ public sealed class RedirectTests : ServiceTestBase
         Assert.All(backend.Tracking, r => Assert.Equal(AppVersion, (string)JsonNode.Parse(r.Body)!["build"]!));
     }
 
+    [Theory]
+    [InlineData(301, "GET")] // a moved post goes on as a get without its body, as browsers do
+    [InlineData(302, "GET")]
+    [InlineData(303, "GET")]
+    [InlineData(307, "POST")]
+    [InlineData(308, "POST")]
+    public void A_redirected_post_goes_on_as_the_status_says(int status, string method)
+    {
+        backend.Handler = r => r.Path == "/v1/tracking" ? new Reply(status, "", Location: "/v2/tracking") : new Reply(200, "{}");
+        VextraSettings.PublisherHostOverride = backend.Url;
+        CreateLayer();
+        Settle();
+
+        var moved = Assert.Single(backend.Received, r => r.Path == "/v2/tracking");
+        Assert.Equal(method, moved.Method);
+        Assert.Equal(method == "POST", moved.Body.Contains("ga_user"));
+        if (method == "GET") Assert.Equal("", moved.Body);
+        Assert.True(moved.SignatureValid);
+    }
+
     static IEnumerable<ReceivedRequest> Gets(FakePublisherBackend b) => b.Received.Where(r => r.Method == "GET");
 
     public override void Dispose()

@@ -50,6 +50,7 @@ public sealed class RemoteConfigTests : ServiceTestBase
         backend.ConfigBody = GoodAnswer;
         FetchAndWait();
 
+        Assert.False(log.Contains("[Remote Config] Fetch KO"));
         Assert.Equal("3", Value("FillGaugeType"));
         Assert.Equal("4", Value("LevelWithGrapplings"));
         Assert.Equal("1", Value("SpeedSpawnConfig"));
@@ -75,6 +76,7 @@ public sealed class RemoteConfigTests : ServiceTestBase
         Assert.False(string.IsNullOrWhiteSpace(get.Headers["User-Agent"]));
         Assert.True(Guid.TryParse(get.Headers["x-device-id"], out _));
         Assert.Equal(AppVersion, get.Headers["x-app-build"]);
+        Assert.Equal("", get.Body);
     }
 
     [Fact]
@@ -111,6 +113,8 @@ public sealed class RemoteConfigTests : ServiceTestBase
         { "over 1 MiB with a length", () => new Reply(200, "[" + new string(' ', PublisherHttp.MaxResponseBytes) + "]"), "response larger than 1 MiB" },
         { "over 1 MiB chunked", () => new Reply(200, "[" + new string(' ', PublisherHttp.MaxResponseBytes) + "]", Chunked: true), "response larger than 1 MiB" },
         { "a stall past the timeout", () => new Reply(200, GoodAnswer, Stall: TimeSpan.FromSeconds(3)), "timed out" },
+        { "a redirect to nowhere", () => new Reply(302, ""), "HTTP 302 without a location" },
+        { "bytes that are not UTF-8", () => new Reply(200, "", Bytes: [(byte)'[', 0xC3, 0x28, (byte)']']), "response is not UTF-8 text" },
         { "no host configured", null, "no publisher host configured" },
     };
 
@@ -132,6 +136,7 @@ public sealed class RemoteConfigTests : ServiceTestBase
 
         Assert.True(log.Contains("[Remote Config] Fetch KO"), what);
         Assert.True(log.Contains(LogLevel.Warning, $"fetch failed ({reason}"), $"{what}: not failed for \"{reason}\"");
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal("7", Value("FillGaugeType"));
         Assert.Equal("5", Value("LevelWithGrapplings"));
         Assert.Equal("1", Value("SpeedSpawnConfig"));
@@ -171,20 +176,85 @@ public sealed class RemoteConfigTests : ServiceTestBase
     [InlineData("""{"remoteVariables": {"FillGaugeType": "7", "FillGaugeType": "8"}}""")]
     [InlineData("""{"remoteVariables": {"FillGaugeType": "\uD800"}}""")]
     [InlineData(null)]
+    [InlineData("a folder")]
     public void An_unusable_cache_leaves_the_defaults_and_the_next_good_answer_replaces_it(string? cacheText)
     {
         StartService();
-        if (cacheText == null) File.Delete(CachePath); else File.WriteAllText(CachePath, cacheText);
+        if (cacheText == null) File.Delete(CachePath);
+        else if (cacheText == "a folder")
+        {
+            File.Delete(CachePath);
+            Directory.CreateDirectory(CachePath);
+        }
+        else File.WriteAllText(CachePath, cacheText);
         backend.FetchAnswer = () => new Reply(503, "");
         FetchAndWait();
         Assert.All(Defaults.Keys, k => Assert.Equal("1", Value(k)));
+        Assert.True(log.Contains(LogLevel.Warning, "remoteConfig.json is missing or unreadable"));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
 
         backend.FetchAnswer = null;
         backend.ConfigBody = GoodAnswer;
         callbacks = 0;
         FetchAndWait();
         Assert.Equal("3", Value("FillGaugeType"));
-        Assert.NotNull(JsonNode.Parse(File.ReadAllText(CachePath))!["remoteVariables"]);
+        if (cacheText == "a folder")
+            Assert.True(log.Contains(LogLevel.Warning, "could not write remoteConfig.json"), "a cache that cannot be written costs only the cache");
+        else Assert.NotNull(JsonNode.Parse(File.ReadAllText(CachePath))!["remoteVariables"]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_answer_of_exactly_one_mebibyte_is_taken(bool chunked)
+    {
+        StartService();
+        var answer = """[{"id":"1","name":"base","type":"CONFIG","params":{"FillGaugeType":"6"}}]""";
+        answer += new string(' ', PublisherHttp.MaxResponseBytes - answer.Length);
+        backend.FetchAnswer = () => new Reply(200, answer, Chunked: chunked);
+        FetchAndWait();
+
+        Assert.Equal("6", Value("FillGaugeType"));
+    }
+
+    [Fact]
+    public void A_data_folder_where_the_cache_cannot_be_made_is_reported_and_the_service_runs_on()
+    {
+        var blocker = Path.Combine(dataDir, "blocker");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        DataFolder.Path = Path.Combine(blocker, "data");
+        StartService();
+
+        Assert.True(log.Contains(LogLevel.Warning, "could not create remoteConfig.json"));
+        Assert.Equal(1, VextraRemoteConfig.GetValueByKey("FillGaugeType"));
+    }
+
+    /// <summary>A cached test's "endTs" at a given offset from now (or a JSON value of its own), and what becomes of the test.</summary>
+    [Theory]
+    [InlineData("0", false, false)]          // ending at this very second it still runs
+    [InlineData("-1", true, false)]          // ended a second ago
+    [InlineData("none", false, false)]       // stored without an end it runs on
+    [InlineData("{}", true, true)]           // not a date at all
+    [InlineData("true", true, true)]
+    [InlineData("-62135596800", true, false)] // the first second a date can hold: long ended, yet a date
+    [InlineData("253402300799", false, false)] // the last one: runs on
+    public void A_cached_test_is_dropped_once_its_end_has_passed(string endTs, bool dropped, bool unreadable)
+    {
+        var now = DateTimeOffset.FromUnixTimeSeconds(1_800_000_000);
+        string end = endTs switch
+        {
+            "0" or "-1" => (now.ToUnixTimeSeconds() + long.Parse(endTs)).ToString(),
+            _ => endTs,
+        };
+        const string parameters = """{"A":"1"}""";
+        var test = end == "none" ? $$"""{"params":{{parameters}}}""" : $$"""{"endTs":{{end}},"params":{{parameters}}}""";
+
+        var reading = RemoteConfigCache.Read($$$"""{"remoteVariables":{"B":"2"},"t":{{{test}}}}""", now, out _)!;
+
+        Assert.Equal(dropped, reading.Dropped.Any());
+        Assert.Equal(unreadable, reading.Dropped.Any(d => d.Unreadable));
+        Assert.Equal(dropped ? ["B"] : ["B", "A"], reading.Values.Select(v => v.Key));
+        Assert.Equal(!dropped, reading.Kept.ContainsKey("t"));
     }
 
     [Fact]
@@ -199,8 +269,12 @@ public sealed class RemoteConfigTests : ServiceTestBase
     {
         VextraRemoteConfig.SetDefaultValues(Defaults);
         Assert.True(log.Contains(LogLevel.Error, "SetDefaultValues called before the service started"));
+        VextraRemoteConfig.FetchValues(() => callbacks++);
+        Assert.True(log.Contains(LogLevel.Error, "FetchValues called before the service started"));
+        Assert.Equal(1, callbacks); // answered all the same
 
         StartService();
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("is already registered"));
         VextraRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["FillGaugeType"] = 5 });
         Assert.True(log.Contains(LogLevel.Error, "\"FillGaugeType\" is already registered"));
         Assert.Equal(1, VextraRemoteConfig.GetValueByKey("FillGaugeType"));

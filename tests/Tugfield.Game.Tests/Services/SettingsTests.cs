@@ -30,6 +30,8 @@ public sealed class SettingsTests : ServiceTestBase
         Assert.Matches("^[A-Z0-9]{32}$", s.attributionApiKey);
         Assert.Matches("^[A-Za-z0-9_-]{86}$", s.adMediationSdkKey);
         Assert.All(new[] { s.InterstitialPlacement, s.RewardedPlacement, s.BannerPlacement, s.applicationIdentifier }, v => Assert.NotEmpty(v));
+        // The desktop plays the Android side of every per-platform pair.
+        Assert.Equal((s.androidInterstitialPlacement, s.androidRewardedPlacement, s.androidBannerPlacement), (s.InterstitialPlacement, s.RewardedPlacement, s.BannerPlacement));
     }
 
     [Theory]
@@ -47,6 +49,21 @@ public sealed class SettingsTests : ServiceTestBase
         Assert.True(VextraSettings.Instance.useAdMediation);
         Assert.True(log.Contains(LogLevel.Error, "resources/VextraSettings.json"));
         Assert.True(log.Contains(LogLevel.Error, field));
+        // The defaults that serve carry keys of the published forms.
+        var s = VextraSettings.Instance;
+        Assert.Equal("2.5", s.sdkVersion);
+        Assert.Matches("^[A-Z0-9]{32}$", s.attributionApiKey);
+        Assert.Matches("^[A-Za-z0-9_-]{86}$", s.adMediationSdkKey);
+    }
+
+    [Fact]
+    public void A_missing_asset_is_reported_and_the_defaults_serve()
+    {
+        Resources.ContentRoot = Path.Combine(dataDir, "no-content");
+        VextraSettings.Use(null);
+
+        Assert.True(VextraSettings.Instance.useAdMediation);
+        Assert.True(log.Contains(LogLevel.Error, "resource \"VextraSettings\" not found"));
     }
 
     [Theory]
@@ -58,11 +75,32 @@ public sealed class SettingsTests : ServiceTestBase
     {
         VextraSettings.PublisherHostOverride = flag;
         Environment.SetEnvironmentVariable(PublisherCredentials.HostVariable, env);
-        Environment.SetEnvironmentVariable(PublisherCredentials.SecretVariable, null);
+        // The secret follows the same order: the environment's before the file's.
+        Environment.SetEnvironmentVariable(PublisherCredentials.SecretVariable, env == null ? null : "env-secret");
         if (file != null) File.WriteAllText(Path.Combine(dataDir, PublisherCredentials.FileName), $$"""{"host": "{{file}}", "secret": "file-secret"}""");
 
         Assert.Equal(expected, PublisherCredentials.Host);
-        Assert.Equal(file == null ? null : "file-secret", PublisherCredentials.Secret);
+        Assert.Equal(env != null ? "env-secret" : file == null ? null : "file-secret", PublisherCredentials.Secret);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8080", "s", "http://127.0.0.1:8080/", "")]
+    [InlineData("publisher.example", "s", "https://publisher.example/", "")] // a bare host name is reached over HTTPS
+    [InlineData("https://publisher.example", "s", "https://publisher.example/", "")]
+    [InlineData("ftp://publisher.example", "s", null, "the publisher host is not an http(s) address")]
+    [InlineData(null, "s", null, "no publisher host configured")]
+    [InlineData("publisher.example", null, null, "no publisher secret configured")]
+    [InlineData(null, null, null, "no publisher host configured")]
+    public void A_request_goes_to_the_configured_host_as_an_http_origin_or_not_at_all(string? host, string? secret, string? origin, string failure)
+    {
+        VextraSettings.PublisherHostOverride = host;
+        Environment.SetEnvironmentVariable(PublisherCredentials.SecretVariable, secret);
+
+        var target = PublisherTarget.Resolve(out var reason);
+
+        Assert.Equal(origin, target?.Origin.ToString());
+        if (target != null) Assert.Equal(secret, target.Secret);
+        else Assert.Equal(failure, reason);
     }
 
     [Theory]
