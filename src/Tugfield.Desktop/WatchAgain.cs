@@ -28,7 +28,7 @@ internal sealed class WatchAgain : Behaviour
     {
         if (!World.Current.Input.GetKeyDown(WatchKey) || watching is { HasExited: false }) return;
         if (GameManager.Instance?.CurrentState != GameState.End) return;
-        if ((ApplicationManager.currentSceneManager as MainSceneManager)?.UI.activePopup is not (WinPopup or LosePopup)) return;
+        if ((ApplicationManager.currentSceneManager as MainSceneManager)?.UI?.activePopup is not (WinPopup or LosePopup)) return;
         if (MatchRecorder.Current?.LastKept is not { } replay) return;
         watching = Start(replay);
     }

@@ -7,7 +7,9 @@ namespace Tugfield.Game.UI;
 
 /// <summary>
 /// Makes an upgrade felt where it acts: the first runners of the match after a purchase on the menu carry a short tag
-/// over their heads saying what they gained ("+10 % speed"), one upgrade after another when several were bought.
+/// over their heads saying what they gained ("+10 % speed"), one upgrade after another when several were bought. One tag
+/// shows at a time: runners launched close behind each other would pile their labels into one unreadable smear, so the
+/// next tag goes to the first runner launched after the last one faded.
 /// </summary>
 public sealed class RunnerTags : Behaviour
 {
@@ -19,6 +21,7 @@ public sealed class RunnerTags : Behaviour
     readonly List<string> m_tags = new();
     int m_toTag, m_tagged, m_seenShots;
     TeamController? m_team;
+    RunnerTag? m_showing;
 
     public IReadOnlyList<string> tags => m_tags;
 
@@ -33,6 +36,7 @@ public sealed class RunnerTags : Behaviour
         m_toTag = m_tags.Count == 0 ? 0 : Math.Max(TaggedRunners, m_tags.Count);
         m_tagged = 0;
         m_seenShots = team.totalShot;
+        m_showing = null;
     }
 
     protected override void Update()
@@ -40,10 +44,11 @@ public sealed class RunnerTags : Behaviour
         if (m_tagged >= m_toTag || m_team == null || !m_team.IsAlive) return;
         if (m_team.totalShot == m_seenShots) return;
         m_seenShots = m_team.totalShot;
+        if (m_showing != null && m_showing.IsAlive && m_showing.showing) return;
         var characters = m_team.characters;
         // A launch from an empty pool adds no runner; the tag waits for one that does.
         if (characters.Count == 0 || characters[^1].GetComponentInChildren<RunnerTag>() != null) return;
-        RunnerTag.Attach(characters[^1], m_tags[m_tagged % m_tags.Count]);
+        m_showing = RunnerTag.Attach(characters[^1], m_tags[m_tagged % m_tags.Count]);
         m_tagged++;
     }
 }
@@ -70,6 +75,7 @@ public sealed class RunnerTag : Behaviour
     }
 
     public string text => m_text.Text;
+    public bool showing => m_text.Text.Length > 0;
 
     protected override void Update()
     {

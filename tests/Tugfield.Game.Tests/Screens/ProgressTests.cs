@@ -91,7 +91,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void After_buying_the_first_runners_of_the_match_carry_what_they_gained_and_the_next_match_none()
+    public void After_buying_the_first_runners_of_the_match_carry_what_they_gained_one_at_a_time_and_the_next_match_none()
     {
         using var s = new ScreensScene(d => { d.level = 1; d.levelProgression = 1; d.softCurrency = 100; }, frame: 1f / 60f);
         s.World.Input.ScreenWidth = 1080;
@@ -101,33 +101,46 @@ public class ProgressTests
         cards[(int)UpgradeType.Character].m_classicBtn.Click();
 
         s.Launch();
-        Assert.Equal(new string?[] { "+10 % speed", "+5 % power", "+10 % speed", null }, Tags(s, 4));
+        var (tags, untagged) = Tags(s, 14f);
+        Assert.Equal(new[] { "+10 % speed", "+5 % power", "+10 % speed" }, tags);
+        Assert.True(untagged > 0, "every runner launched carried a tag: the tags did not wait for each other");
 
         s.Manager.LevelFailed();
         s.Back();
         s.StepUntil(() => s.Ui.currentPanel is MainPanel, 4f, "menu after the fade");
         s.Launch();
-        Assert.Equal(new string?[] { null, null }, Tags(s, 2));
+        (tags, untagged) = Tags(s, 3f);
+        Assert.Empty(tags);
+        Assert.True(untagged > 0, "no runner launched in 3 s");
     }
 
-    /// <summary>The tag each of the next <paramref name="runners"/> runners carries as it sets off, the finger held on the field.</summary>
-    static string?[] Tags(ScreensScene s, int runners)
+    /// <summary>
+    /// The tags the runners launched over <paramref name="seconds"/> carried as they set off (the finger held on the
+    /// field, lifted for a moment when the launches stop), and how many set off with none; fails at once when two tags
+    /// show together.
+    /// </summary>
+    static (string[] tags, int untagged) Tags(ScreensScene s, float seconds)
     {
         var team = s.Level.playerTeam;
         var input = s.World.Input;
-        var tags = new List<string?>();
-        int shots = team.totalShot;
-        for (float t = 0f; tags.Count < runners; t += s.Frame)
+        var tags = new List<string>();
+        int shots = team.totalShot, untagged = 0;
+        float lastShot = 0f;
+        for (float t = 0f; t < seconds; t += s.Frame)
         {
-            if (t > 20f) throw new TimeoutException($"ProgressTests - {tags.Count} of {runners} runners launched within 20 s");
-            input.SetPointer(new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.55f), true);
+            bool lifted = t - lastShot > 1f && t - lastShot < 1.5f;
+            input.SetPointer(new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.55f), !lifted);
             s.Step();
+            int showing = team.characters.Count(c => c.GetComponentInChildren<RunnerTag>() is { showing: true });
+            Assert.True(showing <= 1, $"{showing} tags show at once at {t:0.00} s");
             if (team.totalShot == shots || team.characters.Count == 0) continue;
             shots = team.totalShot;
-            tags.Add(team.characters[^1].GetComponentInChildren<RunnerTag>()?.text);
+            lastShot = t;
+            if (team.characters[^1].GetComponentInChildren<RunnerTag>()?.text is { } tag) tags.Add(tag);
+            else untagged++;
         }
         input.SetPointer(input.PointerPosition, false);
-        return tags.ToArray();
+        return (tags.ToArray(), untagged);
     }
 
     [Theory]
