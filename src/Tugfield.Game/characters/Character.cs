@@ -43,6 +43,8 @@ public sealed class Character : Behaviour, IPooled
     // The body the avoidance rays of team-mates meet, and the last time their index of hooked characters took it in.
     internal Collider? m_collider;
     internal long m_hookedLay;
+    // Where the list of characters on active objects holds this one, or -1.
+    internal int m_activeIndex = -1;
 
     // Pooling: the template this character was built from, how many times it has left play, where it last left it,
     // and the lives of the enemy and the team-mate it keeps in mind, so that a character handed out again is never
@@ -148,11 +150,16 @@ public sealed class Character : Behaviour, IPooled
         m_state = newState;
     }
 
-    protected override void OnEnable() => GameManager.OnLevelEnd += m_onGameEnd;
+    protected override void OnEnable()
+    {
+        GameManager.OnLevelEnd += m_onGameEnd;
+        NearbyEnemies.Joined(this);
+    }
 
     protected override void OnDisable()
     {
         GameManager.OnLevelEnd -= m_onGameEnd;
+        NearbyEnemies.Left(this);
         m_fallTween?.Kill();
     }
 
@@ -339,6 +346,8 @@ public sealed class Character : Behaviour, IPooled
             Consider(buffer.AsSpan(0, count), points, position, ref best);
             Array.Clear(buffer, 0, count);
             if (m_nodeTarget != null || count == buffer.Length) return;
+            // Only an enemy within fight reach could be chosen from the characters: with none there, the query is spared.
+            if (!NearbyEnemies.MayBeWithin(position, settings.FightSearchDistance, m_team, searched & ~nodes)) return;
             var room = buffer.AsSpan(0, buffer.Length - count);
             int others = Physics.OverlapSphereNonAlloc(position, radius, room, points, searched & ~nodes, QueryTriggers.Collide);
             Consider(room[..others], points, position, ref best);
