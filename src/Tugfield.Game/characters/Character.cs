@@ -342,6 +342,9 @@ public sealed class Character : Behaviour, IPooled
         // left in the buffer, which is what one query of both would have given.
         if (nodes != 0 && nodes != searched && Physics.FoundBeforeHigherLayers(nodes))
         {
+            // With no node around that would take it and no enemy in fight reach, neither query could choose anything.
+            if (!NodesInReach.MayTake(this, position, radius, nodes)
+                && !NearbyEnemies.MayBeWithin(position, settings.FightSearchDistance, m_team, searched & ~nodes)) return;
             int count = Physics.OverlapSphereNonAlloc(position, radius, buffer, points, nodes, QueryTriggers.Collide);
             Consider(buffer.AsSpan(0, count), points, position, ref best);
             Array.Clear(buffer, 0, count);
