@@ -342,17 +342,18 @@ public sealed class Character : Behaviour, IPooled
         // left in the buffer, which is what one query of both would have given.
         if (nodes != 0 && nodes != searched && Physics.FoundBeforeHigherLayers(nodes))
         {
-            // With no node around that would take it and no enemy in fight reach, neither query could choose anything.
-            if (!NodesInReach.MayTake(this, position, radius, nodes)
-                && !NearbyEnemies.MayBeWithin(position, settings.FightSearchDistance, m_team, searched & ~nodes)) return;
+            int characters = searched & ~nodes;
+            bool nodeMayTake = NodesInReach.MayTake(this, position, radius, nodes);
+            // Only an enemy within fight reach could be chosen from the characters.
+            bool enemyMayBe = NearbyEnemies.MayBeWithin(this, position, settings.FightSearchDistance, characters);
+            if (!nodeMayTake && !enemyMayBe) return;
             int count = Physics.OverlapSphereNonAlloc(position, radius, buffer, points, nodes, QueryTriggers.Collide);
-            Consider(buffer.AsSpan(0, count), points, position, ref best);
+            // With no node around that would take it, the nodes found only take their room in the buffer.
+            if (nodeMayTake) Consider(buffer.AsSpan(0, count), points, position, ref best);
             Array.Clear(buffer, 0, count);
-            if (m_nodeTarget != null || count == buffer.Length) return;
-            // Only an enemy within fight reach could be chosen from the characters: with none there, the query is spared.
-            if (!NearbyEnemies.MayBeWithin(position, settings.FightSearchDistance, m_team, searched & ~nodes)) return;
+            if (m_nodeTarget != null || count == buffer.Length || !enemyMayBe) return;
             var room = buffer.AsSpan(0, buffer.Length - count);
-            int others = Physics.OverlapSphereNonAlloc(position, radius, room, points, searched & ~nodes, QueryTriggers.Collide);
+            int others = Physics.OverlapSphereNonAlloc(position, radius, room, points, characters, QueryTriggers.Collide);
             Consider(room[..others], points, position, ref best);
             room[..others].Clear();
             return;

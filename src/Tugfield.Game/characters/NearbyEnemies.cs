@@ -7,8 +7,8 @@ namespace Tugfield.Game.Characters;
 /// Every character on an active object, binned once a physics step where the physics queries see its body, so that a
 /// runner's target search can tell at a glance that no character of another team stands within fight reach: in a
 /// crowd most runners have only team-mates around them, and their query for characters would find no one to fight.
-/// The answer is only "none" when it is certain; a body enabled since the step's grid was built, a character without
-/// a body or one wider than the bins hold makes every search ask the physics as before.
+/// The answer is only "none" when it is certain: a character that joins is binned before the next search, and a
+/// character without a body or one wider than the bins hold makes every search ask the physics as before.
 /// </summary>
 internal static class NearbyEnemies
 {
@@ -25,6 +25,8 @@ internal static class NearbyEnemies
         if (character.m_activeIndex >= 0) return;
         character.m_activeIndex = active.Count;
         active.Add(character);
+        // Laid again at the next search, with this one where the queries see it.
+        laidAt = -1;
     }
 
     public static void Left(Character character)
@@ -42,24 +44,23 @@ internal static class NearbyEnemies
     }
 
     /// <summary>
-    /// False only when no character of another team than <paramref name="team"/> (or of none) has a body the
-    /// queries see within <paramref name="reach"/> of <paramref name="position"/>, on the layers
+    /// False only when no character that <paramref name="runner"/> could follow, of another team than its own (or of
+    /// none), has a body the queries see within <paramref name="reach"/> of <paramref name="position"/>, on the layers
     /// <paramref name="layerMask"/> a search for characters walks.
     /// </summary>
-    public static bool MayBeWithin(Vector3 position, float reach, TeamController? team, int layerMask)
+    public static bool MayBeWithin(Character runner, Vector3 position, float reach, int layerMask)
     {
-        // A body enabled since the grid was built is seen where it stands at the query, which the bins did not see.
-        if (!Physics.FoundBeforeHigherLayers(layerMask)) return true;
         if (laidAt != Physics.StepCount || laidIn != World.Current) Lay();
         if (unsure) return true;
-        var enemy = new Enemy(team, layerMask);
+        var enemy = new Enemy(runner, layerMask);
         return bins.Any(position, reach, ref enemy);
     }
 
-    readonly struct Enemy(TeamController? team, int layerMask) : IBoxTest<Character>
+    readonly struct Enemy(Character runner, int layerMask) : IBoxTest<Character>
     {
         public bool Holds(Character character, Vector3 min, Vector3 max)
-            => character.m_team != team && ((1 << character.m_collider!.SceneObject.Layer) & layerMask) != 0;
+            => character.m_team != runner.m_team && ((1 << character.m_collider!.SceneObject.Layer) & layerMask) != 0
+                && runner.CanFollowCharacter(character);
     }
 
     static void Lay()
