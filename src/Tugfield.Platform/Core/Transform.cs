@@ -74,6 +74,12 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Makes room now for the pose a step starts from, for a transform the steps will move (a body's), so that the
+    /// first step to move it, in play, allocates nothing.
+    /// </summary>
+    internal void ReserveStepPose() => stepPose ??= new StepPose { Kept = -1, Snapped = -1 };
+
     /// <summary>At the first change in a step, keeps the pose the step found.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     void KeepStepStart()

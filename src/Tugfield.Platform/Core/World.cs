@@ -24,6 +24,8 @@ public sealed class World : IDisposable
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     internal readonly List<Sequence> sequences = new();
+    /// <summary>The particle pools of systems destroyed, for the next systems of the same size.</summary>
+    internal readonly SpareArrays<Particle> SpareParticles = new();
     readonly Dictionary<string, Action<World>> sceneBuilders = new();
     readonly ConcurrentQueue<Action> posted = new();
     internal readonly RandomStream random;

@@ -40,17 +40,19 @@ public class DamagedConfigurationTests
         log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains(file) && (l.Message.Contains($"\"{field}\"") || l.Message.Contains($"\"{field}[")));
 
     [Theory]
-    [InlineData("""{ "regularLevels": ["Nowhere"], "levelsWithGrapplings": [] }""", "regularLevels")]
-    [InlineData("""{ "m_characters": [] }""", "m_characters")]
-    [InlineData("""{ "m_characters": [ { "type": "Base", "playerCharacter": "PlayerCharacter", "opponentCharacter": "OpponentCharacter" } ] }""", "m_characters")]
-    [InlineData("""{ "m_characters": [ { "type": "Base", "playerCharacter": "PlayerCharacter", "opponentCharacter": "OpponentCharacter" }, { "type": "Tall", "playerCharacter": "Ghost", "opponentCharacter": "OpponentBigCharacter" } ] }""", "m_characters")]
-    [InlineData("""{ "ropeNode": "" }""", "ropeNode")]
-    [InlineData("""{ "grapplingOrigin": "Nowhere" }""", "grapplingOrigin")]
-    [InlineData("""{ "grapplingRope": 3 }""", "grapplingRope")]
-    public void A_catalogue_missing_what_the_game_cannot_play_without_stops_it_naming_the_field(string patch, string field)
+    [InlineData("""{ "regularLevels": ["Nowhere"], "levelsWithGrapplings": [] }""", "regularLevels", "lists no playable level")]
+    [InlineData("""{ "m_characters": [] }""", "m_characters", "of type Base")]
+    [InlineData("""{ "m_characters": [ { "type": "Base", "playerCharacter": "PlayerCharacter", "opponentCharacter": "OpponentCharacter" } ] }""", "m_characters", "characters of type")]
+    [InlineData("""{ "m_characters": [ { "type": "Base", "playerCharacter": "PlayerCharacter", "opponentCharacter": "OpponentCharacter" }, { "type": "Base", "playerCharacter": "PlayerBigCharacter", "opponentCharacter": "OpponentBigCharacter" } ] }""", "m_characters", "of type Tall")]
+    [InlineData("""{ "m_characters": [ { "type": "Base", "playerCharacter": "PlayerCharacter", "opponentCharacter": "OpponentCharacter" }, { "type": "Tall", "playerCharacter": "Ghost", "opponentCharacter": "OpponentBigCharacter" } ] }""", "m_characters", "characters of type")]
+    [InlineData("""{ "ropeNode": "" }""", "ropeNode", "names no known template")]
+    [InlineData("""{ "grapplingOrigin": "Nowhere" }""", "grapplingOrigin", "names no known template")]
+    [InlineData("""{ "grapplingRope": 3 }""", "grapplingRope", "")]
+    public void A_catalogue_missing_what_the_game_cannot_play_without_stops_it_naming_the_field(string patch, string field, string why)
     {
         var e = Assert.Throws<ContentException>(() => ReadAssets(patch));
         Assert.StartsWith($"{AssetsFile}: field \"{field}\"", e.Message);
+        Assert.Contains(why, e.Message);
     }
 
     [Fact]

@@ -272,6 +272,7 @@ public class GameDatasTests
     [InlineData("{\"upgradeLevelsList\":[2147483647,5000,-3]}", 0, 0, new[] { 20, 20, 0 }, 3)]
     [InlineData("{\"upgradeLevelsList\":[-2147483648,20,21,99]}", 0, 0, new[] { 0, 20, 20, 99 }, 2)]
     [InlineData("{\"level\":2147483647,\"upgradeLevelsList\":[0,19,20]}", int.MaxValue, 0, new[] { 0, 19, 20 }, 0)]
+    [InlineData("{\"upgradeLevelsList\":[25]}", 0, 0, new[] { 20, 0, 0 }, 1)]
     public void LoadedValuesOutOfRangeAreBroughtIntoRangeWithOneLineEach(string json, int level, int progression, int[] upgrades, int lines)
     {
         using var folder = new TempDataFolder();
