@@ -13,7 +13,9 @@ namespace Tugfield.Game.Characters;
 internal static class NearbyEnemies
 {
     static readonly List<Character> active = new(256);
-    static readonly BoxBins<Character> bins = new();
+    // Bins of each team (and of characters of none) that has characters in play: a search walks only the others'.
+    static readonly List<(TeamController? Team, BoxBins<Character> Bins)> byTeam = new(4);
+    static int teams;
     static long laidAt = -1;
     static World? laidIn;
     // A character the bins cannot hold: no search may trust them this step.
@@ -53,14 +55,15 @@ internal static class NearbyEnemies
         if (laidAt != Physics.StepCount || laidIn != World.Current) Lay();
         if (unsure) return true;
         var enemy = new Enemy(runner, layerMask);
-        return bins.Any(position, reach, ref enemy);
+        for (int t = 0; t < teams; t++)
+            if (byTeam[t].Team != runner.m_team && byTeam[t].Bins.Any(position, reach, ref enemy)) return true;
+        return false;
     }
 
     readonly struct Enemy(Character runner, int layerMask) : IBoxTest<Character>
     {
         public bool Holds(Character character, Vector3 min, Vector3 max)
-            => character.m_team != runner.m_team && ((1 << character.m_collider!.SceneObject.Layer) & layerMask) != 0
-                && runner.CanFollowCharacter(character);
+            => ((1 << character.m_collider!.SceneObject.Layer) & layerMask) != 0 && runner.CanFollowCharacter(character);
     }
 
     static void Lay()
@@ -68,7 +71,8 @@ internal static class NearbyEnemies
         laidAt = Physics.StepCount;
         laidIn = World.Current;
         unsure = false;
-        bins.Clear();
+        for (int t = 0; t < byTeam.Count; t++) byTeam[t].Bins.Clear();
+        teams = 0;
         for (int i = 0; i < active.Count; i++)
         {
             var character = active[i];
@@ -82,8 +86,20 @@ internal static class NearbyEnemies
             if (!collider.InQueries) continue;
             var (min, max) = collider.QueriedBox;
             if (!BoxBins<Character>.Fits(min, max)) unsure = true;
-            else bins.Add(character, min, max);
+            else BinsOf(character.m_team).Add(character, min, max);
         }
-        bins.Seal();
+        // Spare bins forget the team they held, so that they keep no level alive.
+        for (int t = teams; t < byTeam.Count; t++) byTeam[t] = (null, byTeam[t].Bins);
+        for (int t = 0; t < byTeam.Count; t++) byTeam[t].Bins.Seal();
+    }
+
+    /// <summary>The bins of that team in this lay, taking up the next spare ones at the team's first character.</summary>
+    static BoxBins<Character> BinsOf(TeamController? team)
+    {
+        for (int t = 0; t < teams; t++)
+            if (byTeam[t].Team == team) return byTeam[t].Bins;
+        if (teams == byTeam.Count) byTeam.Add((team, new BoxBins<Character>()));
+        else byTeam[teams] = (team, byTeam[teams].Bins);
+        return byTeam[teams++].Bins;
     }
 }
