@@ -43,8 +43,6 @@ public sealed class Character : Behaviour, IPooled
     // The body the avoidance rays of team-mates meet, and the last time their index of hooked characters took it in.
     internal Collider? m_collider;
     internal long m_hookedLay;
-    // Where the list of characters on active objects holds this one, or -1.
-    internal int m_activeIndex = -1;
 
     // Pooling: the template this character was built from, how many times it has left play, where it last left it,
     // and the lives of the enemy and the team-mate it keeps in mind, so that a character handed out again is never
@@ -150,16 +148,11 @@ public sealed class Character : Behaviour, IPooled
         m_state = newState;
     }
 
-    protected override void OnEnable()
-    {
-        GameManager.OnLevelEnd += m_onGameEnd;
-        NearbyEnemies.Joined(this);
-    }
+    protected override void OnEnable() => GameManager.OnLevelEnd += m_onGameEnd;
 
     protected override void OnDisable()
     {
         GameManager.OnLevelEnd -= m_onGameEnd;
-        NearbyEnemies.Left(this);
         m_fallTween?.Kill();
     }
 
@@ -342,18 +335,12 @@ public sealed class Character : Behaviour, IPooled
         // left in the buffer, which is what one query of both would have given.
         if (nodes != 0 && nodes != searched && Physics.FoundBeforeHigherLayers(nodes))
         {
-            int characters = searched & ~nodes;
-            bool nodeMayTake = NodesInReach.MayTake(this, position, radius, nodes);
-            // Only an enemy within fight reach could be chosen from the characters.
-            bool enemyMayBe = NearbyEnemies.MayBeWithin(this, position, settings.FightSearchDistance, characters);
-            if (!nodeMayTake && !enemyMayBe) return;
             int count = Physics.OverlapSphereNonAlloc(position, radius, buffer, points, nodes, QueryTriggers.Collide);
-            // With no node around that would take it, the nodes found only take their room in the buffer.
-            if (nodeMayTake) Consider(buffer.AsSpan(0, count), points, position, ref best);
+            Consider(buffer.AsSpan(0, count), points, position, ref best);
             Array.Clear(buffer, 0, count);
-            if (m_nodeTarget != null || count == buffer.Length || !enemyMayBe) return;
+            if (m_nodeTarget != null || count == buffer.Length) return;
             var room = buffer.AsSpan(0, buffer.Length - count);
-            int others = Physics.OverlapSphereNonAlloc(position, radius, room, points, characters, QueryTriggers.Collide);
+            int others = Physics.OverlapSphereNonAlloc(position, radius, room, points, searched & ~nodes, QueryTriggers.Collide);
             Consider(room[..others], points, position, ref best);
             room[..others].Clear();
             return;

@@ -45,9 +45,6 @@ public static class Physics
     /// </summary>
     public static bool FoundBeforeHigherLayers(int layerMask) => W.AllGridded(layerMask);
 
-    /// <summary>Adds to <paramref name="into"/> every collider of these layers that the queries see, each once.</summary>
-    public static void CollidersOn(int layerMask, List<Collider> into) => W.CollidersOn(layerMask, into);
-
     /// <summary>The nearest hits along the ray, nearest first, at most as many as <paramref name="results"/> holds; returns how many.</summary>
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.All, QueryTriggers triggers = QueryTriggers.Collide)

@@ -363,14 +363,6 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    /// <summary>Adds every collider of these layers that the queries see, taking the shapes of those enabled since the grid was built.</summary>
-    internal void CollidersOn(int layerMask, List<Collider> into)
-    {
-        ShapeForQueries();
-        for (int i = 0; i < colliders.Count; i++)
-            if ((colliders[i].layerBit & layerMask) != 0) into.Add(colliders[i]);
-    }
-
     static bool Accepts(Collider c, int layerMask, QueryTriggers triggers)
         => (layerMask & c.layerBit) != 0 && (triggers == QueryTriggers.Collide || !c.IsTrigger);
 
