@@ -38,7 +38,7 @@ internal sealed class WatchAgain : Behaviour
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(WatchAgain).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WatchAgain).Assembly.GetName().Name + ".dll"));
         start.ArgumentList.Add("--replay");
         start.ArgumentList.Add(replay);
         try

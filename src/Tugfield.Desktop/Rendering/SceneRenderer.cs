@@ -51,6 +51,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<Vector3> ropePath = new(512);
     Vector3[] ropePoints = new Vector3[64];
     int[] heldParticles = new int[16];
+    readonly RasteriserFeed feed = new();
     readonly RopeTubeDrawer tubes;
     readonly SpriteTextures sprites = new();
 
@@ -163,6 +164,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableColorBlend();
         DrawShadows();
+        feed.Flush();
         Rlgl.DisableDepthMask();
         SpriteDrawer.DrawDecals(walk.Decals, sprites);
         DrawBatches(clear, RimDepth);
@@ -185,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Length; i++)
         {
             lit.SetRim(i < (int)FirstRound ? 0f : rim);
-            batches[i].Draw(lit);
+            batches[i].Draw(lit, feed);
         }
         lit.EndWorldSpace();
     }

@@ -83,8 +83,8 @@ internal sealed unsafe class ShapeBatch : IDisposable
         }
     }
 
-    /// <summary>Draws every copy; the lit shader's batch program must be enabled with its view-projection set.</summary>
-    public void Draw(LitShader shader)
+    /// <summary>Draws every copy, counted to the feed; the lit shader's batch program must be enabled with its view-projection set.</summary>
+    public void Draw(LitShader shader, RasteriserFeed feed)
     {
         if (count == 0) return;
         Upload();
@@ -95,6 +95,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
             int shapes = Math.Min(shapesPerDraw, count - first);
             LitVertex.Bind(shader, first * shapePositions.Length);
             Rlgl.DrawVertexArrayElements(0, shapes * shapeIndices.Length, null);
+            feed.Sent(shapes * shapeIndices.Length / 3);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();

@@ -30,8 +30,12 @@ internal sealed class WorkerCrew : IDisposable
         }
     }
 
-    /// <summary>The crew for this machine: a few threads, leaving most cores to the game and the rasteriser.</summary>
-    public static WorkerCrew ForThisMachine() => new(Math.Clamp(Environment.ProcessorCount / 4, 0, 3));
+    /// <summary>
+    /// The crew for this machine: a thread for each core but the caller's, three at most. The crew works before the
+    /// frame's triangles are sent, while the rasteriser's threads have nothing to do, so even a small machine lends it
+    /// every core.
+    /// </summary>
+    public static WorkerCrew ForThisMachine() => new(Math.Clamp(Environment.ProcessorCount - 1, 0, 3));
 
     /// <summary>The threads that take part in a run, the caller's first: each is given its number in 0 to Hands - 1.</summary>
     public int Hands => threads.Length + 1;

@@ -127,6 +127,8 @@ public sealed class Level : Behaviour
             }
             m_remainingElement += m_totalRope;
         }
+        // Each element's win burst joins the level when the element is won: its room is made now, not then.
+        Transform.ReserveChildren(Transform.ChildCount + elements.Count);
 
         m_playerSplashTeamEmit = new EmitParams { StartColor = To8Bit(m_playerTeamController.teamColor) };
         m_opponentSplashTeamEmit = new EmitParams { StartColor = To8Bit(m_opponentTeamController.teamColor) };

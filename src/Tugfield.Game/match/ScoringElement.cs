@@ -27,6 +27,17 @@ public abstract class ScoringElement : Behaviour
 
     public bool usable => !m_despawned && !m_destroyed && !m_destructionDone;
 
+    // The win's routines, made with the element so that winning it builds nothing; the one a win starts is spent.
+    IEnumerator? m_playerWin, m_opponentWin;
+
+    protected override void Awake()
+    {
+        m_playerWin = Despawn(true);
+        m_opponentWin = Despawn(false);
+        // The burst is placed in the step the element is won.
+        m_winFx?.Transform.ReserveStepPose();
+    }
+
     protected override void OnEnable() => SetupOnEnable();
 
     /// <summary>Activation setup: a fresh element shows no lead.</summary>
@@ -43,13 +54,27 @@ public abstract class ScoringElement : Behaviour
         if (other.CompareTag("AllyDeadZone"))
         {
             m_winningSide = 0;
-            StartSequence(Despawn(true));
+            StartWin(true);
         }
         else if (other.CompareTag("OpponentDeadZone"))
         {
             m_winningSide = 1;
-            StartSequence(Despawn(false));
+            StartWin(false);
         }
+    }
+
+    /// <summary>
+    /// Starts <see cref="Despawn"/> from the routine made for it. Every element's despawn first marks it won or finds it
+    /// so, and then does nothing, so once a win has started, a later zone entry (each of a body's colliders, the other
+    /// zone) has nothing to start.
+    /// </summary>
+    void StartWin(bool playerScored)
+    {
+        var routine = playerScored ? m_playerWin : m_opponentWin;
+        if (routine == null) return;
+        // An inactive element starts nothing (the world says so), so its routines wait for a zone entry that does.
+        if (SceneObject.ActiveInHierarchy) m_playerWin = m_opponentWin = null;
+        StartSequence(routine);
     }
 
     public virtual IEnumerator Despawn(bool playerScored)

@@ -131,7 +131,11 @@ public sealed class TugElement : ScoringElement
             level.RemoveElement(this);
         }
         yield return Wait.FixedSeconds(3f);
-        yield return Delete();
+        // Delete's steps, in line rather than a routine of their own, so that the win builds nothing.
+        bool deleting = !m_destructionDone;
+        if (deleting) BeginDelete();
+        yield return Wait.Next;
+        if (deleting) FinishDelete();
     }
 
     protected override void FixedUpdate()
@@ -156,12 +160,22 @@ public sealed class TugElement : ScoringElement
             yield return Wait.Next;
             yield break;
         }
+        BeginDelete();
+        yield return Wait.Next;
+        FinishDelete();
+    }
+
+    /// <summary>Nothing of the element is touched or hooked from here on; it goes a step later.</summary>
+    void BeginDelete()
+    {
         m_destructionDone = true;
         DisableNodeColliders(ropes[0]);
         DisableNodeColliders(ropes[1]);
         if (ropeCollider != null) ropeCollider.Enabled = false;
-        yield return Wait.Next;
+    }
 
+    void FinishDelete()
+    {
         foreach (var actor in ropeActors)
         {
             actor.Solver?.RemoveActor(actor);

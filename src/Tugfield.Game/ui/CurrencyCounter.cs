@@ -42,7 +42,7 @@ public class CurrencyCounter : Behaviour
     public float m_currencyInc, m_currencyStart, m_currencyFinal, m_currentCurrency;
     public float m_t = Idle;
     public float m_timer;
-    Sequence? m_countSequence;
+    Sequence m_countSequence;
 
     /// <summary>[0] the block's hidden (initial) position, [1] its shown position.</summary>
     public Vector2[] AnchorPosArray

@@ -17,7 +17,7 @@ public class RectPositionsLerp : Behaviour
     public float m_currentOffset;
     public int m_currentIndex;
     public bool m_isInLerp;
-    Sequence? m_moveSequence;
+    Sequence m_moveSequence;
 
     public void SetPos(int index, bool instant)
     {

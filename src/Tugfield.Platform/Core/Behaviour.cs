@@ -10,7 +10,8 @@ public abstract class Behaviour : Component
 {
     internal bool started;
     internal bool startQueued;
-    internal readonly List<Sequence> sequences = new();
+    /// <summary>The newest of the behaviour's sequences, which chains to the others.</summary>
+    internal SequenceRun? firstSequence;
     // Where the behaviour stands in the world's callback lists (-1: not in that list), and the walk of a list it joined
     // in the middle of, which it sits out.
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
@@ -31,26 +32,33 @@ public abstract class Behaviour : Component
         if (!sceneObject.activeInHierarchy)
         {
             Log.Warning($"{GetType().Name} - sequence not started because {Name} is inactive");
-            var dead = new Sequence(this, routine);
-            dead.Stop();
-            return dead;
+            return default;
         }
-        var seq = new Sequence(this, routine);
-        sequences.Add(seq);
-        w.sequences.Add(seq);
-        seq.Advance(w);
-        return seq;
+        var run = w.TakeSequenceRun();
+        run.Begin(this, routine);
+        run.nextOfHost = firstSequence;
+        firstSequence = run;
+        w.sequences.Add(run);
+        var sequence = new Sequence(run);
+        run.Advance(w);
+        return sequence;
     }
 
-    public void StopSequence(Sequence? sequence)
+    public void StopSequence(Sequence sequence)
     {
-        if (sequence == null || sequence.host != this) return;
-        sequence.Stop();
+        if (sequence.Host == this) sequence.Stop();
     }
 
     public void StopAllSequences()
     {
-        for (int i = 0; i < sequences.Count; i++) sequences[i].Stop();
-        sequences.Clear();
+        for (var run = firstSequence; run != null; run = run.nextOfHost) run.Stop();
+    }
+
+    /// <summary>Takes an ended run out of the behaviour's chain, before the world hands it to another sequence.</summary>
+    internal void Unchain(SequenceRun ended)
+    {
+        if (firstSequence == ended) { firstSequence = ended.nextOfHost; return; }
+        for (var run = firstSequence; run != null; run = run.nextOfHost)
+            if (run.nextOfHost == ended) { run.nextOfHost = ended.nextOfHost; return; }
     }
 }

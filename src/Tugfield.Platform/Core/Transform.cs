@@ -74,6 +74,12 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Makes room now for the pose a step starts from, for a transform the steps will move (a body's, an effect that
+    /// is placed when something happens in play), so that the first step to move it, in play, allocates nothing.
+    /// </summary>
+    public void ReserveStepPose() => stepPose ??= new StepPose { Kept = -1, Snapped = -1 };
+
     /// <summary>At the first change in a step, keeps the pose the step found.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     void KeepStepStart()
@@ -139,6 +145,8 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
+    /// <summary>Makes room for <paramref name="count"/> children in all, so that children known to join later cost nothing then.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
     public Vector3 Position

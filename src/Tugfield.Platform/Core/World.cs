@@ -23,7 +23,11 @@ public sealed class World : IDisposable
     readonly Queue<Behaviour> pendingStarts = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
-    internal readonly List<Sequence> sequences = new();
+    internal readonly List<SequenceRun> sequences = new();
+    /// <summary>Runs of ended sequences, for the next ones started: starting a sequence builds nothing once a few have ended.</summary>
+    readonly Stack<SequenceRun> spareSequences = new();
+    /// <summary>The particle pools of systems destroyed, for the next systems of the same size.</summary>
+    internal readonly SpareArrays<Particle> SpareParticles = new();
     readonly Dictionary<string, Action<World>> sceneBuilders = new();
     readonly ConcurrentQueue<Action> posted = new();
     internal readonly RandomStream random;
@@ -514,7 +518,24 @@ public sealed class World : IDisposable
     {
         int count = sequences.Count;
         for (int i = 0; i < count; i++) sequences[i].Tick(this, fixedPhase);
-        if (!fixedPhase) sequences.RemoveAll(static s => !s.IsRunning);
+        if (!fixedPhase) RetireEndedSequences();
+    }
+
+    internal SequenceRun TakeSequenceRun() => spareSequences.TryPop(out var run) ? run : new SequenceRun();
+
+    /// <summary>Drops the ended sequences from the list, keeping the order of the others, and keeps their runs for reuse.</summary>
+    void RetireEndedSequences()
+    {
+        int kept = 0;
+        for (int i = 0; i < sequences.Count; i++)
+        {
+            var run = sequences[i];
+            if (run.IsRunning) { sequences[kept++] = run; continue; }
+            run.host.Unchain(run);
+            run.Retire();
+            spareSequences.Push(run);
+        }
+        sequences.RemoveRange(kept, sequences.Count - kept);
     }
 
     void Compact()
@@ -529,7 +550,6 @@ public sealed class World : IDisposable
         listsDirty = false;
         SqueezeCallbacks();
         allBehaviours.RemoveAll(static b => b.destroyed);
-        for (int i = 0; i < allBehaviours.Count; i++) allBehaviours[i].sequences.RemoveAll(static s => !s.IsRunning);
     }
 
     void SqueezeCallbacks()

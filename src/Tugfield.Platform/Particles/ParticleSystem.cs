@@ -150,7 +150,7 @@ public sealed class ParticleSystem : Behaviour
     public void Emit(EmitParams overrides, int count)
     {
         if (count <= 0 || this.count == capacity) return;
-        if (pool.Length == 0) pool = new Particle[capacity];
+        if (pool.Length == 0) pool = NewPool();
         var tr = Transform;
         var origin = tr.Position;
         var rotation = tr.Rotation;
@@ -228,7 +228,17 @@ public sealed class ParticleSystem : Behaviour
     // Made when the system first wakes, at the size it was set up with, rather than at its first emission mid-play.
     protected internal override void Awake()
     {
-        if (pool.Length == 0) pool = new Particle[capacity];
+        if (pool.Length == 0) pool = NewPool();
+    }
+
+    // The pool of a system gone before, of the same size, when its world kept one.
+    Particle[] NewPool() => sceneObject.World?.SpareParticles.Take(capacity, capacity) ?? new Particle[capacity];
+
+    protected internal override void OnDestroy()
+    {
+        sceneObject.World?.SpareParticles.Keep(pool);
+        pool = Array.Empty<Particle>();
+        count = 0;
     }
 
     protected internal override void OnEnable() => playOnAwakeDue = true;

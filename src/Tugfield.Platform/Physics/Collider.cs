@@ -156,7 +156,12 @@ public abstract class Collider : Component
     /// <summary>Records a partner overlapping at this step; true when it did not overlap at the last one.</summary>
     internal bool AddTriggerPair(Collider other)
     {
-        if (pairCount == pairIds.Length) Array.Resize(ref pairIds, Math.Max(4, pairCount * 2));
+        if (pairCount == pairIds.Length)
+        {
+            var grown = physicsWorld!.PairLists.Take(pairCount * 2, int.MaxValue);
+            Array.Copy(pairIds, grown, pairCount);
+            pairIds = grown;
+        }
         pairIds[pairCount++] = other.id;
         return lastPairIds.AsSpan(0, lastPairCount).BinarySearch(other.id) < 0;
     }
@@ -173,5 +178,11 @@ public abstract class Collider : Component
     }
 
     protected internal override void OnDisable() => physicsWorld?.Unregister(this);
-    protected internal override void OnDestroy() => physicsWorld?.Unregister(this);
+    protected internal override void OnDestroy()
+    {
+        physicsWorld?.Unregister(this);
+        // Lists that grew are kept for the next collider to outgrow its own.
+        if (pairIds.Length > 4) physicsWorld?.PairLists.Keep(pairIds);
+        if (lastPairIds.Length > 4) physicsWorld?.PairLists.Keep(lastPairIds);
+    }
 }

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld
     // Bit b of entry a is set when layers a and b meet in triggers and contacts.
     readonly int[] layersMeeting = new int[32];
     int nextColliderId;
+    internal readonly SpareArrays<int> PairLists = new();
     int queryMark;
 
     public Vector3 Gravity = new(0f, -9.81f, 0f);

@@ -152,6 +152,7 @@ public sealed class RigidBody : Component
     protected internal override void OnEnable()
     {
         physicsWorld = sceneObject.World?.Physics;
+        Transform.ReserveStepPose();
         lastStepPosition = Position;
         physicsWorld?.Register(this);
     }

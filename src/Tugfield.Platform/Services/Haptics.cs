@@ -37,13 +37,16 @@ public static class Haptics
 /// <summary>The desktop's haptics: keeps the patterns it was asked to play, for tests, and announces each one.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
+    const int Kept = 1024;
+
     public bool Enabled { get; set; } = true;
-    public List<HapticPattern> Played { get; } = new();
+    /// <summary>The first patterns played, up to a thousand or so; made whole at once, so that play never grows it.</summary>
+    public List<HapticPattern> Played { get; } = new(Kept);
 
     public void Play(HapticPattern pattern)
     {
         if (!Enabled) return;
-        if (Played.Count < 1024) Played.Add(pattern);
+        if (Played.Count < Kept) Played.Add(pattern);
         Haptics.RaisePatternPlayed(pattern);
     }
 }

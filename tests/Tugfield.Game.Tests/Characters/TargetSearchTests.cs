@@ -62,7 +62,8 @@ public sealed class TargetSearchTests
     }
 
     /// <summary>Nodes of the player's rope (z along x = 0, outer end first), enemies and team-mates around a runner at (0.3, 0, -8).</summary>
-    public sealed record Field(float[] Nodes, Vector3[] Enemies, Vector3[] Teammates, bool NodesLaidAfterTheStep = false);
+    public sealed record Field(float[] Nodes, Vector3[] Enemies, Vector3[] Teammates, bool NodesLaidAfterTheStep = false,
+        bool EnemiesPlacedAfterTheStep = false);
 
     public static TheoryData<string, Field, string> Situations => new()
     {
@@ -75,6 +76,10 @@ public sealed class TargetSearchTests
         { "a node enabled since the last step comes after the characters and the full buffer hides it",
             new([-6.5f], [], Ring(new(1f, 0f, -7f), 8), NodesLaidAfterTheStep: true), "none" },
         { "a node enabled since the last step is still found when there is room", new([-6.5f], [], [], NodesLaidAfterTheStep: true), "node 0" },
+        // A body 0.28 wide: its centre stands beyond fight reach, a cell away, and its side within it.
+        { "an enemy whose body reaches into fight reach from the next cell", new([], [new(2.5f, 0f, -8f)], Ring(new(0.3f, 0f, -8.8f), 2)), "enemy 0" },
+        { "an enemy just beyond fight reach, among team-mates", new([], [new(2.65f, 0f, -8f)], Ring(new(0.3f, 0f, -8.8f), 2)), "none" },
+        { "an enemy placed since the runner last searched in the step", new([], [new(0.8f, 0f, -7.5f)], [], EnemiesPlacedAfterTheStep: true), "enemy 0" },
     };
 
     /// <summary>Positions around <paramref name="center"/>, a third of a unit out.</summary>
@@ -88,9 +93,15 @@ public sealed class TargetSearchTests
         using var scene = MatchWorld.InPlay();
         var runner = Standing(scene, Team.Player, new Vector3(0.3f, 0f, -8f));
         foreach (var p in field.Teammates) Standing(scene, Team.Player, p);
-        var enemies = field.Enemies.Select(p => Standing(scene, Team.Opponent, p)).ToList();
+        var enemies = field.EnemiesPlacedAfterTheStep ? [] : field.Enemies.Select(p => Standing(scene, Team.Opponent, p)).ToList();
         TugElement? tug = field.NodesLaidAfterTheStep ? null : AttachTests.Tug(0f, field.Nodes, [6f]);
         scene.Step();
+        if (field.EnemiesPlacedAfterTheStep)
+        {
+            // The runner has searched once already in this step, before they came.
+            Assert.Equal((null, null), TargetFound(runner));
+            enemies = field.Enemies.Select(p => Standing(scene, Team.Opponent, p)).ToList();
+        }
         tug ??= AttachTests.Tug(0f, field.Nodes, [6f]);
         IReadOnlyList<RopeNode> nodes = tug.ropes[0]?.nodes ?? [];
         runner.m_state = CharacterState.Playing;

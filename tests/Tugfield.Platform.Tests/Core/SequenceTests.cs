@@ -127,4 +127,93 @@ public class SequenceTests
             throw new InvalidOperationException("boom");
         }
     }
+
+    /// <summary>Yields the next frame <paramref name="frames"/> times, then runs <paramref name="inner"/> inside.</summary>
+    static System.Collections.IEnumerator Frames(int frames, System.Collections.IEnumerator? inner = null)
+    {
+        for (int i = 0; i < frames; i++) yield return null;
+        if (inner != null) yield return inner;
+    }
+
+    [Fact]
+    public void AHandleKeptAfterItsSequenceEndedStopsNothingOnceTheWorldHandsItsPlaceOn()
+    {
+        var (world, host) = Setup();
+        var ended = host.StartSequence(Frames(1));
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.False(ended.IsRunning);
+
+        var other = SceneObject.Create("other").AddComponent<SequenceHost>();
+        var journal = new List<string>();
+        var running = other.StartSequence(other.Run(journal, Wait.NextFrame, Wait.NextFrame));
+        ended.Stop();
+        host.StopSequence(ended);
+        other.StopSequence(ended);
+        Assert.False(ended.IsRunning);
+        Assert.True(running.IsRunning);
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal("end", journal[^1]);
+        Assert.False(default(Sequence).IsRunning);
+    }
+
+    /// <summary>
+    /// A host's sequences that ended in any order leave it holding only the running ones: stopping the host's then
+    /// stops those and no sequence that took the place of one that ended.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AHostStopsItsOwnRunningSequencesAndNoneThatTookThePlaceOfItsEndedOnes(int endsFirst)
+    {
+        var (world, host) = Setup();
+        var sequences = new Sequence[3];
+        for (int i = 0; i < 3; i++) sequences[i] = host.StartSequence(Frames(i == endsFirst ? 1 : 10));
+        world.Step(Frame);
+        world.Step(Frame);
+        var other = SceneObject.Create("other").AddComponent<SequenceHost>();
+        var others = new[] { other.StartSequence(Frames(10)), other.StartSequence(Frames(10)) };
+
+        host.SceneObject.SetActive(false);
+        world.Step(Frame);
+
+        Assert.All(sequences, s => Assert.False(s.IsRunning));
+        Assert.All(others, s => Assert.True(s.IsRunning));
+        host.SceneObject.SetActive(true);
+        var again = host.StartSequence(Frames(10));
+        other.StopAllSequences();
+        Assert.True(again.IsRunning);
+    }
+
+    /// <summary>Once a few sequences have run, starting more builds nothing however they end: done, stopped, or with their host.</summary>
+    [Fact]
+    public void StartingSequencesAllocatesNothingOnceSomeHaveEnded()
+    {
+        var (world, host) = Setup();
+        var routines = new System.Collections.IEnumerator[8];
+        void Round()
+        {
+            var stopped = host.StartSequence(routines[0]);
+            for (int i = 1; i < routines.Length; i++) host.StartSequence(routines[i]);
+            stopped.Stop();
+            world.Step(Frame);
+            world.Step(Frame);
+            host.SceneObject.SetActive(false);
+            host.SceneObject.SetActive(true);
+            world.Step(Frame);
+        }
+        void Make()
+        {
+            for (int i = 0; i < routines.Length; i++) routines[i] = Frames(i % 3, Frames(1));
+        }
+        Make();
+        Round();
+        Make();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -116,6 +116,35 @@ public class TriggerTests
         Assert.Equal(new[] { "moving", "moving" }, standingLog.Entered);
     }
 
+    [Fact]
+    public void A_zone_laid_again_over_a_crowd_hears_each_of_it_once_on_the_lists_the_last_zone_grew()
+    {
+        var world = new World();
+        var runners = new List<RigidBody>();
+        for (int i = 0; i < 20; i++)
+        {
+            var runner = Sphere($"runner {i}", new Vector3(i * 0.3f, 0, 0), radius: 0.2f);
+            runners.Add(runner.Body(kinematic: true));
+        }
+        foreach (int round in new[] { 1, 2 })
+        {
+            var zone = Box("zone", Vector3.Zero, new Vector3(20, 2, 2), trigger: true);
+            var log = Listen(zone.SceneObject);
+            for (int step = 0; step < 3; step++) world.Step(Dt);
+            // Half the crowd steps out and back in: those are heard again, the others not.
+            for (int i = 0; i < runners.Count; i += 2) runners[i].MovePosition(new Vector3(i * 0.3f, 0, 5));
+            world.Step(Dt);
+            for (int i = 0; i < runners.Count; i += 2) runners[i].MovePosition(new Vector3(i * 0.3f, 0, 0));
+            world.Step(Dt);
+
+            var heard = log.Entered.GroupBy(n => n).ToDictionary(g => g.Key, g => g.Count());
+            for (int i = 0; i < runners.Count; i++) Assert.Equal(i % 2 == 0 ? 2 : 1, heard.GetValueOrDefault($"runner {i}"));
+            Assert.Equal(runners.Count, heard.Count);
+            SceneObject.Destroy(zone.SceneObject);
+            world.Step(Dt);
+        }
+    }
+
     const int CharacterLayer = 10, RopeNodeLayer = 9;
 
     public static TheoryData<int, int, bool> Meetings => new()
