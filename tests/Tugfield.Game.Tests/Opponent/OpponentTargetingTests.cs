@@ -33,6 +33,25 @@ public class OpponentTargetingTests
         Assert.True(log.Contains("OpponentTeamController - difficulty Hard"));
     }
 
+    [Theory]
+    // Against a launch every 0.5 s at a tenth of the bar: the easy and normal opponents launch slower and pay more
+    // for each character, the hard one faster and for less, the medium one as the player does.
+    [InlineData(AIDifficulty.Easy, 0.65f, 0.25f)]
+    [InlineData(AIDifficulty.Normal, 0.6f, 0.2f)]
+    [InlineData(AIDifficulty.Medium, 0.5f, 0.1f)]
+    [InlineData(AIDifficulty.Hard, 0.5f / 1.1f, 0.1f / 1.2f)]
+    public void Each_difficulty_launches_at_its_own_rhythm_and_price(AIDifficulty difficulty, float interval, float cost)
+    {
+        using var w = new MatchWorld(tune: c => { c.shootTimeInterval = 0.5f; c.SpawnEnergyCost = 0.1f; });
+        var ai = StubElement.Field(w, difficulty, (0, 1));
+
+        ai.InitShootTimeInterval();
+        ai.InitSpawnEnergyCost();
+
+        Assert.Equal(interval, ai.m_shootTimeInterval, 5);
+        Assert.Equal(cost, ai.m_spawnEnergyCost, 5);
+    }
+
     public static TheoryData<AIDifficulty, (int, int)[], int, int> Targets => new()
     {
         // The player ahead by 1, 4 and 2: the low levels go for the lead of 3 or more, the others for the smallest.
