@@ -215,7 +215,7 @@ public sealed class AnalyticsTests : ServiceTestBase
     }
 
     [Fact]
-    public void A_service_that_has_stopped_starts_no_request()
+    public async Task A_service_that_has_stopped_starts_no_request()
     {
         var requests = new PublisherRequests();
         requests.Stop(TimeSpan.FromSeconds(1));
@@ -223,7 +223,8 @@ public sealed class AnalyticsTests : ServiceTestBase
 
         requests.Run(_ => { ran = true; return Task.CompletedTask; });
 
-        Assert.True(requests.Idle().Wait(TimeSpan.FromSeconds(1)));
+        var idle = requests.Idle();
+        Assert.Same(idle, await Task.WhenAny(idle, Task.Delay(TimeSpan.FromSeconds(1))));
         Assert.False(ran);
     }
 
