@@ -35,14 +35,18 @@ public class OpponentTargetingTests
 
     [Theory]
     // Against a launch every 0.5 s at a tenth of the bar: the easy and normal opponents launch slower and pay more
-    // for each character, the hard one faster and for less, the medium one as the player does.
-    [InlineData(AIDifficulty.Easy, 0.65f, 0.25f)]
-    [InlineData(AIDifficulty.Normal, 0.6f, 0.2f)]
-    [InlineData(AIDifficulty.Medium, 0.5f, 0.1f)]
-    [InlineData(AIDifficulty.Hard, 0.5f / 1.1f, 0.1f / 1.2f)]
-    public void Each_difficulty_launches_at_its_own_rhythm_and_price(AIDifficulty difficulty, float interval, float cost)
+    // for each character, the hard one faster and for less, the medium one as the player does. The player's SPEED
+    // upgrade (x1.2 after two purchases) quickens the opponent's rhythm and lowers its price alike.
+    [InlineData(AIDifficulty.Easy, 0, 0.65f, 0.25f)]
+    [InlineData(AIDifficulty.Normal, 0, 0.6f, 0.2f)]
+    [InlineData(AIDifficulty.Medium, 0, 0.5f, 0.1f)]
+    [InlineData(AIDifficulty.Hard, 0, 0.5f / 1.1f, 0.1f / 1.2f)]
+    [InlineData(AIDifficulty.Medium, 2, 0.5f / 1.2f, 0.1f / 1.2f)]
+    [InlineData(AIDifficulty.Easy, 2, 0.65f / 1.2f, 0.25f / 1.2f)]
+    public void Each_difficulty_launches_at_its_own_rhythm_and_price(AIDifficulty difficulty, int speedBought, float interval, float cost)
     {
         using var w = new MatchWorld(tune: c => { c.shootTimeInterval = 0.5f; c.SpawnEnergyCost = 0.1f; });
+        w.Datas.upgradeLevelsList[(int)Tugfield.Game.App.UpgradeType.SpawnRate] = speedBought;
         var ai = StubElement.Field(w, difficulty, (0, 1));
 
         ai.InitShootTimeInterval();
