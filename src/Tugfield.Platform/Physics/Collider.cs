@@ -160,6 +160,7 @@ public abstract class Collider : Component
         {
             var grown = physicsWorld!.PairLists.Take(pairCount * 2, int.MaxValue);
             Array.Copy(pairIds, grown, pairCount);
+            if (pairIds.Length > 4) physicsWorld.PairLists.Keep(pairIds);
             pairIds = grown;
         }
         pairIds[pairCount++] = other.id;

@@ -40,7 +40,7 @@ public sealed class RecordingHaptics : IHaptics
     const int Kept = 1024;
 
     public bool Enabled { get; set; } = true;
-    /// <summary>The first patterns played, up to a thousand or so; made whole at once, so that play never grows it.</summary>
+    /// <summary>The first 1,024 patterns played; its room is made at once, so that play never grows it.</summary>
     public List<HapticPattern> Played { get; } = new(Kept);
 
     public void Play(HapticPattern pattern)
